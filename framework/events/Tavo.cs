@@ -1,0 +1,27 @@
+using DripGarden.Platform;
+
+namespace _VESKORA_.EventSystem;
+
+/// <summary>
+/// Base of the game's behaviours: subscribes through <see cref="CheckRoarings"/> on enable and unsubscribes on
+/// disable, so a behaviour hears events exactly while it is enabled.
+/// </summary>
+public abstract class Tavo : Behaviour
+{
+    public TavoManager? Manager => TavoManager.Instance;
+
+    protected override void OnEnable() => CheckRoarings(true);
+
+    protected override void OnDisable() => CheckRoarings(false);
+
+    /// <summary>Registers (true) or unregisters (false) this behaviour's handlers; both branches cover the same names.</summary>
+    public virtual void CheckRoarings(bool status)
+    {
+    }
+
+    public virtual void Roar(string roarName, object[] args) => TavoManager.Instance!.Roar(roarName, args);
+
+    public virtual void Register(string roarName, Roaring roaring) => TavoManager.Instance!.Register(roarName, roaring);
+
+    public virtual void UnRegister(string roarName, Roaring roaring) => TavoManager.Instance!.Unregister(roarName, roaring);
+}

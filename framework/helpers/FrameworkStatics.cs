@@ -1,0 +1,15 @@
+using _VESKORA_.EventSystem;
+
+namespace _VESKORA_.Scripts.Helpers;
+
+/// <summary>
+/// The framework's process-wide state: the singletons' <c>Instance</c> fields and the entity registries.
+/// A new scene in the same process (a test, or starting over) clears them first.
+/// </summary>
+public static class FrameworkStatics
+{
+    public static void Reset()
+    {
+        TavoManager.Instance = null;
+    }
+}

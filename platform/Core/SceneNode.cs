@@ -1,0 +1,118 @@
+using System.Numerics;
+
+namespace DripGarden.Platform;
+
+/// <summary>
+/// Position, rotation and scale of a scene object relative to its parent node.
+/// World values are derived on demand; right-handed, Y up, forward is -Z.
+/// </summary>
+public sealed class SceneNode
+{
+    private readonly List<SceneNode> _children = new();
+    private SceneNode? _parent;
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+
+    internal SceneNode(SceneObject owner)
+    {
+        Owner = owner;
+    }
+
+    public SceneObject Owner { get; }
+    public SceneNode? Parent => _parent;
+    public IReadOnlyList<SceneNode> Children => _children;
+    public int ChildCount => _children.Count;
+    public SceneNode GetChild(int index) => _children[index];
+
+    public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
+    public Quaternion LocalRotation { get => _localRotation; set => _localRotation = value; }
+    public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
+
+    public Matrix4x4 LocalMatrix =>
+        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+
+    public Matrix4x4 WorldMatrix => _parent == null ? LocalMatrix : LocalMatrix * _parent.WorldMatrix;
+
+    public Vector3 WorldPosition
+    {
+        get => _parent == null ? _localPosition : Vector3.Transform(_localPosition, _parent.WorldMatrix);
+        set
+        {
+            if (_parent == null)
+            {
+                _localPosition = value;
+                return;
+            }
+            Matrix4x4.Invert(_parent.WorldMatrix, out var inverse);
+            _localPosition = Vector3.Transform(value, inverse);
+        }
+    }
+
+    public Quaternion WorldRotation
+    {
+        get => _parent == null ? _localRotation : Quaternion.Concatenate(_localRotation, _parent.WorldRotation);
+        set => _localRotation = _parent == null ? value : Quaternion.Concatenate(value, Quaternion.Inverse(_parent.WorldRotation));
+    }
+
+    /// <summary>Scale as seen from the world, assuming no skew (the game never rotates a scaled parent unevenly).</summary>
+    public Vector3 LossyScale => _parent == null ? _localScale : _localScale * _parent.LossyScale;
+
+    public Vector3 Forward => Vector3.Transform(-Vector3.UnitZ, WorldRotation);
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, WorldRotation);
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, WorldRotation);
+
+    public bool IsChildOf(SceneNode other)
+    {
+        for (var p = _parent; p != null; p = p._parent)
+        {
+            if (p == other)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Moves this node under <paramref name="parent"/> (or to the root). With <paramref name="keepWorld"/>
+    /// the world pose stays as it was; otherwise the local values are kept and the world pose follows the new parent.
+    /// Changes of the live state that follow from the new parent run the enable and disable steps.
+    /// </summary>
+    public void SetParent(SceneNode? parent, bool keepWorld = true)
+    {
+        if (parent == _parent)
+        {
+            return;
+        }
+        if (parent != null && (parent == this || parent.IsChildOf(this)))
+        {
+            throw new InvalidOperationException("A node cannot become a child of itself or of its own descendant.");
+        }
+        var worldPos = WorldPosition;
+        var worldRot = WorldRotation;
+        var worldScale = LossyScale;
+        _parent?._children.Remove(this);
+        _parent = parent;
+        parent?._children.Add(this);
+        if (keepWorld)
+        {
+            WorldPosition = worldPos;
+            WorldRotation = worldRot;
+            var parentScale = parent?.LossyScale ?? Vector3.One;
+            _localScale = new Vector3(
+                parentScale.X == 0 ? 0 : worldScale.X / parentScale.X,
+                parentScale.Y == 0 ? 0 : worldScale.Y / parentScale.Y,
+                parentScale.Z == 0 ? 0 : worldScale.Z / parentScale.Z);
+        }
+        Owner.Scene.OnHierarchyChanged(Owner);
+    }
+
+    internal void DetachForDestroy()
+    {
+        _parent?._children.Remove(this);
+        _parent = null;
+    }
+
+    public override string ToString() => Owner.Name;
+}

@@ -1,0 +1,164 @@
+namespace DripGarden.Platform;
+
+/// <summary>
+/// An object of the scene: a node in the hierarchy with components. It is live (stepped, hearing
+/// contacts and pointer callbacks) only while it and all its parents are active and it is part of a loaded scene.
+/// </summary>
+public sealed class SceneObject
+{
+    private readonly List<Behaviour> _components = new();
+    private bool _activeSelf = true;
+
+    internal SceneObject(Scene scene, string name)
+    {
+        Scene = scene;
+        Name = name;
+        Node = new SceneNode(this);
+    }
+
+    public Scene Scene { get; }
+    public string Name { get; set; }
+    public SceneNode Node { get; }
+
+    /// <summary>Physics layer (0..31), used by ray masks.</summary>
+    public int Layer { get; set; }
+
+    public string Tag { get; set; } = "";
+
+    public bool ActiveSelf => _activeSelf;
+
+    /// <summary>True from the end of the frame in which the object was destroyed.</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>Destroy was asked for; the object leaves play at the end of the frame and is no longer stepped.</summary>
+    public bool IsDestroying { get; internal set; }
+
+    /// <summary>Set while a template copy is being built, so that nothing wakes before its fields are set.</summary>
+    internal bool Suspended { get; set; }
+
+    internal bool Awake { get; set; }
+    internal bool WasLive { get; set; }
+
+    public IReadOnlyList<Behaviour> Components => _components;
+
+    public bool ActiveInHierarchy => _activeSelf && (Node.Parent == null || Node.Parent.Owner.ActiveInHierarchy);
+
+    internal bool CanWake => !Suspended && !IsDestroyed && (Node.Parent == null ? Scene.IsLoaded && Scene.IsRoot(this) : Node.Parent.Owner.CanWake);
+
+    /// <summary>Live: awake, active with all its parents, and in the loaded scene.</summary>
+    public bool IsLive => WasLive;
+
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active || IsDestroyed)
+        {
+            return;
+        }
+        _activeSelf = active;
+        Scene.RefreshLiveState(this);
+    }
+
+    public T AddComponent<T>() where T : Behaviour, new()
+    {
+        var component = new T();
+        Attach(component);
+        return component;
+    }
+
+    public T AddComponent<T>(T component) where T : Behaviour
+    {
+        Attach(component);
+        return component;
+    }
+
+    private void Attach(Behaviour component)
+    {
+        if (component.Owner != null)
+        {
+            throw new InvalidOperationException("A component belongs to one scene object only.");
+        }
+        component.Owner = this;
+        _components.Add(component);
+        Scene.OnComponentAdded(this, component);
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+        {
+            if (!c.IsDestroyed && c is T t)
+            {
+                return t;
+            }
+        }
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component != null;
+    }
+
+    /// <summary>First component of the type on this object or its descendants, depth first.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy)
+        {
+            return null;
+        }
+        var own = GetComponent<T>();
+        if (own != null)
+        {
+            return own;
+        }
+        foreach (var child in Node.Children)
+        {
+            var found = child.Owner.GetComponentInChildren<T>(includeInactive);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy)
+        {
+            return;
+        }
+        foreach (var c in _components)
+        {
+            if (!c.IsDestroyed && c is T t)
+            {
+                into.Add(t);
+            }
+        }
+        foreach (var child in Node.Children)
+        {
+            child.Owner.GetComponentsInChildren(into, includeInactive);
+        }
+    }
+
+    /// <summary>Finds a descendant by name, depth first.</summary>
+    public SceneObject? FindChild(string name)
+    {
+        foreach (var child in Node.Children)
+        {
+            if (child.Owner.Name == name)
+            {
+                return child.Owner;
+            }
+            var deeper = child.Owner.FindChild(name);
+            if (deeper != null)
+            {
+                return deeper;
+            }
+        }
+        return null;
+    }
+
+    public override string ToString() => Name;
+}

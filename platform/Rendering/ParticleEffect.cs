@@ -1,0 +1,104 @@
+using System.Numerics;
+
+namespace DripGarden.Platform;
+
+/// <summary>Shape of a burst of particles; designer data.</summary>
+public sealed class ParticleSettings
+{
+    public int Count { get; set; } = 12;
+    public float Lifetime { get; set; } = 0.6f;
+    public float Speed { get; set; } = 2f;
+    /// <summary>Spread of the launch direction around <see cref="Direction"/>, 0 (a line) to 1 (every way).</summary>
+    public float Spread { get; set; } = 0.6f;
+    public Vector3 Direction { get; set; } = Vector3.UnitY;
+    public float Gravity { get; set; } = 6f;
+    public float Size { get; set; } = 0.08f;
+    public Color[] Colors { get; set; } = { new(0.4f, 0.7f, 1f, 0.9f) };
+    public PrimitiveShape Shape { get; set; } = PrimitiveShape.Sphere;
+    /// <summary>Spin of flat pieces such as confetti, in turns per second.</summary>
+    public float Spin { get; set; }
+}
+
+public struct Particle
+{
+    public Vector3 Position;
+    public Vector3 Velocity;
+    public float Age;
+    public float Lifetime;
+    public float Size;
+    public Color Color;
+    public float Angle;
+}
+
+/// <summary>
+/// A burst effect: <see cref="Play"/> launches its particles from the node's world position; the scene moves them
+/// each frame in game time. Particles live in a fixed array, so playing allocates nothing after the first time.
+/// </summary>
+public sealed class ParticleEffect : Behaviour
+{
+    private Particle[] _particles = Array.Empty<Particle>();
+    private int _alive;
+
+    public ParticleSettings Settings { get; set; } = new();
+    public bool IsPlaying => _alive > 0;
+    public int AliveCount => _alive;
+    public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _alive);
+
+    public void Play()
+    {
+        var s = Settings;
+        if (_particles.Length < s.Count)
+        {
+            _particles = new Particle[s.Count];
+        }
+        var origin = Node.WorldPosition;
+        var rng = Scene.Random;
+        var dir = s.Direction.LengthSquared() > 0 ? Vector3.Normalize(s.Direction) : Vector3.UnitY;
+        for (var i = 0; i < s.Count; i++)
+        {
+            var r = new Vector3(rng.NextSingle() * 2 - 1, rng.NextSingle() * 2 - 1, rng.NextSingle() * 2 - 1);
+            var d = Vector3.Normalize(dir + r * s.Spread * 1.5f + new Vector3(0, 0.0001f, 0));
+            _particles[i] = new Particle
+            {
+                Position = origin,
+                Velocity = d * s.Speed * (0.6f + 0.4f * rng.NextSingle()),
+                Age = 0,
+                Lifetime = s.Lifetime * (0.7f + 0.3f * rng.NextSingle()),
+                Size = s.Size * (0.7f + 0.6f * rng.NextSingle()),
+                Color = s.Colors[i % s.Colors.Length],
+                Angle = rng.NextSingle() * MathF.Tau,
+            };
+        }
+        _alive = s.Count;
+        Scene.Particles.Add(this);
+    }
+
+    public void Stop()
+    {
+        _alive = 0;
+        Scene.Particles.Remove(this);
+    }
+
+    internal void Simulate(float dt)
+    {
+        var g = new Vector3(0, -Settings.Gravity, 0);
+        var spin = Settings.Spin * MathF.Tau;
+        for (var i = 0; i < _alive;)
+        {
+            ref var p = ref _particles[i];
+            p.Age += dt;
+            if (p.Age >= p.Lifetime)
+            {
+                _particles[i] = _particles[_alive - 1];
+                _alive--;
+                continue;
+            }
+            p.Velocity += g * dt;
+            p.Position += p.Velocity * dt;
+            p.Angle += spin * dt;
+            i++;
+        }
+    }
+
+    protected internal override void OnDisable() => Stop();
+}

@@ -1,0 +1,115 @@
+using System.Numerics;
+
+namespace DripGarden.Platform;
+
+/// <summary>
+/// Root of a screen-space UI tree, laid out in reference units (portrait 1080 × 1920) and scaled to the screen.
+/// The canvas grows in reference units along the longer side instead of cropping, so nothing is ever cut off.
+/// </summary>
+public sealed class Canvas : Behaviour
+{
+    public Vector2 ReferenceResolution { get; set; } = new(1080, 1920);
+    public int SortOrder { get; set; }
+
+    /// <summary>Pixels per reference unit on the current screen.</summary>
+    public float ScaleFactor
+    {
+        get
+        {
+            var s = Scene.Input.ScreenSize;
+            return MathF.Max(1e-4f, MathF.Min(s.X / ReferenceResolution.X, s.Y / ReferenceResolution.Y));
+        }
+    }
+
+    /// <summary>The canvas area in reference units, origin top left.</summary>
+    public UiBox Box
+    {
+        get
+        {
+            var s = Scene.Input.ScreenSize / ScaleFactor;
+            return new UiBox(0, 0, s.X, s.Y);
+        }
+    }
+
+    protected internal override void OnEnable() => Scene.Canvases.Add(this);
+    protected internal override void OnDisable() => Scene.Canvases.Remove(this);
+}
+
+/// <summary>An axis-aligned box in canvas units, origin top left, Y down.</summary>
+public readonly record struct UiBox(float X, float Y, float Width, float Height)
+{
+    public bool Contains(Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
+    public Vector2 Center => new(X + Width / 2, Y + Height / 2);
+}
+
+/// <summary>
+/// Place of a UI element in its parent's box: anchors (0..1, top left is 0,0) pick a point or a stretch of the
+/// parent, <see cref="Offset"/> moves the pivot from there and <see cref="Size"/> adds to the stretched size.
+/// </summary>
+public sealed class UiRect : Behaviour
+{
+    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Offset { get; set; }
+    public Vector2 Size { get; set; } = new(100, 100);
+
+    /// <summary>The element's box in canvas units; the node's local scale scales it about the pivot.</summary>
+    public UiBox Box
+    {
+        get
+        {
+            var parent = ParentBox();
+            var x0 = parent.X + parent.Width * AnchorMin.X;
+            var y0 = parent.Y + parent.Height * AnchorMin.Y;
+            var x1 = parent.X + parent.Width * AnchorMax.X;
+            var y1 = parent.Y + parent.Height * AnchorMax.Y;
+            var w = x1 - x0 + Size.X;
+            var h = y1 - y0 + Size.Y;
+            var pivotX = x0 + (x1 - x0) * Pivot.X + Offset.X;
+            var pivotY = y0 + (y1 - y0) * Pivot.Y + Offset.Y;
+            var scale = Node.LocalScale;
+            w *= scale.X;
+            h *= scale.Y;
+            return new UiBox(pivotX - w * Pivot.X, pivotY - h * Pivot.Y, w, h);
+        }
+    }
+
+    private UiBox ParentBox()
+    {
+        var p = Node.Parent;
+        if (p == null)
+        {
+            return Owner.GetComponent<Canvas>()?.Box ?? new UiBox(0, 0, 1080, 1920);
+        }
+        var rect = p.Owner.GetComponent<UiRect>();
+        if (rect != null)
+        {
+            return rect.Box;
+        }
+        var canvas = p.Owner.GetComponent<Canvas>();
+        return canvas != null ? canvas.Box : new UiBox(0, 0, 1080, 1920);
+    }
+
+    /// <summary>Fills the parent, with an inset on every side.</summary>
+    public UiRect Stretch(float inset = 0)
+    {
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.One;
+        Pivot = new Vector2(0.5f, 0.5f);
+        Offset = Vector2.Zero;
+        Size = new Vector2(-2 * inset, -2 * inset);
+        return this;
+    }
+
+    /// <summary>A fixed size at one anchor point of the parent.</summary>
+    public UiRect At(Vector2 anchor, Vector2 offset, Vector2 size, Vector2? pivot = null)
+    {
+        AnchorMin = anchor;
+        AnchorMax = anchor;
+        Pivot = pivot ?? anchor;
+        Offset = offset;
+        Size = size;
+        return this;
+    }
+}
