@@ -68,6 +68,9 @@ public sealed class Scene
     public LiveSet<UiButton> Buttons { get; } = new();
     public LiveSet<ParticleEffect> Particles { get; } = new();
 
+    /// <summary>Live virtual cameras, the most recently enabled or raised last.</summary>
+    public LiveSet<VirtualCamera> VirtualCameras { get; } = new();
+
     /// <summary>The sky drawn behind the world.</summary>
     public SkyMaterial? Sky { get; set; }
 

@@ -3,13 +3,44 @@ using System.Numerics;
 namespace DripGarden.Platform;
 
 /// <summary>
-/// The garden's physics: bodies under gravity, trigger contacts, ray casts and the pointer hover.
+/// The garden's physics: bodies under gravity, trigger contacts, ray casts and the pointer hover. There is no
+/// solver: nothing blocks, dynamic bodies simply fall and report what they pass through.
 /// </summary>
+/// <remarks>
+/// Trigger contacts follow the usual engine rules:
+/// <list type="bullet">
+/// <item>a pair counts when at least one side is a trigger and at least one side moves with a live
+/// <see cref="Rigidbody"/> (on its own object or a parent; kinematic bodies count). Two colliders of one body never pair;</item>
+/// <item>the contact is delivered once, when the overlap begins: first to the trigger's object with the other collider,
+/// then to the other object with the trigger (both ways when both are triggers). Nothing repeats while the pair keeps
+/// overlapping; after they separated, a new overlap is a new contact. Switching a collider off and on again while it
+/// overlaps is a separation too;</item>
+/// <item>a collider on a dynamic body is swept along the step's motion, so a fast body cannot skip a thin trigger.
+/// Moves made by code or tweens are not swept: they count where they end;</item>
+/// <item>pairs are found first, then delivered; a collider switched off (or whose object went away) by an earlier
+/// delivery of the same step gets no further contacts in that step.</item>
+/// </list>
+/// </remarks>
 public sealed class PhysicsWorld
 {
+    private struct Shape
+    {
+        public Vector3 Start;
+        public Vector3 End;
+        public Vector3 Half;
+        public float Radius;
+        public Rigidbody? Body;
+    }
+
     private readonly Scene _scene;
     private readonly List<Collider> _colliders = new();
     private readonly List<Rigidbody> _bodies = new();
+    private readonly List<(Collider A, Collider B)> _entered = new();
+    private HashSet<long> _touching = new();
+    private HashSet<long> _touchingNext = new();
+    private Shape[] _shapes = new Shape[64];
+    private int _nextId;
+    private SceneObject? _hovered;
 
     internal PhysicsWorld(Scene scene)
     {
@@ -21,8 +52,15 @@ public sealed class PhysicsWorld
     public IReadOnlyList<Collider> Colliders => _colliders;
     public IReadOnlyList<Rigidbody> Bodies => _bodies;
 
+    /// <summary>The object the pointer hovers this frame, or none.</summary>
+    public SceneObject? HoveredObject => _hovered;
+
     internal void AddCollider(Collider c)
     {
+        if (c.Id == 0)
+        {
+            c.Id = ++_nextId;
+        }
         if (!_colliders.Contains(c))
         {
             _colliders.Add(c);
@@ -44,23 +82,316 @@ public sealed class PhysicsWorld
     /// <summary>Moves the bodies and delivers the trigger contacts that began in this step.</summary>
     internal void Step(float dt)
     {
-        // Filled in with the physics step.
-        _ = dt;
+        var n = _colliders.Count;
+        if (_shapes.Length < n)
+        {
+            _shapes = new Shape[Math.Max(n, _shapes.Length * 2)];
+        }
+        for (var i = 0; i < n; i++)
+        {
+            var c = _colliders[i];
+            var body = FindBody(c);
+            c.AttachedBody = body;
+            ref var s = ref _shapes[i];
+            s.Body = body;
+            s.Start = c.WorldCenter;
+        }
+
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (b.IsKinematic || !b.IsLive || b.Owner.IsDestroying)
+            {
+                continue;
+            }
+            var v = b.Velocity;
+            if (b.UseGravity)
+            {
+                v += Gravity * dt;
+                b.Velocity = v;
+            }
+            b.Node.WorldPosition += v * dt;
+        }
+
+        for (var i = 0; i < n; i++)
+        {
+            var c = _colliders[i];
+            ref var s = ref _shapes[i];
+            s.End = s.Body is { IsKinematic: false } ? c.WorldCenter : s.Start;
+            s.Half = c.WorldHalfExtents();
+            s.Radius = c.WorldRadius();
+        }
+
+        FindContacts(n);
+        Deliver();
     }
 
-    /// <summary>Nearest collider hit along the ray within <paramref name="maxDistance"/> whose layer is in <paramref name="layerMask"/>.</summary>
-    public bool Raycast(Ray ray, float maxDistance, int layerMask, out RaycastHit hit)
+    private void FindContacts(int n)
+    {
+        _entered.Clear();
+        _touchingNext.Clear();
+        for (var i = 0; i < n; i++)
+        {
+            ref var sa = ref _shapes[i];
+            if (sa.Body == null)
+            {
+                continue;
+            }
+            var a = _colliders[i];
+            if (!a.IsActiveInWorld)
+            {
+                continue;
+            }
+            for (var j = 0; j < n; j++)
+            {
+                ref var sb = ref _shapes[j];
+                if (j == i || (sb.Body != null && j < i) || sb.Body == sa.Body)
+                {
+                    continue;
+                }
+                var b = _colliders[j];
+                if ((!a.IsTrigger && !b.IsTrigger) || !b.IsActiveInWorld || !Touches(in sa, in sb))
+                {
+                    continue;
+                }
+                var key = PairKey(a, b);
+                _touchingNext.Add(key);
+                if (!_touching.Contains(key))
+                {
+                    _entered.Add((a, b));
+                }
+            }
+        }
+        (_touching, _touchingNext) = (_touchingNext, _touching);
+    }
+
+    private void Deliver()
+    {
+        // Handlers may switch colliders, move or destroy objects: the list was filled before the first one ran.
+        for (var i = 0; i < _entered.Count; i++)
+        {
+            var (a, b) = _entered[i];
+            var first = a.IsTrigger ? a : b;
+            var second = first == a ? b : a;
+            if (!first.IsActiveInWorld || !second.IsActiveInWorld)
+            {
+                // Never delivered: a later overlap may still begin a contact.
+                _touching.Remove(PairKey(a, b));
+                continue;
+            }
+            _scene.DispatchTriggerContact(first.Owner, second);
+            if (first.IsActiveInWorld && second.IsActiveInWorld)
+            {
+                _scene.DispatchTriggerContact(second.Owner, first);
+            }
+        }
+        _entered.Clear();
+    }
+
+    private static long PairKey(Collider a, Collider b)
+    {
+        var lo = Math.Min(a.Id, b.Id);
+        var hi = Math.Max(a.Id, b.Id);
+        return ((long)lo << 32) | (uint)hi;
+    }
+
+    private static Rigidbody? FindBody(Collider c)
+    {
+        for (var node = c.Node; node != null; node = node.Parent)
+        {
+            var body = node.Owner.GetComponent<Rigidbody>();
+            if (body != null && body.IsLive)
+            {
+                return body;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Whether A touches B at the end of the step or on the way there, in B's frame.</summary>
+    private static bool Touches(in Shape a, in Shape b)
+    {
+        var p1 = a.End - b.End;
+        var aSphere = a.Radius >= 0;
+        var bSphere = b.Radius >= 0;
+        bool overlap;
+        if (aSphere && bSphere)
+        {
+            var r = a.Radius + b.Radius;
+            overlap = p1.LengthSquared() <= r * r;
+        }
+        else if (aSphere)
+        {
+            overlap = DistanceSquaredToBox(p1, b.Half) <= a.Radius * a.Radius;
+        }
+        else if (bSphere)
+        {
+            overlap = DistanceSquaredToBox(-p1, a.Half) <= b.Radius * b.Radius;
+        }
+        else
+        {
+            var h = a.Half + b.Half;
+            overlap = MathF.Abs(p1.X) <= h.X && MathF.Abs(p1.Y) <= h.Y && MathF.Abs(p1.Z) <= h.Z;
+        }
+        if (overlap)
+        {
+            return true;
+        }
+        var p0 = a.Start - b.Start;
+        if (p0 == p1)
+        {
+            return false;
+        }
+        if (aSphere && bSphere)
+        {
+            return SegmentHitsSphere(p0, p1, a.Radius + b.Radius);
+        }
+        // The sweep of anything else is taken against the box grown by the mover's extents (a little generous at corners).
+        return SegmentHitsBox(p0, p1, a.Half + b.Half);
+    }
+
+    private static float DistanceSquaredToBox(Vector3 p, Vector3 half)
+    {
+        var q = Vector3.Max(Vector3.Abs(p) - half, Vector3.Zero);
+        return q.LengthSquared();
+    }
+
+    private static bool SegmentHitsSphere(Vector3 p0, Vector3 p1, float radius)
+    {
+        var d = p1 - p0;
+        var t = Math.Clamp(-Vector3.Dot(p0, d) / d.LengthSquared(), 0f, 1f);
+        return (p0 + d * t).LengthSquared() <= radius * radius;
+    }
+
+    private static bool SegmentHitsBox(Vector3 p0, Vector3 p1, Vector3 half)
+    {
+        var d = p1 - p0;
+        var tMin = 0f;
+        var tMax = 1f;
+        return Slab(p0.X, d.X, half.X, ref tMin, ref tMax)
+            && Slab(p0.Y, d.Y, half.Y, ref tMin, ref tMax)
+            && Slab(p0.Z, d.Z, half.Z, ref tMin, ref tMax);
+    }
+
+    private static bool Slab(float origin, float dir, float half, ref float tMin, ref float tMax)
+    {
+        if (MathF.Abs(dir) < 1e-12f)
+        {
+            return MathF.Abs(origin) <= half;
+        }
+        var t1 = (-half - origin) / dir;
+        var t2 = (half - origin) / dir;
+        if (t1 > t2)
+        {
+            (t1, t2) = (t2, t1);
+        }
+        tMin = MathF.Max(tMin, t1);
+        tMax = MathF.Min(tMax, t2);
+        return tMin <= tMax;
+    }
+
+    // Ray casts ----------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Nearest collider hit along the ray within <paramref name="maxDistance"/> whose layer is in <paramref name="layerMask"/>
+    /// (bit <c>1 &lt;&lt; layer</c>). Triggers count; switched-off colliders and objects that are not live do not. A ray
+    /// that starts inside a shape does not hit that shape.
+    /// </summary>
+    public bool Raycast(Ray ray, float maxDistance, int layerMask, out RaycastHit hit) =>
+        Cast(ray, maxDistance, layerMask, pointerOnly: false, out hit);
+
+    private bool Cast(Ray ray, float maxDistance, int layerMask, bool pointerOnly, out RaycastHit hit)
     {
         hit = default;
-        _ = ray;
-        _ = maxDistance;
-        _ = layerMask;
-        return false;
+        var lengthSq = ray.Direction.LengthSquared();
+        if (lengthSq < 1e-12f || !(maxDistance >= 0))
+        {
+            return false;
+        }
+        var dir = ray.Direction / MathF.Sqrt(lengthSq);
+        var best = maxDistance;
+        Collider? bestCollider = null;
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!c.IsActiveInWorld || (pointerOnly && !c.ReceivesPointer) || (layerMask & (1 << (c.Layer & 31))) == 0)
+            {
+                continue;
+            }
+            var local = ray.Origin - c.WorldCenter;
+            var radius = c.WorldRadius();
+            var t = radius >= 0 ? RayEntersSphere(local, dir, radius) : RayEntersBox(local, dir, c.WorldHalfExtents());
+            if (t >= 0 && t <= best)
+            {
+                best = t;
+                bestCollider = c;
+            }
+        }
+        if (bestCollider == null)
+        {
+            return false;
+        }
+        hit = new RaycastHit { Collider = bestCollider, Distance = best, Point = ray.Origin + dir * best };
+        return true;
     }
 
-    /// <summary>Hover of the pointer's ray from the main camera: "pointer over" every frame it hits, "leave" once when it stops.</summary>
+    /// <summary>Distance at which the ray enters the sphere, or -1.</summary>
+    private static float RayEntersSphere(Vector3 origin, Vector3 dir, float radius)
+    {
+        var c = origin.LengthSquared() - radius * radius;
+        if (c < 0)
+        {
+            return -1;
+        }
+        var b = Vector3.Dot(origin, dir);
+        var disc = b * b - c;
+        if (b > 0 || disc < 0)
+        {
+            return -1;
+        }
+        return -b - MathF.Sqrt(disc);
+    }
+
+    /// <summary>Distance at which the ray enters the box, or -1.</summary>
+    private static float RayEntersBox(Vector3 origin, Vector3 dir, Vector3 half)
+    {
+        var tMin = float.NegativeInfinity;
+        var tMax = float.PositiveInfinity;
+        if (!Slab(origin.X, dir.X, half.X, ref tMin, ref tMax)
+            || !Slab(origin.Y, dir.Y, half.Y, ref tMin, ref tMax)
+            || !Slab(origin.Z, dir.Z, half.Z, ref tMin, ref tMax))
+        {
+            return -1;
+        }
+        return tMin >= 0 && tMax >= 0 ? tMin : -1;
+    }
+
+    // Pointer hover ------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Hover of the pointer's ray from the main camera over colliders that receive the pointer (others are
+    /// transparent to it): "pointer over" every frame the nearest one is hit, "leave" once when it stops.
+    /// </summary>
     internal void UpdatePointerHover()
     {
-        _ = _scene;
+        SceneObject? current = null;
+        var input = _scene.Input;
+        var camera = _scene.MainCamera;
+        if (camera != null && input.PointerPresent && input.ScreenPointToRay(input.PointerPosition, out var ray)
+            && Cast(ray, camera.FarClip, ~0, pointerOnly: true, out var hit))
+        {
+            current = hit.Collider.Owner;
+        }
+        if (_hovered != null && _hovered != current)
+        {
+            var left = _hovered;
+            _hovered = null;
+            _scene.DispatchPointerLeave(left);
+        }
+        _hovered = current;
+        if (current != null)
+        {
+            _scene.DispatchPointerOver(current);
+        }
     }
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace DripGarden.Platform;
 
 public enum LoopType
@@ -6,10 +8,31 @@ public enum LoopType
     Yoyo,
 }
 
+/// <summary>What a tween writes; also decides which tweens would fight over the same value.</summary>
+internal enum TweenProperty
+{
+    Scale,
+    Move,
+    MoveX,
+    MoveY,
+    MoveZ,
+    Fill,
+    TextColor,
+    TextFade,
+    WorldTextColor,
+    WorldTextFade,
+    ImageColor,
+    ImageFade,
+}
+
 /// <summary>
 /// One running animation of a property from its value at the start to a target. Configure it fluently right
-/// after creating it; it starts on the next tween update (after its delay).
+/// after creating it. It waits its delay, then takes the property's value as its start and runs to the target.
 /// </summary>
+/// <remarks>
+/// Tweens are not pooled: a handle stays valid for ever and becomes inert (<see cref="IsActive"/> false) once
+/// the tween completed or was killed, so a kept handle can never touch another tween.
+/// </remarks>
 public sealed class Tween
 {
     internal Tween(TweenSystem system)
@@ -28,8 +51,28 @@ public sealed class Tween
     public LoopType LoopType { get; internal set; }
     public SceneObject? Link { get; internal set; }
     public bool IsActive { get; internal set; } = true;
+
+    /// <summary>True once the delay is over and the start value was taken.</summary>
+    public bool HasStarted { get; internal set; }
+
+    /// <summary>Loops finished so far.</summary>
+    public int CompletedLoops { get; internal set; }
+
     internal Action? Completed { get; set; }
     internal Action? StepCompleted { get; set; }
+
+    // What and where it writes.
+    internal TweenProperty Property;
+    internal object Target = null!;
+    internal SceneNode? Node;
+    internal SceneObject? TargetOwner;
+    internal Vector4 From;
+    internal Vector4 To;
+
+    // Where it is.
+    internal long Sequence;
+    internal float DelayLeft;
+    internal float LoopTime;
 
     public Tween SetEase(Ease ease)
     {
@@ -47,6 +90,10 @@ public sealed class Tween
     public Tween SetDelay(float seconds)
     {
         Delay = seconds;
+        if (!HasStarted)
+        {
+            DelayLeft = seconds;
+        }
         return this;
     }
 
@@ -86,6 +133,10 @@ public sealed class Tween
 
     /// <summary>Stops the tween; with <paramref name="complete"/> it first jumps to its final state and runs its completion.</summary>
     public void Kill(bool complete = false) => System.Kill(this, complete);
+
+    internal bool IsEndless => Loops < 0;
+
+    internal int LoopCount => Loops == 0 ? 1 : Loops;
 }
 
 /// <summary>A callback after some seconds of real (unscaled) time.</summary>

@@ -4,54 +4,444 @@ namespace DripGarden.Platform;
 
 /// <summary>
 /// The scene's tweens (game time) and delayed calls (real time). Every factory starts from the property's
-/// current value at the moment the tween begins.
+/// current value at the moment the tween begins, that is when its delay is over.
 /// </summary>
+/// <remarks>
+/// Rules the game can rely on:
+/// <list type="bullet">
+/// <item>A tween or delayed call advances in every tween phase of the frame loop that begins after it was made, by
+/// that frame's whole delta. One made in an each-frame step of frame N already advances in frame N; one made by a
+/// tween callback, a delayed call or a trigger contact first advances in frame N + 1.</item>
+/// <item>A zero-duration tween reaches its end at its first update; each loop ends exactly on its end value.</item>
+/// <item>When a tween starts, it kills (without completing) every older tween that writes the same value of the same
+/// target, so the newest one wins and two never fight. A colour tween and a fade of one text share the opacity;
+/// a move and a move along one axis of one node share that axis.</item>
+/// <item>Tweens keep running while their target's object is inactive; pooled objects call
+/// <see cref="KillTweensOf"/> when they are reset. Tweens bound with SetLink, and tweens of a destroyed target,
+/// end without completing when that object is destroyed (already while its destroy is pending).</item>
+/// <item>Callbacks may create and kill tweens: lists are only appended to while they are walked, and dead entries
+/// are swept out at the end of the update.</item>
+/// </list>
+/// </remarks>
 public sealed class TweenSystem
 {
-    private readonly Scene _scene;
+    // Sums of frame times are not exact; a tween due within this much counts as due.
+    private const float Epsilon = 1e-5f;
+
+    private readonly List<Tween> _tweens = new();
+    private readonly List<DelayedCall> _calls = new();
+    private long _sequence;
 
     internal TweenSystem(Scene scene)
     {
-        _scene = scene;
+        _ = scene;
     }
 
     public Ease DefaultEase { get; set; } = Ease.OutQuad;
 
-    public Tween Scale(SceneNode node, Vector3 target, float duration) => Create(duration);
-    public Tween Move(SceneNode node, Vector3 worldTarget, float duration) => Create(duration);
-    public Tween MoveX(SceneNode node, float worldX, float duration) => Create(duration);
-    public Tween MoveY(SceneNode node, float worldY, float duration) => Create(duration);
-    public Tween MoveZ(SceneNode node, float worldZ, float duration) => Create(duration);
-    public Tween Fill(UiImage image, float target, float duration) => Create(duration);
-    public Tween Color(UiText text, Color target, float duration) => Create(duration);
-    public Tween Fade(UiText text, float alpha, float duration) => Create(duration);
-    public Tween Color(WorldText text, Color target, float duration) => Create(duration);
-    public Tween Fade(WorldText text, float alpha, float duration) => Create(duration);
-    public Tween Color(UiImage image, Color target, float duration) => Create(duration);
-    public Tween Fade(UiImage image, float alpha, float duration) => Create(duration);
+    public Tween Scale(SceneNode node, Vector3 target, float duration) =>
+        Create(TweenProperty.Scale, node, node, node.Owner, new Vector4(target, 0), duration);
 
-    public DelayedCall DelayedCall(float seconds, Action callback) => new(seconds, callback);
+    public Tween Move(SceneNode node, Vector3 worldTarget, float duration) =>
+        Create(TweenProperty.Move, node, node, node.Owner, new Vector4(worldTarget, 0), duration);
 
-    /// <summary>Stops every running tween with this id, also other objects' tweens.</summary>
-    public int Kill(string id, bool complete = false) => 0;
+    public Tween MoveX(SceneNode node, float worldX, float duration) =>
+        Create(TweenProperty.MoveX, node, node, node.Owner, new Vector4(worldX, 0, 0, 0), duration);
 
-    /// <summary>Stops every tween whose target belongs to this object (used when a pooled object is reset).</summary>
-    public int KillTweensOf(SceneObject target, bool complete = false) => 0;
+    public Tween MoveY(SceneNode node, float worldY, float duration) =>
+        Create(TweenProperty.MoveY, node, node, node.Owner, new Vector4(worldY, 0, 0, 0), duration);
 
-    public int ActiveCount => 0;
+    public Tween MoveZ(SceneNode node, float worldZ, float duration) =>
+        Create(TweenProperty.MoveZ, node, node, node.Owner, new Vector4(worldZ, 0, 0, 0), duration);
 
-    internal void Kill(Tween tween, bool complete) => tween.IsActive = false;
+    public Tween Fill(UiImage image, float target, float duration) =>
+        Create(TweenProperty.Fill, image, null, image.Owner, new Vector4(target, 0, 0, 0), duration);
+
+    public Tween Color(UiText text, Color target, float duration) =>
+        Create(TweenProperty.TextColor, text, null, text.Owner, ToVector(target), duration);
+
+    public Tween Fade(UiText text, float alpha, float duration) =>
+        Create(TweenProperty.TextFade, text, null, text.Owner, new Vector4(alpha, 0, 0, 0), duration);
+
+    public Tween Color(WorldText text, Color target, float duration) =>
+        Create(TweenProperty.WorldTextColor, text, null, text.Owner, ToVector(target), duration);
+
+    public Tween Fade(WorldText text, float alpha, float duration) =>
+        Create(TweenProperty.WorldTextFade, text, null, text.Owner, new Vector4(alpha, 0, 0, 0), duration);
+
+    public Tween Color(UiImage image, Color target, float duration) =>
+        Create(TweenProperty.ImageColor, image, null, image.Owner, ToVector(target), duration);
+
+    public Tween Fade(UiImage image, float alpha, float duration) =>
+        Create(TweenProperty.ImageFade, image, null, image.Owner, new Vector4(alpha, 0, 0, 0), duration);
+
+    public DelayedCall DelayedCall(float seconds, Action callback)
+    {
+        var call = new DelayedCall(seconds, callback);
+        _calls.Add(call);
+        return call;
+    }
+
+    /// <summary>
+    /// Stops every running tween with this id, also other objects' tweens. With <paramref name="complete"/> each
+    /// jumps to the end state of the whole tween (a yoyo with an even loop count ends where it began, an endless
+    /// one at its target) and runs its completion callback; the per-loop callbacks it has not reached are skipped.
+    /// </summary>
+    public int Kill(string id, bool complete = false)
+    {
+        var killed = 0;
+        var count = _tweens.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var t = _tweens[i];
+            if (t.IsActive && string.Equals(t.Id, id, StringComparison.Ordinal))
+            {
+                killed++;
+                Kill(t, complete);
+            }
+        }
+        return killed;
+    }
+
+    /// <summary>Stops every tween whose target (node or widget) belongs to this object (used when a pooled object is reset).</summary>
+    public int KillTweensOf(SceneObject target, bool complete = false)
+    {
+        var killed = 0;
+        var count = _tweens.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var t = _tweens[i];
+            if (t.IsActive && t.TargetOwner == target)
+            {
+                killed++;
+                Kill(t, complete);
+            }
+        }
+        return killed;
+    }
+
+    /// <summary>Tweens still running or waiting for their delay.</summary>
+    public int ActiveCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var t in _tweens)
+            {
+                if (t.IsActive)
+                {
+                    n++;
+                }
+            }
+            return n;
+        }
+    }
+
+    /// <summary>Delayed calls still waiting.</summary>
+    public int PendingCallCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var c in _calls)
+            {
+                if (c.IsActive)
+                {
+                    n++;
+                }
+            }
+            return n;
+        }
+    }
+
+    internal void Kill(Tween tween, bool complete)
+    {
+        if (!tween.IsActive)
+        {
+            return;
+        }
+        if (!complete)
+        {
+            tween.IsActive = false;
+            return;
+        }
+        if (!tween.HasStarted)
+        {
+            Begin(tween);
+        }
+        tween.IsActive = false;
+        var endsAtStart = !tween.IsEndless && tween.LoopType == LoopType.Yoyo && tween.LoopCount % 2 == 0;
+        Write(tween, endsAtStart ? tween.From : tween.To);
+        tween.Completed?.Invoke();
+    }
 
     /// <summary>Ends, without completing, every tween and delayed call bound to a destroyed object.</summary>
     internal void OnObjectDestroyed(SceneObject obj)
     {
         _ = obj;
+        // Children of the destroyed object are marked too, so the flags say it all.
+        foreach (var t in _tweens)
+        {
+            if (t.IsActive && (IsGone(t.Link) || t.TargetOwner is { IsDestroyed: true }))
+            {
+                t.IsActive = false;
+            }
+        }
+        foreach (var c in _calls)
+        {
+            if (c.IsActive && IsGone(c.Link))
+            {
+                c.IsActive = false;
+            }
+        }
     }
 
     internal void Update(float deltaTime, float unscaledDeltaTime)
     {
-        _ = _scene;
+        // Entries added by callbacks during this walk wait for the next frame.
+        var count = _tweens.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var t = _tweens[i];
+            if (!t.IsActive)
+            {
+                continue;
+            }
+            if (IsGone(t.Link))
+            {
+                t.IsActive = false;
+                continue;
+            }
+            Advance(t, deltaTime);
+        }
+        _tweens.RemoveAll(static t => !t.IsActive);
+
+        count = _calls.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _calls[i];
+            if (!c.IsActive)
+            {
+                continue;
+            }
+            if (IsGone(c.Link))
+            {
+                c.IsActive = false;
+                continue;
+            }
+            c.Elapsed += unscaledDeltaTime;
+            if (c.Elapsed >= c.Seconds - Epsilon)
+            {
+                c.IsActive = false;
+                c.Callback();
+            }
+        }
+        _calls.RemoveAll(static c => !c.IsActive);
     }
 
-    private Tween Create(float duration) => new(this) { Duration = duration };
+    private static bool IsGone(SceneObject? link) => link != null && (link.IsDestroyed || link.IsDestroying);
+
+    private void Advance(Tween t, float dt)
+    {
+        if (!t.HasStarted)
+        {
+            t.DelayLeft -= dt;
+            if (t.DelayLeft > Epsilon)
+            {
+                return;
+            }
+            dt = MathF.Max(0f, -t.DelayLeft);
+            Begin(t);
+        }
+        var duration = t.Duration;
+        if (duration <= Epsilon)
+        {
+            // Endless zero-length loops end one loop per frame rather than spinning for ever.
+            var loops = t.IsEndless ? 1 : t.LoopCount - t.CompletedLoops;
+            for (var k = 0; k < loops; k++)
+            {
+                if (!FinishLoop(t))
+                {
+                    return;
+                }
+            }
+            return;
+        }
+        t.LoopTime += dt;
+        while (t.LoopTime >= duration - Epsilon)
+        {
+            t.LoopTime = MathF.Max(0f, t.LoopTime - duration);
+            if (!FinishLoop(t))
+            {
+                return;
+            }
+        }
+        var forward = t.LoopType == LoopType.Restart || t.CompletedLoops % 2 == 0;
+        var p = t.LoopTime / duration;
+        var e = Evaluate(t, forward ? p : 1f - p);
+        Write(t, t.From + (t.To - t.From) * e);
+    }
+
+    /// <summary>Ends the current loop on its exact end value; false when the tween is over (or a callback killed it).</summary>
+    private static bool FinishLoop(Tween t)
+    {
+        var forward = t.LoopType == LoopType.Restart || t.CompletedLoops % 2 == 0;
+        Write(t, forward ? t.To : t.From);
+        t.CompletedLoops++;
+        var last = !t.IsEndless && t.CompletedLoops >= t.LoopCount;
+        if (last)
+        {
+            t.IsActive = false;
+        }
+        t.StepCompleted?.Invoke();
+        if (last)
+        {
+            t.Completed?.Invoke();
+            return false;
+        }
+        return t.IsActive;
+    }
+
+    private float Evaluate(Tween t, float p) =>
+        t.Curve != null ? t.Curve.Evaluate(p) : Easing.Evaluate(t.Ease, p, DefaultEase);
+
+    /// <summary>Takes the start value and retires older tweens of the same value.</summary>
+    private void Begin(Tween t)
+    {
+        t.HasStarted = true;
+        t.From = Read(t);
+        var mask = Channels(t.Property);
+        foreach (var other in _tweens)
+        {
+            if (other != t && other.IsActive && other.Sequence < t.Sequence && other.Target == t.Target
+                && (Channels(other.Property) & mask) != 0)
+            {
+                other.IsActive = false;
+            }
+        }
+    }
+
+    private Tween Create(TweenProperty property, object target, SceneNode? node, SceneObject? owner, Vector4 to, float duration)
+    {
+        var t = new Tween(this)
+        {
+            Duration = MathF.Max(0f, duration),
+            Property = property,
+            Target = target,
+            Node = node,
+            TargetOwner = owner,
+            To = to,
+            Sequence = ++_sequence,
+        };
+        _tweens.Add(t);
+        return t;
+    }
+
+    private static int Channels(TweenProperty p) => p switch
+    {
+        TweenProperty.Scale => 1,
+        TweenProperty.Move => 2 | 4 | 8,
+        TweenProperty.MoveX => 2,
+        TweenProperty.MoveY => 4,
+        TweenProperty.MoveZ => 8,
+        TweenProperty.Fill => 16,
+        TweenProperty.TextColor or TweenProperty.WorldTextColor or TweenProperty.ImageColor => 32 | 64,
+        _ => 64,
+    };
+
+    private static Vector4 ToVector(Color c) => new(c.R, c.G, c.B, c.A);
+
+    private static Color ToColor(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
+
+    private static Vector4 Read(Tween t)
+    {
+        switch (t.Property)
+        {
+            case TweenProperty.Scale:
+                return new Vector4(t.Node!.LocalScale, 0);
+            case TweenProperty.Move:
+                return new Vector4(t.Node!.WorldPosition, 0);
+            case TweenProperty.MoveX:
+                return new Vector4(t.Node!.WorldPosition.X, 0, 0, 0);
+            case TweenProperty.MoveY:
+                return new Vector4(t.Node!.WorldPosition.Y, 0, 0, 0);
+            case TweenProperty.MoveZ:
+                return new Vector4(t.Node!.WorldPosition.Z, 0, 0, 0);
+            case TweenProperty.Fill:
+                return new Vector4(((UiImage)t.Target).FillAmount, 0, 0, 0);
+            case TweenProperty.TextColor:
+                return ToVector(((UiText)t.Target).Color);
+            case TweenProperty.TextFade:
+                return new Vector4(((UiText)t.Target).Color.A, 0, 0, 0);
+            case TweenProperty.WorldTextColor:
+                return ToVector(((WorldText)t.Target).Color);
+            case TweenProperty.WorldTextFade:
+                return new Vector4(((WorldText)t.Target).Color.A, 0, 0, 0);
+            case TweenProperty.ImageColor:
+                return ToVector(((UiImage)t.Target).Color);
+            default:
+                return new Vector4(((UiImage)t.Target).Color.A, 0, 0, 0);
+        }
+    }
+
+    private static void Write(Tween t, Vector4 v)
+    {
+        switch (t.Property)
+        {
+            case TweenProperty.Scale:
+                t.Node!.LocalScale = new Vector3(v.X, v.Y, v.Z);
+                break;
+            case TweenProperty.Move:
+                t.Node!.WorldPosition = new Vector3(v.X, v.Y, v.Z);
+                break;
+            case TweenProperty.MoveX:
+            {
+                var p = t.Node!.WorldPosition;
+                t.Node.WorldPosition = p with { X = v.X };
+                break;
+            }
+            case TweenProperty.MoveY:
+            {
+                var p = t.Node!.WorldPosition;
+                t.Node.WorldPosition = p with { Y = v.X };
+                break;
+            }
+            case TweenProperty.MoveZ:
+            {
+                var p = t.Node!.WorldPosition;
+                t.Node.WorldPosition = p with { Z = v.X };
+                break;
+            }
+            case TweenProperty.Fill:
+                ((UiImage)t.Target).FillAmount = v.X;
+                break;
+            case TweenProperty.TextColor:
+                ((UiText)t.Target).Color = ToColor(v);
+                break;
+            case TweenProperty.TextFade:
+            {
+                var text = (UiText)t.Target;
+                text.Color = text.Color.WithAlpha(v.X);
+                break;
+            }
+            case TweenProperty.WorldTextColor:
+                ((WorldText)t.Target).Color = ToColor(v);
+                break;
+            case TweenProperty.WorldTextFade:
+            {
+                var text = (WorldText)t.Target;
+                text.Color = text.Color.WithAlpha(v.X);
+                break;
+            }
+            case TweenProperty.ImageColor:
+                ((UiImage)t.Target).Color = ToColor(v);
+                break;
+            default:
+            {
+                var image = (UiImage)t.Target;
+                image.Color = image.Color.WithAlpha(v.X);
+                break;
+            }
+        }
+    }
 }

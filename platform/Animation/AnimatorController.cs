@@ -1,0 +1,88 @@
+namespace DripGarden.Platform;
+
+/// <summary>
+/// The states and transitions an animator plays; designer data shared by every animator that uses it.
+/// The first state added is the default one unless <see cref="DefaultState"/> names another.
+/// </summary>
+public sealed class AnimatorController
+{
+    private readonly List<AnimatorState> _states = new();
+    private readonly Dictionary<string, int> _index = new(StringComparer.Ordinal);
+    private readonly List<AnimatorTransition> _transitions = new();
+
+    public string? DefaultState { get; set; }
+
+    public IReadOnlyList<AnimatorState> States => _states;
+    public IReadOnlyList<AnimatorTransition> Transitions => _transitions;
+
+    /// <summary>
+    /// Adds a state of <paramref name="length"/> seconds. At its end it goes on to <paramref name="next"/>;
+    /// without one it starts over when <paramref name="loop"/> is set and otherwise holds its last pose.
+    /// </summary>
+    public AnimatorState AddState(string name, float length, string? next = null, bool loop = false, StatePose? pose = null)
+    {
+        var state = new AnimatorState(name, length, next, loop, pose);
+        _index[name] = _states.Count;
+        _states.Add(state);
+        return state;
+    }
+
+    /// <summary>Setting the trigger moves from <paramref name="from"/> (null: from any other state) to <paramref name="to"/>.</summary>
+    public AnimatorController AddTriggerTransition(string? from, string to, string trigger)
+    {
+        _transitions.Add(new AnimatorTransition(from, to, Animator.StringToHash(trigger), isTrigger: true, value: true));
+        return this;
+    }
+
+    /// <summary>While the bool equals <paramref name="value"/>, moves from <paramref name="from"/> (null: any other state) to <paramref name="to"/>.</summary>
+    public AnimatorController AddBoolTransition(string? from, string to, string parameter, bool value = true)
+    {
+        _transitions.Add(new AnimatorTransition(from, to, Animator.StringToHash(parameter), isTrigger: false, value));
+        return this;
+    }
+
+    public AnimatorState? FindState(string name) => _index.TryGetValue(name, out var i) ? _states[i] : null;
+
+    internal int IndexOf(string? name) => name != null && _index.TryGetValue(name, out var i) ? i : -1;
+
+    internal int DefaultIndex => _states.Count == 0 ? -1 : Math.Max(0, IndexOf(DefaultState));
+}
+
+/// <summary>One state: a clip of some seconds, what follows it, and an optional pose it shows.</summary>
+public sealed class AnimatorState
+{
+    internal AnimatorState(string name, float length, string? next, bool loop, StatePose? pose)
+    {
+        Name = name;
+        Length = MathF.Max(0f, length);
+        Next = next;
+        Loop = loop;
+        Pose = pose;
+    }
+
+    public string Name { get; }
+    public float Length { get; }
+    public string? Next { get; }
+    public bool Loop { get; }
+    public StatePose? Pose { get; }
+}
+
+/// <summary>A move between states on a trigger or while a bool has a value.</summary>
+public sealed class AnimatorTransition
+{
+    internal AnimatorTransition(string? from, string to, int parameter, bool isTrigger, bool value)
+    {
+        From = from;
+        To = to;
+        Parameter = parameter;
+        IsTrigger = isTrigger;
+        Value = value;
+    }
+
+    /// <summary>The state it leaves; null for any state (but never into the state it is already in).</summary>
+    public string? From { get; }
+    public string To { get; }
+    public int Parameter { get; }
+    public bool IsTrigger { get; }
+    public bool Value { get; }
+}

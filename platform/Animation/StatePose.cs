@@ -1,0 +1,28 @@
+using System.Numerics;
+
+namespace DripGarden.Platform;
+
+/// <summary>
+/// What a state shows: a scale factor per axis over the state's normalized time (0..1), applied to the animator's
+/// <see cref="Animator.PoseTarget"/> relative to its base scale (a squash, a pulse).
+/// </summary>
+public sealed class StatePose
+{
+    public StatePose(AnimationCurve uniform)
+        : this(uniform, uniform, uniform)
+    {
+    }
+
+    public StatePose(AnimationCurve x, AnimationCurve y, AnimationCurve z)
+    {
+        X = x;
+        Y = y;
+        Z = z;
+    }
+
+    public AnimationCurve X { get; }
+    public AnimationCurve Y { get; }
+    public AnimationCurve Z { get; }
+
+    public Vector3 Evaluate(float normalizedTime) => new(X.Evaluate(normalizedTime), Y.Evaluate(normalizedTime), Z.Evaluate(normalizedTime));
+}
