@@ -73,6 +73,7 @@ public sealed class Tween
     internal long Sequence;
     internal float DelayLeft;
     internal float LoopTime;
+    internal float PendingTime;
 
     public Tween SetEase(Ease ease)
     {

@@ -198,7 +198,8 @@ public sealed class TweenSystem
 
     internal void Update(float deltaTime, float unscaledDeltaTime)
     {
-        // Entries added by callbacks during this walk wait for the next frame.
+        // Entries added by callbacks during these walks wait for the next frame. Tweens due to start take their
+        // start value first, so an older tween of the same value they retire makes no last move this frame.
         var count = _tweens.Count;
         for (var i = 0; i < count; i++)
         {
@@ -212,7 +213,24 @@ public sealed class TweenSystem
                 t.IsActive = false;
                 continue;
             }
-            Advance(t, deltaTime);
+            t.PendingTime = deltaTime;
+            if (!t.HasStarted)
+            {
+                t.DelayLeft -= deltaTime;
+                if (t.DelayLeft <= Epsilon)
+                {
+                    t.PendingTime = MathF.Max(0f, -t.DelayLeft);
+                    Begin(t);
+                }
+            }
+        }
+        for (var i = 0; i < count; i++)
+        {
+            var t = _tweens[i];
+            if (t.IsActive && t.HasStarted)
+            {
+                Advance(t, t.PendingTime);
+            }
         }
         _tweens.RemoveAll(static t => !t.IsActive);
 
@@ -243,16 +261,6 @@ public sealed class TweenSystem
 
     private void Advance(Tween t, float dt)
     {
-        if (!t.HasStarted)
-        {
-            t.DelayLeft -= dt;
-            if (t.DelayLeft > Epsilon)
-            {
-                return;
-            }
-            dt = MathF.Max(0f, -t.DelayLeft);
-            Begin(t);
-        }
         var duration = t.Duration;
         if (duration <= Epsilon)
         {
