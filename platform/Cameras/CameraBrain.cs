@@ -44,7 +44,8 @@ public sealed class CameraBrain : Behaviour
             var first = _active == null;
             _active = best;
             _blending = !first && BlendTime > 0;
-            _blendElapsed = 0;
+            // The blend already moves in the frame the change is seen.
+            _blendElapsed = Math.Max(0f, deltaTime);
             _fromPosition = Node.WorldPosition;
             _fromRotation = Node.WorldRotation;
             _fromFov = camera?.FieldOfView ?? best.FieldOfView;
@@ -54,7 +55,7 @@ public sealed class CameraBrain : Behaviour
             _blendElapsed += Math.Max(0f, deltaTime);
         }
         var target = best.Node;
-        if (_blending && _blendElapsed < BlendTime)
+        if (_blending && _blendElapsed < BlendTime - 1e-5f)
         {
             var t = Easing.Evaluate(BlendEase, _blendElapsed / BlendTime, Scene.Tweens.DefaultEase);
             Node.WorldPosition = Vector3.Lerp(_fromPosition, target.WorldPosition, t);
