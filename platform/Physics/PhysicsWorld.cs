@@ -222,11 +222,11 @@ public sealed class PhysicsWorld
         }
         else if (aSphere)
         {
-            overlap = DistanceSquaredToBox(p1, b.Half) <= a.Radius * a.Radius;
+            overlap = ShapeMath.DistanceSquaredToBox(p1, b.Half) <= a.Radius * a.Radius;
         }
         else if (bSphere)
         {
-            overlap = DistanceSquaredToBox(-p1, a.Half) <= b.Radius * b.Radius;
+            overlap = ShapeMath.DistanceSquaredToBox(-p1, a.Half) <= b.Radius * b.Radius;
         }
         else
         {
@@ -244,50 +244,10 @@ public sealed class PhysicsWorld
         }
         if (aSphere && bSphere)
         {
-            return SegmentHitsSphere(p0, p1, a.Radius + b.Radius);
+            return ShapeMath.SegmentHitsSphere(p0, p1, a.Radius + b.Radius);
         }
         // The sweep of anything else is taken against the box grown by the mover's extents (a little generous at corners).
-        return SegmentHitsBox(p0, p1, a.Half + b.Half);
-    }
-
-    private static float DistanceSquaredToBox(Vector3 p, Vector3 half)
-    {
-        var q = Vector3.Max(Vector3.Abs(p) - half, Vector3.Zero);
-        return q.LengthSquared();
-    }
-
-    private static bool SegmentHitsSphere(Vector3 p0, Vector3 p1, float radius)
-    {
-        var d = p1 - p0;
-        var t = Math.Clamp(-Vector3.Dot(p0, d) / d.LengthSquared(), 0f, 1f);
-        return (p0 + d * t).LengthSquared() <= radius * radius;
-    }
-
-    private static bool SegmentHitsBox(Vector3 p0, Vector3 p1, Vector3 half)
-    {
-        var d = p1 - p0;
-        var tMin = 0f;
-        var tMax = 1f;
-        return Slab(p0.X, d.X, half.X, ref tMin, ref tMax)
-            && Slab(p0.Y, d.Y, half.Y, ref tMin, ref tMax)
-            && Slab(p0.Z, d.Z, half.Z, ref tMin, ref tMax);
-    }
-
-    private static bool Slab(float origin, float dir, float half, ref float tMin, ref float tMax)
-    {
-        if (MathF.Abs(dir) < 1e-12f)
-        {
-            return MathF.Abs(origin) <= half;
-        }
-        var t1 = (-half - origin) / dir;
-        var t2 = (half - origin) / dir;
-        if (t1 > t2)
-        {
-            (t1, t2) = (t2, t1);
-        }
-        tMin = MathF.Max(tMin, t1);
-        tMax = MathF.Min(tMax, t2);
-        return tMin <= tMax;
+        return ShapeMath.SegmentHitsBox(p0, p1, a.Half + b.Half);
     }
 
     // Ray casts ----------------------------------------------------------------------------------------
@@ -320,7 +280,7 @@ public sealed class PhysicsWorld
             }
             var local = ray.Origin - c.WorldCenter;
             var radius = c.WorldRadius();
-            var t = radius >= 0 ? RayEntersSphere(local, dir, radius) : RayEntersBox(local, dir, c.WorldHalfExtents());
+            var t = radius >= 0 ? ShapeMath.RayEntersSphere(local, dir, radius) : ShapeMath.RayEntersBox(local, dir, c.WorldHalfExtents());
             if (t >= 0 && t <= best)
             {
                 best = t;
@@ -333,37 +293,6 @@ public sealed class PhysicsWorld
         }
         hit = new RaycastHit { Collider = bestCollider, Distance = best, Point = ray.Origin + dir * best };
         return true;
-    }
-
-    /// <summary>Distance at which the ray enters the sphere, or -1.</summary>
-    private static float RayEntersSphere(Vector3 origin, Vector3 dir, float radius)
-    {
-        var c = origin.LengthSquared() - radius * radius;
-        if (c < 0)
-        {
-            return -1;
-        }
-        var b = Vector3.Dot(origin, dir);
-        var disc = b * b - c;
-        if (b > 0 || disc < 0)
-        {
-            return -1;
-        }
-        return -b - MathF.Sqrt(disc);
-    }
-
-    /// <summary>Distance at which the ray enters the box, or -1.</summary>
-    private static float RayEntersBox(Vector3 origin, Vector3 dir, Vector3 half)
-    {
-        var tMin = float.NegativeInfinity;
-        var tMax = float.PositiveInfinity;
-        if (!Slab(origin.X, dir.X, half.X, ref tMin, ref tMax)
-            || !Slab(origin.Y, dir.Y, half.Y, ref tMin, ref tMax)
-            || !Slab(origin.Z, dir.Z, half.Z, ref tMin, ref tMax))
-        {
-            return -1;
-        }
-        return tMin >= 0 && tMax >= 0 ? tMin : -1;
     }
 
     // Pointer hover ------------------------------------------------------------------------------------

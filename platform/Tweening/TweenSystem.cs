@@ -58,19 +58,19 @@ public sealed class TweenSystem
         Create(TweenProperty.Fill, image, null, image.Owner, new Vector4(target, 0, 0, 0), duration);
 
     public Tween Color(UiText text, Color target, float duration) =>
-        Create(TweenProperty.TextColor, text, null, text.Owner, ToVector(target), duration);
+        Create(TweenProperty.TextColor, text, null, text.Owner, TweenValues.ToVector(target), duration);
 
     public Tween Fade(UiText text, float alpha, float duration) =>
         Create(TweenProperty.TextFade, text, null, text.Owner, new Vector4(alpha, 0, 0, 0), duration);
 
     public Tween Color(WorldText text, Color target, float duration) =>
-        Create(TweenProperty.WorldTextColor, text, null, text.Owner, ToVector(target), duration);
+        Create(TweenProperty.WorldTextColor, text, null, text.Owner, TweenValues.ToVector(target), duration);
 
     public Tween Fade(WorldText text, float alpha, float duration) =>
         Create(TweenProperty.WorldTextFade, text, null, text.Owner, new Vector4(alpha, 0, 0, 0), duration);
 
     public Tween Color(UiImage image, Color target, float duration) =>
-        Create(TweenProperty.ImageColor, image, null, image.Owner, ToVector(target), duration);
+        Create(TweenProperty.ImageColor, image, null, image.Owner, TweenValues.ToVector(target), duration);
 
     public Tween Fade(UiImage image, float alpha, float duration) =>
         Create(TweenProperty.ImageFade, image, null, image.Owner, new Vector4(alpha, 0, 0, 0), duration);
@@ -171,7 +171,7 @@ public sealed class TweenSystem
         }
         tween.IsActive = false;
         var endsAtStart = !tween.IsEndless && tween.LoopType == LoopType.Yoyo && tween.LoopCount % 2 == 0;
-        Write(tween, endsAtStart ? tween.From : tween.To);
+        TweenValues.Write(tween, endsAtStart ? tween.From : tween.To);
         tween.Completed?.Invoke();
     }
 
@@ -287,14 +287,14 @@ public sealed class TweenSystem
         var forward = t.LoopType == LoopType.Restart || t.CompletedLoops % 2 == 0;
         var p = t.LoopTime / duration;
         var e = Evaluate(t, forward ? p : 1f - p);
-        Write(t, t.From + (t.To - t.From) * e);
+        TweenValues.Write(t, t.From + (t.To - t.From) * e);
     }
 
     /// <summary>Ends the current loop on its exact end value; false when the tween is over (or a callback killed it).</summary>
     private static bool FinishLoop(Tween t)
     {
         var forward = t.LoopType == LoopType.Restart || t.CompletedLoops % 2 == 0;
-        Write(t, forward ? t.To : t.From);
+        TweenValues.Write(t, forward ? t.To : t.From);
         t.CompletedLoops++;
         var last = !t.IsEndless && t.CompletedLoops >= t.LoopCount;
         if (last)
@@ -317,12 +317,12 @@ public sealed class TweenSystem
     private void Begin(Tween t)
     {
         t.HasStarted = true;
-        t.From = Read(t);
-        var mask = Channels(t.Property);
+        t.From = TweenValues.Read(t);
+        var mask = TweenValues.Channels(t.Property);
         foreach (var other in _tweens)
         {
             if (other != t && other.IsActive && other.Sequence < t.Sequence && other.Target == t.Target
-                && (Channels(other.Property) & mask) != 0)
+                && (TweenValues.Channels(other.Property) & mask) != 0)
             {
                 other.IsActive = false;
             }
@@ -343,113 +343,5 @@ public sealed class TweenSystem
         };
         _tweens.Add(t);
         return t;
-    }
-
-    private static int Channels(TweenProperty p) => p switch
-    {
-        TweenProperty.Scale => 1,
-        TweenProperty.Move => 2 | 4 | 8,
-        TweenProperty.MoveX => 2,
-        TweenProperty.MoveY => 4,
-        TweenProperty.MoveZ => 8,
-        TweenProperty.Fill => 16,
-        TweenProperty.TextColor or TweenProperty.WorldTextColor or TweenProperty.ImageColor => 32 | 64,
-        _ => 64,
-    };
-
-    private static Vector4 ToVector(Color c) => new(c.R, c.G, c.B, c.A);
-
-    private static Color ToColor(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
-
-    private static Vector4 Read(Tween t)
-    {
-        switch (t.Property)
-        {
-            case TweenProperty.Scale:
-                return new Vector4(t.Node!.LocalScale, 0);
-            case TweenProperty.Move:
-                return new Vector4(t.Node!.WorldPosition, 0);
-            case TweenProperty.MoveX:
-                return new Vector4(t.Node!.WorldPosition.X, 0, 0, 0);
-            case TweenProperty.MoveY:
-                return new Vector4(t.Node!.WorldPosition.Y, 0, 0, 0);
-            case TweenProperty.MoveZ:
-                return new Vector4(t.Node!.WorldPosition.Z, 0, 0, 0);
-            case TweenProperty.Fill:
-                return new Vector4(((UiImage)t.Target).FillAmount, 0, 0, 0);
-            case TweenProperty.TextColor:
-                return ToVector(((UiText)t.Target).Color);
-            case TweenProperty.TextFade:
-                return new Vector4(((UiText)t.Target).Color.A, 0, 0, 0);
-            case TweenProperty.WorldTextColor:
-                return ToVector(((WorldText)t.Target).Color);
-            case TweenProperty.WorldTextFade:
-                return new Vector4(((WorldText)t.Target).Color.A, 0, 0, 0);
-            case TweenProperty.ImageColor:
-                return ToVector(((UiImage)t.Target).Color);
-            default:
-                return new Vector4(((UiImage)t.Target).Color.A, 0, 0, 0);
-        }
-    }
-
-    private static void Write(Tween t, Vector4 v)
-    {
-        switch (t.Property)
-        {
-            case TweenProperty.Scale:
-                t.Node!.LocalScale = new Vector3(v.X, v.Y, v.Z);
-                break;
-            case TweenProperty.Move:
-                t.Node!.WorldPosition = new Vector3(v.X, v.Y, v.Z);
-                break;
-            case TweenProperty.MoveX:
-            {
-                var p = t.Node!.WorldPosition;
-                t.Node.WorldPosition = p with { X = v.X };
-                break;
-            }
-            case TweenProperty.MoveY:
-            {
-                var p = t.Node!.WorldPosition;
-                t.Node.WorldPosition = p with { Y = v.X };
-                break;
-            }
-            case TweenProperty.MoveZ:
-            {
-                var p = t.Node!.WorldPosition;
-                t.Node.WorldPosition = p with { Z = v.X };
-                break;
-            }
-            case TweenProperty.Fill:
-                ((UiImage)t.Target).FillAmount = v.X;
-                break;
-            case TweenProperty.TextColor:
-                ((UiText)t.Target).Color = ToColor(v);
-                break;
-            case TweenProperty.TextFade:
-            {
-                var text = (UiText)t.Target;
-                text.Color = text.Color.WithAlpha(v.X);
-                break;
-            }
-            case TweenProperty.WorldTextColor:
-                ((WorldText)t.Target).Color = ToColor(v);
-                break;
-            case TweenProperty.WorldTextFade:
-            {
-                var text = (WorldText)t.Target;
-                text.Color = text.Color.WithAlpha(v.X);
-                break;
-            }
-            case TweenProperty.ImageColor:
-                ((UiImage)t.Target).Color = ToColor(v);
-                break;
-            default:
-            {
-                var image = (UiImage)t.Target;
-                image.Color = image.Color.WithAlpha(v.X);
-                break;
-            }
-        }
     }
 }
