@@ -54,7 +54,7 @@ public sealed class FieldJson
     /// The record's written fields as JSON. A null list or array is written as [], a null string as "", a null
     /// nested record as null; float infinities and NaN as the strings "Infinity", "-Infinity" and "NaN".
     /// </summary>
-    /// <exception cref="FieldJsonException">The record nests deeper than <see cref="MaxDepth"/> (a cycle) or holds text that is not valid UTF-16.</exception>
+    /// <exception cref="FieldJsonException">The record nests deeper than <see cref="MaxDepth"/> (a cycle).</exception>
     public string Serialize(object record)
     {
         ArgumentNullException.ThrowIfNull(record);
@@ -103,7 +103,16 @@ public sealed class FieldJson
         }
         using (document)
         {
-            var plan = FieldJsonReader.ReadRecord(this, document.RootElement, shape, "$");
+            object plan;
+            try
+            {
+                plan = FieldJsonReader.ReadRecord(this, document.RootElement, shape, "$");
+            }
+            catch (InvalidOperationException e)
+            {
+                // A string escape that is not valid UTF-16 (a lone surrogate) fails only when the string is read.
+                throw new FieldJsonException($"Not valid JSON text: {e.Message}", e);
+            }
             FieldJsonReader.Apply(plan, target);
         }
     }
