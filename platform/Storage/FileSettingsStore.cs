@@ -12,7 +12,12 @@ namespace DripGarden.Platform;
 /// </summary>
 public sealed class FileSettingsStore : ISettingsStore
 {
-    private static readonly JsonWriterOptions WriterOptions = new() { Indented = true };
+    // Indented, and quotes in the stored record strings left as \" rather than \u0022, so a person can read the file.
+    private static readonly JsonWriterOptions WriterOptions = new()
+    {
+        Indented = true,
+        Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
 
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
