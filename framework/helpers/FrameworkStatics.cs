@@ -1,15 +1,18 @@
 using _VESKORA_.EventSystem;
+using _VESKORA_.Scripts.Entity;
 
 namespace _VESKORA_.Scripts.Helpers;
 
 /// <summary>
-/// The framework's process-wide state: the singletons' <c>Instance</c> fields and the entity registries.
-/// A new scene in the same process (a test, or starting over) clears them first.
+/// The framework's process-wide state: the singletons' <c>Instance</c> fields, the entity registries and the
+/// entity store's binding. A new scene in the same process (a test, or starting over) clears them first.
 /// </summary>
 public static class FrameworkStatics
 {
     public static void Reset()
     {
         TavoManager.Instance = null;
+        EntityRegistries.ClearAll();
+        EntityStore.Unbind();
     }
 }

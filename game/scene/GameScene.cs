@@ -1,5 +1,6 @@
 using System.Numerics;
 using _VESKORA_.EventSystem;
+using _VESKORA_.Scripts.Entity;
 using _VESKORA_.Scripts.Helpers;
 using DripGarden.Platform;
 
@@ -13,6 +14,7 @@ public static class GameScene
     {
         FrameworkStatics.Reset();
         var scene = new Scene(services);
+        EntityStore.Bind(scene.Settings, scene.Log);
         var events = scene.CreateObject("TavoManager");
         events.AddComponent<TavoManager>();
         var cameraObj = scene.CreateObject("Main Camera");

@@ -1,0 +1,34 @@
+using _VESKORA_.Scripts.Entity;
+using _VESKORA_.Scripts.Helpers;
+using DripGarden.Platform;
+
+namespace DripGarden.Tests.Records;
+
+/// <summary>Fresh registries and a memory store bound to the entity layer, as a new scene would have.</summary>
+public abstract class StoreFixture
+{
+    protected StoreFixture()
+    {
+        FrameworkStatics.Reset();
+        Store = new MemorySettingsStore();
+        Sink = new MemoryLogSink();
+        EntityStore.Bind(Store, new Log(Sink));
+    }
+
+    protected MemorySettingsStore Store { get; private set; }
+
+    protected MemoryLogSink Sink { get; }
+
+    /// <summary>A later run of the game in the same process: empty registries, the same stored strings.</summary>
+    protected void Restart()
+    {
+        var strings = new Dictionary<string, string>(Store.Strings);
+        FrameworkStatics.Reset();
+        Store = new MemorySettingsStore();
+        foreach (var (k, v) in strings)
+        {
+            Store.Strings[k] = v;
+        }
+        EntityStore.Bind(Store, new Log(Sink));
+    }
+}

@@ -1,0 +1,153 @@
+using System.Text;
+using DripGarden.Platform;
+
+namespace DripGarden.Tests.Storage;
+
+public sealed class FileSettingsStoreTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "dg-store-" + Guid.NewGuid().ToString("N"));
+    private readonly MemoryLogSink _sink = new();
+
+    public FileSettingsStoreTests() => Directory.CreateDirectory(_dir);
+
+    private string SettingsPath => Path.Combine(_dir, "settings.json");
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private FileSettingsStore Open() => new(SettingsPath, new Log(_sink));
+
+    [Fact]
+    public void Flush_replaces_the_file_whole_and_only_when_something_changed()
+    {
+        var store = Open();
+        store.SetInt("LevelIndex", 3);
+        store.SetString("__ENTITY(MoneyData)#default", "{\"Money\":320}");
+        store.Flush();
+        store.Flush();
+        Assert.Equal(1, store.FlushCount);
+        Assert.False(File.Exists(store.TempPath));
+
+        store.SetInt("LevelIndex", 3);
+        store.Flush();
+        Assert.Equal(1, store.FlushCount);
+
+        store.DeleteKey("LevelIndex");
+        store.SetString("b", "ü \"q\"");
+        store.Flush();
+        var reread = Open();
+        Assert.False(reread.HasKey("LevelIndex"));
+        Assert.Equal("{\"Money\":320}", reread.GetString("__ENTITY(MoneyData)#default"));
+        Assert.Equal("ü \"q\"", reread.GetString("b"));
+        Assert.Empty(_sink.Lines);
+    }
+
+    [Fact]
+    public void The_scene_flushes_at_the_end_of_a_frame_with_changes()
+    {
+        var store = Open();
+        var scene = new Scene(new SceneServices { Settings = store });
+        scene.Step(1 / 60f);
+        Assert.Equal(0, store.FlushCount);
+        store.SetInt("Tutorial", 1);
+        scene.Step(1 / 60f);
+        Assert.Equal(1, store.FlushCount);
+        Assert.Equal(1, Open().GetInt("Tutorial"));
+    }
+
+    [Fact]
+    public void A_temporary_file_left_by_a_crash_is_ignored_and_removed()
+    {
+        var store = Open();
+        store.SetInt("a", 1);
+        store.Flush();
+        File.WriteAllText(store.TempPath, "{\"ints\":{\"a\":");
+
+        var reopened = Open();
+        Assert.Equal(1, reopened.GetInt("a"));
+        Assert.False(File.Exists(reopened.TempPath));
+        Assert.Empty(_sink.Lines);
+    }
+
+    [Fact]
+    public void A_byte_order_mark_from_an_editor_is_accepted()
+    {
+        File.WriteAllBytes(SettingsPath, [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("{\"ints\":{\"a\":2}}")]);
+        Assert.Equal(2, Open().GetInt("a"));
+        Assert.Empty(_sink.Errors);
+    }
+
+    public static TheoryData<string, byte[]> Unreadable => new()
+    {
+        { "empty", Array.Empty<byte>() },
+        { "torn", Encoding.UTF8.GetBytes("{\"ints\":{\"LevelIndex\":3},\"strings\":{\"k\":\"{\\\"Mo") },
+        { "invalid UTF-8", [(byte)'{', (byte)'"', 0xC3, 0x28, (byte)'"', (byte)':', (byte)'1', (byte)'}'] },
+        { "invalid UTF-8 in a value", [.. Encoding.UTF8.GetBytes("{\"strings\":{\"k\":\""), 0xFF, 0xFE, .. Encoding.UTF8.GetBytes("\"}}")] },
+        { "int as string", Encoding.UTF8.GetBytes("{\"ints\":{\"LevelIndex\":\"3\"}}") },
+        { "int out of range", Encoding.UTF8.GetBytes("{\"ints\":{\"LevelIndex\":4294967296}}") },
+        { "string as number", Encoding.UTF8.GetBytes("{\"strings\":{\"k\":5}}") },
+        { "ints not an object", Encoding.UTF8.GetBytes("{\"ints\":[1]}") },
+        { "top level array", Encoding.UTF8.GetBytes("[{\"ints\":{}}]") },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unreadable))]
+    public void An_unreadable_file_is_moved_aside_untouched_logged_and_the_game_starts_fresh(string name, byte[] bytes)
+    {
+        File.WriteAllBytes(SettingsPath, bytes);
+
+        var store = Open();
+
+        Assert.NotNull(store.CorruptCopyPath);
+        Assert.StartsWith(SettingsPath + ".corrupt-", store.CorruptCopyPath);
+        Assert.Equal(bytes, File.ReadAllBytes(store.CorruptCopyPath!));
+        Assert.False(File.Exists(SettingsPath), name);
+        Assert.False(store.HasKey("LevelIndex"));
+        var error = Assert.Single(_sink.Errors);
+        Assert.Contains(SettingsPath, error);
+        Assert.Contains(store.CorruptCopyPath!, error);
+
+        store.SetInt("LevelIndex", 1);
+        store.Flush();
+        Assert.Equal(1, Open().GetInt("LevelIndex"));
+        Assert.Equal(bytes, File.ReadAllBytes(store.CorruptCopyPath!));
+    }
+
+    [Fact]
+    public void A_second_unreadable_file_does_not_overwrite_the_first_copy()
+    {
+        File.WriteAllText(SettingsPath, "first");
+        var first = Open().CorruptCopyPath!;
+        File.WriteAllText(SettingsPath, "second");
+        var second = Open().CorruptCopyPath!;
+
+        Assert.NotEqual(first, second);
+        Assert.Equal("first", File.ReadAllText(first));
+        Assert.Equal("second", File.ReadAllText(second));
+    }
+
+    [Fact]
+    public void When_the_file_cannot_be_written_play_goes_on_with_one_error_and_a_later_flush_catches_up()
+    {
+        // A file where the settings folder should be: no write can succeed, whoever runs the test.
+        var blocker = Path.Combine(_dir, "blocked");
+        File.WriteAllText(blocker, "");
+        var store = new FileSettingsStore(Path.Combine(blocker, "settings.json"), new Log(_sink));
+        store.SetInt("a", 5);
+
+        for (var i = 0; i < 3; i++)
+        {
+            store.Flush();
+        }
+
+        Assert.True(store.IsDirty);
+        Assert.Equal(0, store.FlushCount);
+        var error = Assert.Single(_sink.Errors);
+        Assert.Contains(store.FilePath, error);
+
+        File.Delete(blocker);
+        store.Flush();
+        Assert.False(store.IsDirty);
+        Assert.Equal(5, new FileSettingsStore(store.FilePath, new Log()).GetInt("a"));
+        Assert.Contains(_sink.Lines, l => l.Level == LogLevel.Info && l.Message.Contains("again"));
+    }
+}

@@ -1,0 +1,169 @@
+using System.Diagnostics;
+using _GAME_.Scripts.Entities;
+using _GAME_.Scripts.Enums;
+using _VESKORA_.Scripts.Entity;
+using _VESKORA_.Scripts.Helpers;
+using DripGarden.CrashChild;
+using DripGarden.Platform;
+using Xunit.Abstractions;
+
+namespace DripGarden.Tests.Storage;
+
+/// <summary>
+/// Kills a process that keeps saving records through the file store (SIGKILL, no chance to clean up) at random
+/// moments, and checks after every kill that the file is whole and holds the last step reported as saved, or the
+/// one after it (flushed, but killed before it could say so). DRIPGARDEN_CRASH_KILLS sets the number of kills for
+/// a longer run, DRIPGARDEN_CRASH_SECONDS a time limit, DRIPGARDEN_CRASH_SEED the random moments.
+/// </summary>
+public sealed class StoreCrashTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "dg-crash-" + Guid.NewGuid().ToString("N"));
+    private readonly ITestOutputHelper _output;
+
+    public StoreCrashTests(ITestOutputHelper output)
+    {
+        _output = output;
+        Directory.CreateDirectory(_dir);
+    }
+
+    public void Dispose()
+    {
+        FrameworkStatics.Reset();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    [Fact]
+    public void A_killed_game_leaves_a_whole_file_holding_its_last_reported_save()
+    {
+        var killsSet = Environment.GetEnvironmentVariable("DRIPGARDEN_CRASH_KILLS");
+        var kills = int.TryParse(killsSet, out var k) ? k : 120;
+        var seconds = int.TryParse(Environment.GetEnvironmentVariable("DRIPGARDEN_CRASH_SECONDS"), out var s) ? s : killsSet == null ? 35 : int.MaxValue;
+        var seed = int.TryParse(Environment.GetEnvironmentVariable("DRIPGARDEN_CRASH_SEED"), out var r) ? r : Environment.TickCount;
+        var random = new Random(seed);
+        var path = Path.Combine(_dir, "settings.json");
+        var clock = Stopwatch.StartNew();
+        var onDisk = 0;
+        var done = 0;
+        var aheadOfReport = 0;
+        var midWrite = 0;
+
+        while (done < kills && clock.Elapsed.TotalSeconds < seconds)
+        {
+            // About one kill in five during start-up (loading, first saves), the rest while saving steadily.
+            var delay = random.Next(5) == 0 ? random.Next(0, 120) : random.Next(120, 320);
+            var (lines, errors) = RunAndKill(path, delay);
+            var context = $"kill {done + 1}, seed {seed}, {delay} ms";
+            Assert.True(errors.Length == 0, $"{context}: the child wrote errors: {errors}");
+
+            var reported = onDisk;
+            foreach (var line in lines)
+            {
+                var parts = line.Split(' ');
+                // A line cut short by the kill has no closing dot and is not a report.
+                if (parts.Length != 3 || parts[2] != ".")
+                {
+                    continue;
+                }
+                var n = int.Parse(parts[1]);
+                if (parts[0] == "start")
+                {
+                    Assert.True(n == onDisk || n == onDisk + 1, $"{context}: the child started from step {n}, the file held {onDisk}");
+                }
+                reported = n;
+            }
+
+            if (File.Exists(path + ".tmp"))
+            {
+                midWrite++;
+            }
+            var found = ReadBack(path, context);
+            Assert.True(found == reported || found == reported + 1, $"{context}: the file holds step {found}, the child reported {reported} as saved");
+            aheadOfReport += found - reported;
+            onDisk = found;
+            done++;
+        }
+
+        _output.WriteLine($"{done} kills in {clock.Elapsed.TotalSeconds:F1} s (seed {seed}); {onDisk} steps saved; {midWrite} kills left a temporary file, {aheadOfReport} fell between a flush and its report");
+        Assert.True(done >= Math.Min(kills, 10), $"only {done} kills in {clock.Elapsed.TotalSeconds:F0} s");
+        Assert.True(onDisk > done, $"the child hardly saved anything: step {onDisk} after {done} kills");
+    }
+
+    private static (List<string> Lines, string Errors) RunAndKill(string settingsPath, int delayMs)
+    {
+        var start = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "DripGarden.CrashChild.dll"));
+        start.ArgumentList.Add(settingsPath);
+        using var child = Process.Start(start)!;
+        var lines = new List<string>();
+        var output = Task.Run(() =>
+        {
+            string? line;
+            while ((line = child.StandardOutput.ReadLine()) != null)
+            {
+                lines.Add(line);
+            }
+        });
+        var errors = child.StandardError.ReadToEndAsync();
+        Thread.Sleep(delayMs);
+        child.Kill();
+        child.WaitForExit();
+        output.Wait();
+        return (lines, errors.Result);
+    }
+
+    /// <summary>Reads the file as the next run of the game would; returns the step it holds after checking it is that whole step.</summary>
+    private static int ReadBack(string path, string context)
+    {
+        var sink = new MemoryLogSink();
+        var log = new Log(sink);
+        var store = new FileSettingsStore(path, log);
+        FrameworkStatics.Reset();
+        EntityStore.Bind(store, log);
+        var money = Loaded(new MoneyData());
+        var pipe = Loaded(new PipeSystemFillAmountData());
+        var gift = Loaded(new GiftSystemFillAmountData());
+        var slots = Loaded(new SlotDataEntity());
+        var upgrades = Loaded(new UpgradeDataEntity());
+        Assert.True(!sink.Errors.Any(), $"{context}: {string.Join(" / ", sink.Errors)}");
+        Assert.Null(store.CorruptCopyPath);
+
+        var n = pipe.fillAmount;
+        Assert.Equal(n, money.Money);
+        Assert.Equal(3 * n, gift.fillAmount);
+        for (var id = 0; id < CrashSteps.SlotCount; id++)
+        {
+            var level = CrashSteps.LastTouch(n, id, CrashSteps.SlotCount);
+            var slot = slots.GetSlotData(id);
+            Assert.Equal(level, slot?.slotLevel ?? 0);
+            Assert.Equal(level > 0 && level % 2 == 0, slot?.canContains ?? false);
+        }
+        for (var kind = 0; kind < CrashSteps.KindCount; kind++)
+        {
+            Assert.Equal(CrashSteps.LastTouch(n, kind, CrashSteps.KindCount), upgrades.GetUpgradeData((UpgradeTypes)kind));
+        }
+        return n;
+    }
+
+    private static T Loaded<T>(T record)
+        where T : Entity<T>
+    {
+        Assert.True(record.Register("default"));
+        record.Load();
+        return record;
+    }
+
+    private static string DotnetHost()
+    {
+        var self = Environment.ProcessPath;
+        if (self != null && Path.GetFileNameWithoutExtension(self) == "dotnet")
+        {
+            return self;
+        }
+        return Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+    }
+}
