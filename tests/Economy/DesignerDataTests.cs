@@ -129,6 +129,27 @@ public sealed class DesignerDataTests : IDisposable
         Assert.Equal(1, DesignerTables.Regenerate(Path.Combine(directory, "missing"), TextWriter.Null));
     }
 
+    [Fact]
+    public void EmptyAndWrappingTablesAreFlagged()
+    {
+        var directory = CopyEmbeddedFiles();
+        var gift = Path.Combine(directory, DesignerData.GiftFile);
+        var root = JsonNode.Parse(File.ReadAllText(gift))!.AsObject();
+        root["firstUpgradeCost"] = int.MaxValue - 100;
+        File.WriteAllText(gift, DesignerJson.Write(root));
+        var pipes = Path.Combine(directory, DesignerData.PipeSystemFile);
+        root = JsonNode.Parse(File.ReadAllText(pipes))!.AsObject();
+        root["maxLevelCount"] = 0;
+        File.WriteAllText(pipes, DesignerJson.Write(root));
+        var output = new StringWriter();
+
+        Assert.Equal(0, DesignerTables.Regenerate(directory, output));
+
+        Assert.Contains("gift.json: warning: the gift prices wrap around the 32-bit range from row 1 on", output.ToString());
+        Assert.Contains("pipesystem.json: warning: the pipe-system table has no rows", output.ToString());
+        Assert.DoesNotContain("upgrades.json: warning", output.ToString());
+    }
+
     private string CopyEmbeddedFiles()
     {
         var directory = Path.Combine(Path.GetTempPath(), "dripgarden-data-" + Guid.NewGuid().ToString("N"));
