@@ -1,0 +1,35 @@
+using System.Numerics;
+using _GAME_.Scripts.Tavos;
+using _VESKORA_.EventSystem;
+
+namespace _GAME_.Scripts.Manager;
+
+/// <summary>Launches the floating "$" texts where money was earned.</summary>
+public class FeelingManager : Tavo
+{
+    public static FeelingManager? Instance;
+
+    private PoolManager _poolManager = null!;
+
+    protected override void OnCreate()
+    {
+        if (Instance != null && !Instance.Owner.IsDestroyed && !Instance.Owner.IsDestroying)
+        {
+            Scene.Destroy(Owner);
+            return;
+        }
+        Instance = this;
+    }
+
+    protected override void OnStart()
+    {
+        _poolManager = PoolManager.Instance!;
+    }
+
+    public void LaunchText(Vector3 position, int value, bool status)
+    {
+        var indicator = _poolManager.GetTextIndicator();
+        indicator.Node.WorldPosition = position;
+        indicator.InitIndicator(value, false, status);
+    }
+}

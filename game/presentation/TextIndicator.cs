@@ -1,0 +1,34 @@
+using System.Numerics;
+using _GAME_.Scripts.Manager;
+using _VESKORA_.EventSystem;
+using DripGarden.Platform;
+
+namespace _GAME_.Scripts.Tavos;
+
+/// <summary>A floating amount: shows in full colour for 0.5 s, fades over 0.3 s while it rises, then returns to its pool.</summary>
+public class TextIndicator : Tavo
+{
+    public float upwardSpeed = 1.2f;
+    public Color defColor = Color.White;
+    public Color positiveColor = new(0.3f, 0.95f, 0.35f);
+    public Color negativeColor = new(0.95f, 0.3f, 0.3f);
+    public WorldText valueText = null!;
+
+    public void InitIndicator(float _value, bool _useDefColor, bool _isPositive)
+    {
+        valueText.Text = string.Format(Scene.Culture, "${0}", _value);
+        valueText.Color = _useDefColor ? defColor : _isPositive ? positiveColor : negativeColor;
+        Scene.Tweens.Fade(valueText, 0f, 0.3f)
+            .SetDelay(0.5f)
+            .SetEase(Ease.Linear)
+            .SetLink(Owner)
+            .OnComplete(ReturnToPool);
+    }
+
+    protected override void OnUpdate()
+    {
+        Node.LocalPosition += new Vector3(0, 1, 0) * upwardSpeed * Scene.Time.DeltaTime;
+    }
+
+    private void ReturnToPool() => PoolManager.Instance!.TextIndicatorPool.Release(this);
+}

@@ -1,0 +1,24 @@
+using _VESKORA_.EventSystem;
+using DripGarden.Platform;
+
+namespace _GAME_.Scripts.Manager;
+
+/// <summary>Plays the two haptic presets through the platform's haptics.</summary>
+public class VibrationManager : Tavo
+{
+    public static VibrationManager? Instance;
+
+    protected override void OnCreate()
+    {
+        if (Instance != null && !Instance.Owner.IsDestroyed && !Instance.Owner.IsDestroying)
+        {
+            Scene.Destroy(Owner);
+            return;
+        }
+        Instance = this;
+    }
+
+    public void TriggerSoftImpact() => Scene.Haptics.Play(HapticPreset.SoftImpact);
+
+    public void TriggerLightImpact() => Scene.Haptics.Play(HapticPreset.LightImpact);
+}

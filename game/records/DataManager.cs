@@ -1,0 +1,79 @@
+using _GAME_.Scripts.Data;
+using _GAME_.Scripts.Entities;
+using _GAME_.Scripts.Enums;
+using _GAME_.Scripts.GlobalVariables;
+using _VESKORA_.EventSystem;
+
+namespace _GAME_.Scripts.Manager;
+
+/// <summary>Owns the two meter records, the global tuning, the fruit assets and the tutorial mark.</summary>
+public class DataManager : Tavo
+{
+    public static DataManager? Instance;
+
+    public GlobalGameDataAsset globalGameData = null!;
+    public List<FruitDataAsset> fruitDatas = new();
+    public PipeSystemFillAmountData pipeSystemFillAmountData = null!;
+    public GiftSystemFillAmountData giftSystemFillAmountData = null!;
+
+    private const string TutorialKey = "Tutorial";
+
+    /// <summary>1 once the first-harvest hint has been shown; read and written on the settings store at every access.</summary>
+    public int CanTutorial
+    {
+        get => Scene.Settings.GetInt(TutorialKey, 0);
+        set => Scene.Settings.SetInt(TutorialKey, value);
+    }
+
+    protected override void OnCreate()
+    {
+        if (ManagerSingleton.IsLive(Instance))
+        {
+            Scene.Destroy(Owner);
+            return;
+        }
+        Instance = this;
+    }
+
+    protected override void OnStart()
+    {
+        pipeSystemFillAmountData = PipeSystemFillAmountData.Get("default") ?? RegisterNew<PipeSystemFillAmountData>("Failed to register PipeSystemFillAmountData");
+        pipeSystemFillAmountData.Load();
+        giftSystemFillAmountData = GiftSystemFillAmountData.Get("default") ?? RegisterNew<GiftSystemFillAmountData>("Failed to register GiftSystemFillAmountData");
+        giftSystemFillAmountData.Load();
+    }
+
+    private T RegisterNew<T>(string failure) where T : _VESKORA_.Scripts.Entity.Entity<T>, new()
+    {
+        var record = new T();
+        if (!record.Register("default"))
+        {
+            Scene.Log.Info(failure);
+        }
+        return record;
+    }
+
+    public FruitDataAsset? GetFruit(FruitType fruitType)
+    {
+        foreach (var asset in fruitDatas)
+        {
+            if (asset.fruitType == fruitType)
+            {
+                return asset;
+            }
+        }
+        return null;
+    }
+
+    public void SetFillAmount(int fillAmount)
+    {
+        pipeSystemFillAmountData.SetFillAmount(fillAmount);
+        Roar(CustomEvents.ShowPipeSystemFillAmount, Array.Empty<object>());
+    }
+
+    public void SetGiftFillAmount(int fillAmount)
+    {
+        giftSystemFillAmountData.SetFillAmount(fillAmount);
+        Roar(CustomEvents.ShowGiftSystemFillAmount, Array.Empty<object>());
+    }
+}

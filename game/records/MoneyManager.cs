@@ -1,0 +1,62 @@
+using _GAME_.Scripts.Entities;
+using _GAME_.Scripts.GlobalVariables;
+using _VESKORA_.EventSystem;
+
+namespace _GAME_.Scripts.Manager;
+
+/// <summary>Owns the money record; every earning and spending goes through here.</summary>
+public class MoneyManager : Tavo
+{
+    public static MoneyManager? Instance;
+
+    public int defaultMoneyAmount;
+    public MoneyData moneyData = null!;
+
+    protected override void OnCreate()
+    {
+        if (ManagerSingleton.IsLive(Instance))
+        {
+            Scene.Destroy(Owner);
+            return;
+        }
+        Instance = this;
+    }
+
+    protected override void OnStart()
+    {
+        var existing = MoneyData.Get("default");
+        if (existing != null)
+        {
+            moneyData = existing;
+        }
+        else
+        {
+            moneyData = new MoneyData();
+            if (!moneyData.Register("default"))
+            {
+                Scene.Log.Error("Failed to register MoneyData!!");
+            }
+            moneyData.Money = defaultMoneyAmount;
+        }
+        moneyData.Load();
+    }
+
+    public void AddMoney(int amount, bool status)
+    {
+        moneyData.AddMoney(amount);
+        if (status)
+        {
+            Roar(CustomEvents.MoneyEarned, new object[] { amount });
+        }
+        Roar(CustomEvents.CheckEnoughMoney, Array.Empty<object>());
+        Roar(CustomEvents.EarnMoneyEffect, new object[] { moneyData.Money, true });
+    }
+
+    public void SubtractMoney(int amount)
+    {
+        moneyData.SubtractMoney(amount);
+        Roar(CustomEvents.EarnMoneyEffect, new object[] { moneyData.Money, false });
+    }
+
+    public void DebugAddMoney() => AddMoney(5000, false);
+}
