@@ -1,4 +1,5 @@
 using _VESKORA_.EventSystem;
+using _VESKORA_.Scripts.Managers;
 
 namespace _VESKORA_.Scripts.Helpers;
 
@@ -11,5 +12,6 @@ public static class FrameworkStatics
     public static void Reset()
     {
         TavoManager.Instance = null;
+        GameManager.Instance = null;
     }
 }

@@ -1,6 +1,6 @@
-using System.Numerics;
 using _VESKORA_.EventSystem;
 using _VESKORA_.Scripts.Helpers;
+using _VESKORA_.Scripts.Tavos;
 using DripGarden.Platform;
 
 namespace DripGarden.Composition;
@@ -13,11 +13,21 @@ public static class GameScene
     {
         FrameworkStatics.Reset();
         var scene = new Scene(services);
-        var events = scene.CreateObject("TavoManager");
-        events.AddComponent<TavoManager>();
-        var cameraObj = scene.CreateObject("Main Camera");
-        cameraObj.Node.LocalPosition = new Vector3(0, 4, 12);
-        cameraObj.AddComponent<Camera>();
+
+        // The event bus wakes first: every other behaviour registers its handlers through it on enable.
+        scene.CreateObject("TavoManager").AddComponent<TavoManager>();
+
+        GameFrameBuilder.BuildGameManager(scene);
+        // Data managers and pools join here, before anything that reads them.
+        GameFrameBuilder.BuildLevelManager(scene);
+        GameFrameBuilder.BuildDebugHelpers(scene);
+        GameFrameBuilder.BuildMainCamera(scene);
+        // The garden board, its systems and their cameras join here.
+
+        // The HUD's own builder fills the game panel and takes the panels over from here.
+        var panels = PanelsBuilder.Build(scene);
+        panels.Bind(panels.Canvas.AddComponent<UITavo>());
+
         scene.Load();
         return scene;
     }
