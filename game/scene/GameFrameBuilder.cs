@@ -54,7 +54,8 @@ public static class GameFrameBuilder
     public static void BuildDebugHelpers(Scene scene)
     {
         scene.CreateObject("DebugInput").AddComponent<DebugInputTavo>();
-        scene.CreateObject("FPS").AddComponent<FPS>();
+        // A player does not see the developer's frame-rate readout; a host or a developer switches it on.
+        scene.CreateObject("FPS").AddComponent<FPS>().showFPS = false;
     }
 
     public static Camera BuildMainCamera(Scene scene)

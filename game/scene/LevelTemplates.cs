@@ -12,10 +12,11 @@ namespace DripGarden.Composition;
 public static class LevelTemplates
 {
     /// <summary>Width (X), thickness (Y) and depth (Z) of the grass slab; its top is at y = 0.</summary>
-    public static readonly Vector3 GroundSize = new(17f, 0.3f, 6f);
+    /// <remarks>The lawn runs on towards the camera until the bottom of a portrait screen shows only grass.</remarks>
+    public static readonly Vector3 GroundSize = new(17f, 0.3f, 18.5f);
 
-    /// <summary>Z of the front edge of the grass; the row of slots runs along X at z = 0.</summary>
-    public const float GroundFront = 2.5f;
+    /// <summary>Z of the back edge of the grass; the row of slots runs along X at z = 0.</summary>
+    public const float GroundBack = -3.5f;
 
     private sealed record Theme(string Name, Color SkyTop, Color SkyBottom, Color Grass, Color Soil, Color Bed, Color Stone, Color Tuft, Color Bush);
 
@@ -27,8 +28,8 @@ public static class LevelTemplates
     };
 
     // Fixed scatter so every run shows the same garden: (x, z, size).
-    private static readonly Vector3[] Stones = { new(-7.4f, 1.6f, 0.45f), new(-3.1f, 2.1f, 0.3f), new(2.6f, 1.9f, 0.38f), new(6.9f, 1.5f, 0.5f), new(-5.2f, -2.2f, 0.55f), new(4.4f, -2.4f, 0.42f) };
-    private static readonly Vector3[] Tufts = { new(-6.6f, 2.0f, 0.5f), new(-4.4f, 1.7f, 0.4f), new(-1.5f, 2.2f, 0.45f), new(0.9f, 1.6f, 0.35f), new(3.8f, 2.1f, 0.5f), new(5.7f, 1.8f, 0.4f), new(7.8f, 2.2f, 0.45f) };
+    private static readonly Vector3[] Stones = { new(-7.4f, 1.6f, 0.45f), new(-3.1f, 2.1f, 0.3f), new(2.6f, 1.9f, 0.38f), new(6.9f, 1.5f, 0.5f), new(-5.2f, -2.2f, 0.55f), new(4.4f, -2.4f, 0.42f), new(-1.2f, 4.6f, 0.35f), new(1.9f, 6.8f, 0.3f) };
+    private static readonly Vector3[] Tufts = { new(-6.6f, 2.0f, 0.5f), new(-4.4f, 1.7f, 0.4f), new(-1.5f, 2.2f, 0.45f), new(0.9f, 1.6f, 0.35f), new(3.8f, 2.1f, 0.5f), new(5.7f, 1.8f, 0.4f), new(7.8f, 2.2f, 0.45f), new(-2.4f, 5.5f, 0.35f), new(0.4f, 3.8f, 0.3f), new(2.9f, 4.9f, 0.35f) };
     private static readonly Vector3[] Bushes = { new(-7.6f, -2.4f, 1.5f), new(-2.6f, -2.6f, 1.2f), new(1.4f, -2.5f, 1.4f), new(7.2f, -2.5f, 1.3f) };
 
     public static int Count => Themes.Length;
@@ -52,7 +53,7 @@ public static class LevelTemplates
         var ground = groundObj.AddComponent<MeshRenderer>();
         ground.CastsShadow = false;
         var size = GroundSize;
-        var centreZ = GroundFront - size.Z / 2;
+        var centreZ = GroundBack + size.Z / 2;
         ground.Add(PrimitiveShape.Cube, new Vector3(0, -size.Y / 2, centreZ), size, theme.Grass);
         ground.Add(PrimitiveShape.Cube, new Vector3(0, -size.Y - 0.6f, centreZ + 0.05f), new Vector3(size.X + 0.2f, 1.2f, size.Z + 0.1f), theme.Soil);
         // The bed the plants stand in, a little proud of the grass so it reads as dug soil.

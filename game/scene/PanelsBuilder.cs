@@ -56,11 +56,11 @@ public static class PanelsBuilder
         var leafRight = Rect(card.Owner, "LeafRight", new Vector2(1, 0), new Vector2(-70, 40), new Vector2(110, 110));
         Image(leafRight, "leaf", Color.Hex("7BD46A"));
         var title = Rect(card.Owner, "Title", Top, new Vector2(0, 70), new Vector2(900, 200));
-        Text(title, "Drip Garden", 168, Title, OutlineDark);
+        Text(title, "Drip Garden", 136, Title, OutlineDark);
         var subtitle = Rect(card.Owner, "Subtitle", Top, new Vector2(0, 290), new Vector2(860, 80));
         Text(subtitle, "Drip, grow and harvest", 56, Color.Hex("D8F3C8"), OutlineDark);
 
-        return Button(panel, "StartButton", "TAP TO START", Bottom, new Vector2(0, -360), new Vector2(720, 210), Green, 90);
+        return Button(panel, "StartButton", "TAP TO START", Bottom, new Vector2(0, -360), new Vector2(720, 210), Green, 76);
     }
 
     // During play only the level text belongs to this panel; the HUD joins it here.
@@ -80,7 +80,7 @@ public static class PanelsBuilder
         var card = Rect(panel, "Card", Center, new Vector2(0, -40), new Vector2(880, 680));
         Image(card, "rounded", Card, blocksPointer: true, cornerRadius: 64);
         var head = Rect(card.Owner, "Headline", Top, new Vector2(0, 70), new Vector2(840, 130));
-        Text(head, headline, 100, headlineColor, OutlineDark);
+        Text(head, headline, 80, headlineColor, OutlineDark);
         if (stars)
         {
             for (var i = -1; i <= 1; i++)

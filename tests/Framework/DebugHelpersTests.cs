@@ -10,7 +10,11 @@ public sealed class DebugHelpersTests
     private static (Scene Scene, FPS Fps, GuiContext Gui) FpsScene()
     {
         var game = new GameSceneDriver();
-        return (game.Scene, game.Find<FPS>(), new GuiContext());
+        var fps = game.Find<FPS>();
+        // The game ships with the readout hidden; the developer switches it on.
+        Assert.False(fps.showFPS);
+        fps.showFPS = true;
+        return (game.Scene, fps, new GuiContext());
     }
 
     [Theory]
@@ -19,7 +23,7 @@ public sealed class DebugHelpersTests
     [InlineData(0.008f, "8.0 ms (125 fps)")]
     public void The_overlay_shows_the_smoothed_frame_time_and_rate_in_the_top_left_corner(float frameTime, string text)
     {
-        var (scene, fps, gui) = FpsScene();
+        var (scene, _, gui) = FpsScene();
         var culture = CultureInfo.CurrentCulture;
         try
         {
@@ -40,7 +44,6 @@ public sealed class DebugHelpersTests
         Assert.Equal(text, label.Text);
         // 960 px high: 960 × 2 / 100 = 19 in whole numbers.
         Assert.Equal(new GuiLabel(0, 0, 540, 19, text, 19, new Color(0, 0, 0.5f, 1), TextAlign.TopLeft), label);
-        Assert.True(fps.showFPS);
     }
 
     [Fact]
