@@ -55,11 +55,12 @@ public static class WindowRunner
         }
     }
 
-    private static void OpenWindow()
+    /// <summary>Opens the game's resizable portrait window with multisampling; throws when no window can be had.</summary>
+    public static void OpenWindow(string title = Title)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, title);
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("The window could not be opened (is there a display?).");
