@@ -1,0 +1,24 @@
+using System.Numerics;
+using DripGarden.Platform;
+
+namespace DripGarden.Composition.Art;
+
+/// <summary>A gold coin facing the camera, centred on its origin, 0.3 across, with a raised face, rim and a diamond emblem.</summary>
+public static class CoinArt
+{
+    public const float Radius = 0.15f;
+
+    public static SceneObject Build(SceneObject parent)
+    {
+        var root = ArtKit.Child(parent, "Coin", Vector3.Zero);
+        var r = ArtKit.Renderer(root, ShaderKind.Lit);
+        var facing = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+        r.Add(PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(Radius * 2, 0.05f, Radius * 2), Palette.CoinDark, facing);
+        r.Add(PrimitiveShape.Cylinder, new Vector3(0, 0, 0.012f), new Vector3(Radius * 1.7f, 0.04f, Radius * 1.7f), Palette.CoinGold, facing);
+        ArtKit.Ring(r, new Vector3(0, 0, 0.02f), Radius * 0.86f, 0.012f, Palette.CoinLight, Vector3.UnitZ);
+        r.Add(PrimitiveShape.Cube, new Vector3(0, 0, 0.035f), new Vector3(0.11f, 0.11f, 0.02f), Palette.CoinLight,
+            Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4));
+        ArtKit.Ball(r, new Vector3(-0.06f, 0.06f, 0.04f), 0.015f, Color.White);
+        return root;
+    }
+}
