@@ -53,8 +53,9 @@ internal static class ArtKit
         r.Add(PrimitiveShape.Sphere, center, radii * 2, color, rotation);
 
     /// <summary>
-    /// A ring whose tube centre line has <paramref name="radius"/>, around <paramref name="axis"/>.
-    /// The unit torus has a centre-line radius of 0.35 and a tube of 0.15; <paramref name="thickness"/> is the tube radius.
+    /// A ring whose tube centre line has <paramref name="radius"/>, around <paramref name="axis"/>. The mesh fixes the
+    /// tube's width across the ring at 0.43 × radius (0.15 to 0.35 in the unit torus); <paramref name="thickness"/> sets
+    /// its half-height along the axis.
     /// </summary>
     public static void Ring(MeshRenderer r, Vector3 center, float radius, float thickness, Color color, Vector3 axis)
     {

@@ -53,7 +53,7 @@ public static class FruitArt
         ArtKit.Segment(r, V(0, 0.01f), V(0.01f, -0.05f), 0.009f, Palette.FruitStem);
         ArtKit.Leaf(r, V(0.005f, -0.02f), V(1, 0.5f, 0.3f), 0.08f, 0.045f, Palette.FruitLeaf);
         ArtKit.Ellipsoid(r, V(0, -0.13f), new Vector3(0.1f, 0.09f, 0.1f), Palette.Apple);
-        ArtKit.Ellipsoid(r, V(-0.055f, -0.115f, 0.05f), new Vector3(0.045f, 0.05f, 0.04f), Palette.AppleBlush);
+        ArtKit.Ellipsoid(r, V(-0.04f, -0.11f, 0.06f), new Vector3(0.045f, 0.05f, 0.04f), Palette.AppleBlush);
         ArtKit.Ball(r, V(0.035f, -0.09f, 0.075f), 0.016f, Color.White);
     }
 
@@ -61,7 +61,7 @@ public static class FruitArt
     {
         // A curved finger built from tilted capsules along an arc, stem end up.
         ArtKit.Segment(r, V(0, 0.01f), V(-0.01f, -0.04f), 0.012f, Palette.BananaTip);
-        Vector3[] arc = { V(-0.01f, -0.035f), V(-0.04f, -0.1f), V(-0.03f, -0.17f), V(0.02f, -0.22f), V(0.09f, -0.235f) };
+        Vector3[] arc = { V(-0.01f, -0.035f), V(-0.035f, -0.09f), V(-0.025f, -0.15f), V(0.02f, -0.19f), V(0.08f, -0.205f) };
         for (var i = 0; i < arc.Length - 1; i++)
         {
             var a = arc[i];
@@ -71,7 +71,7 @@ public static class FruitArt
         }
         ArtKit.Ball(r, arc[^1] + V(0.01f, 0), 0.012f, Palette.BananaTip);
         // A second, smaller finger behind for a bunch.
-        r.Add(PrimitiveShape.Sphere, V(0.03f, -0.12f, -0.03f), new Vector3(0.06f, 0.17f, 0.06f), Palette.PearBlush, ArtKit.Euler(0, 0, 25));
+        r.Add(PrimitiveShape.Sphere, V(0.03f, -0.11f, -0.03f), new Vector3(0.06f, 0.15f, 0.06f), Palette.PearBlush, ArtKit.Euler(0, 0, 25));
     }
 
     private static void Berry(MeshRenderer r)
@@ -110,7 +110,7 @@ public static class FruitArt
         ArtKit.Leaf(r, V(0.008f, -0.03f), V(1, 0.4f, 0.3f), 0.08f, 0.045f, Palette.FruitLeaf);
         ArtKit.Ball(r, V(0, -0.085f), 0.052f, Palette.Pear);
         ArtKit.Ellipsoid(r, V(0, -0.17f), new Vector3(0.08f, 0.075f, 0.08f), Palette.Pear);
-        ArtKit.Ellipsoid(r, V(0.035f, -0.17f, 0.045f), new Vector3(0.04f, 0.045f, 0.035f), Palette.PearBlush);
+        ArtKit.Ellipsoid(r, V(0.025f, -0.175f, 0.05f), new Vector3(0.045f, 0.045f, 0.035f), Palette.PearBlush);
         ArtKit.Ball(r, V(-0.03f, -0.14f, 0.065f), 0.013f, Color.White);
     }
 }

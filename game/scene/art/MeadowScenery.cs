@@ -11,6 +11,11 @@ internal static class MeadowScenery
     public static void Build(MeshRenderer r, MeshRenderer glow)
     {
         SceneryKit.Floor(r, Palette.Meadow);
+        // Mowed lawn: darker bands running away from the camera.
+        for (var i = 0; i < 10; i++)
+        {
+            r.Add(PrimitiveShape.Plane, new Vector3(-12.6f + i * 2.8f, -0.025f, 2.2f), new Vector3(1.4f, 1, 11.6f), Palette.Grass);
+        }
         SceneryKit.Hill(r, -10, -14, 16, 3.2f, 5, Palette.MeadowFar);
         SceneryKit.Hill(r, 3, -15, 20, 4.2f, 5, Palette.MeadowFar);
         SceneryKit.Hill(r, 14, -14, 14, 3f, 5, Palette.MeadowFar);

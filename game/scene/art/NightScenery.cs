@@ -9,6 +9,7 @@ internal static class NightScenery
     public static void Build(MeshRenderer r, MeshRenderer glow)
     {
         SceneryKit.Floor(r, Palette.NightGrass);
+        SceneryKit.FloorPatches(r, Palette.NightHill, 6, 0.1f, 40);
         SceneryKit.Hill(r, -9, -14, 18, 3.4f, 5, Palette.NightFar);
         SceneryKit.Hill(r, 6, -15, 22, 4.4f, 5, Palette.NightFar);
         SceneryKit.Hill(r, -5, -9.5f, 13, 2f, 4, Palette.NightHill);

@@ -9,6 +9,7 @@ internal static class OasisScenery
     public static void Build(MeshRenderer r, MeshRenderer glow)
     {
         SceneryKit.Floor(r, Palette.Sand);
+        SceneryKit.FloorPatches(r, Color.Lerp(Palette.Sand, Palette.SandDark, 0.45f), 6, 0.4f, 20);
         SceneryKit.Hill(r, -9, -14, 18, 3.4f, 6, Palette.SandFar);
         SceneryKit.Hill(r, 5, -15, 22, 4.4f, 6, Palette.SandFar);
         Mesa(r, -12, -12.5f, 3.4f, 3.6f);

@@ -64,9 +64,9 @@ public static class PipeArt
         if (p >= 2)
         {
             var vy = Y(3.36f);
-            var wheelR = 0.075f + 0.014f * p;
-            var wheelZ = r + 0.11f;
-            var wheelColor = p == 6 ? Palette.Rainbow[0] : Palette.ValveRed;
+            var wheelR = 0.06f + 0.01f * p;
+            var wheelZ = r + 0.1f;
+            var wheelColor = p == 4 || p == 6 ? Palette.Gold : Palette.ValveRed;
             ArtKit.Segment(r3, new Vector3(0, vy, r * 0.8f), new Vector3(0, vy, wheelZ), 0.022f, Palette.SteelDark);
             ArtKit.Ring(r3, new Vector3(0, vy, wheelZ), wheelR, 0.02f + 0.002f * p, wheelColor, Vector3.UnitZ);
             var spokes = p >= 5 ? 3 : 2;
@@ -113,8 +113,9 @@ public static class PipeArt
         // The crystal pipe sparkles.
         if (p == 6)
         {
-            ArtKit.Ball(r3, new Vector3(r * 0.55f, Y(3.5f), r * 0.75f), 0.03f, Color.White);
-            r3.Add(PrimitiveShape.Cone, new Vector3(0, r * 1.12f + 0.09f, 0), new Vector3(0.11f, 0.18f, 0.11f), Palette.Rainbow[2]);
+            ArtKit.Ball(r3, new Vector3(r * 0.55f, Y(3.52f), r * 0.8f), 0.028f, Color.White);
+            r3.Add(PrimitiveShape.Cube, new Vector3(0, Y(NeckHeight + 0.1f), collarR * 0.9f), new Vector3(0.07f, 0.07f, 0.05f), Palette.BlossomPink,
+                Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4));
         }
 
         var spout = ArtKit.Child(squash, "Spout", new Vector3(0, Y(SpoutHeight), 0));
@@ -122,20 +123,32 @@ public static class PipeArt
         return new PipeModel(root, squash.Node, spout.Node, label.Node, r3);
     }
 
-    /// <summary>The horizontal main pipe the elbows run back into, centred on the parent along X, with hangers up out of view.</summary>
+    /// <summary>
+    /// The main pipe the elbows run back into: a horizontal run centred on the parent along X, fed by pipes that
+    /// rise from the ground at both ends, with a tap wheel on the left riser.
+    /// </summary>
     public static MeshRenderer BuildMainPipe(SceneObject parent, float width)
     {
         var obj = ArtKit.Child(parent, "MainPipe", new Vector3(0, ElbowHeight, MainPipeDepth));
         var r = ArtKit.Renderer(obj, ShaderKind.Lit);
-        var half = width * 0.5f;
-        ArtKit.Segment(r, new Vector3(-half, 0, 0), new Vector3(half, 0, 0), 0.2f, Palette.Steel);
-        var hangers = Math.Max(2, (int)(width / 3f) + 1);
-        for (var i = 0; i < hangers; i++)
+        var half = MathF.Max(width, 1f) * 0.5f;
+        const float pipeR = 0.2f;
+        ArtKit.Segment(r, new Vector3(-half, 0, 0), new Vector3(half, 0, 0), pipeR, Palette.SteelDark);
+        for (var side = -1; side <= 1; side += 2)
         {
-            var x = -half + 0.3f + (width - 0.6f) * i / (hangers - 1);
-            ArtKit.Ring(r, new Vector3(x, 0, 0), 0.21f, 0.035f, Palette.SteelDark, Vector3.UnitX);
-            ArtKit.Segment(r, new Vector3(x, 0.2f, 0), new Vector3(x, 3f, 0), 0.03f, Palette.SteelDark);
+            var x = side * half;
+            ArtKit.Ball(r, new Vector3(x, 0, 0), pipeR * 1.1f, Palette.Steel);
+            ArtKit.Segment(r, new Vector3(x, 0, 0), new Vector3(x, -ElbowHeight, 0), pipeR * 0.9f, Palette.SteelDark);
+            r.Add(PrimitiveShape.Cylinder, new Vector3(x, -ElbowHeight + 0.06f, 0), new Vector3(pipeR * 3.4f, 0.12f, pipeR * 3.4f), Palette.Outline);
+            ArtKit.Ring(r, new Vector3(x, -ElbowHeight + 1.2f, 0), pipeR * 0.95f, 0.045f, Palette.Steel, Vector3.UnitY);
+            ArtKit.Ring(r, new Vector3(x * 0.5f, 0, 0), pipeR * 1.02f, 0.04f, Palette.Outline, Vector3.UnitX);
         }
+        // The tap that feeds the garden, on the left riser at hand height.
+        var tap = new Vector3(-half, -ElbowHeight + 1.2f, pipeR);
+        ArtKit.Segment(r, tap - new Vector3(0, 0, pipeR * 0.5f), tap + new Vector3(0, 0, 0.12f), 0.04f, Palette.Steel);
+        ArtKit.Ring(r, tap + new Vector3(0, 0, 0.14f), 0.16f, 0.035f, Palette.ValveRed, Vector3.UnitZ);
+        r.Add(PrimitiveShape.Cube, tap + new Vector3(0, 0, 0.14f), new Vector3(0.32f, 0.035f, 0.035f), Palette.ValveRed);
+        r.Add(PrimitiveShape.Cube, tap + new Vector3(0, 0, 0.14f), new Vector3(0.035f, 0.32f, 0.035f), Palette.ValveRed);
         return r;
     }
 

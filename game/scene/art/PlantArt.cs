@@ -115,7 +115,7 @@ public static class PlantArt
         return new[]
         {
             V(-0.1f, 0.34f, 0.1f), V(0.1f, 0.5f, 0.1f), V(-0.1f, 0.68f, 0.1f),
-            V(0.1f, 0.84f, 0.1f), V(-0.28f, 0.72f, 0.08f), V(0.3f, 0.92f, 0.08f),
+            V(0.3f, 0.72f, 0.08f), V(-0.12f, 0.84f, 0.1f), V(-0.3f, 0.92f, 0.08f),
         };
     }
 
@@ -160,22 +160,22 @@ public static class PlantArt
         // Fronds fan out and droop: a rising blade and a hanging tip each.
         Vector3[] fronds =
         {
-            V(-1, 0.35f, 0.1f), V(1, 0.4f, 0.1f), V(-0.6f, 0.7f, 0.3f), V(0.6f, 0.75f, 0.3f),
+            V(-0.9f, 0.45f, 0.1f), V(0.9f, 0.45f, 0.1f), V(-0.6f, 0.7f, 0.3f), V(0.6f, 0.75f, 0.3f),
             V(-0.4f, 0.5f, -0.8f), V(0.45f, 0.5f, -0.8f), V(0.05f, 1f, 0.2f),
         };
         for (var i = 0; i < fronds.Length; i++)
         {
             var d = Vector3.Normalize(fronds[i]);
             var color = i % 2 == 0 ? Palette.Leaf : Palette.LeafTeal;
-            ArtKit.Leaf(r, crown, d, 0.3f, 0.12f, color);
+            ArtKit.Leaf(r, crown, d, 0.32f, 0.15f, color);
             var droop = Vector3.Normalize(new Vector3(d.X, -0.6f, d.Z));
-            ArtKit.Leaf(r, crown + d * 0.28f, droop, 0.22f, 0.1f, Palette.LeafLight);
+            ArtKit.Leaf(r, crown + d * 0.28f, droop, 0.24f, 0.13f, Palette.LeafLight);
         }
         ArtKit.Ball(r, crown, 0.07f, Palette.LeafDark);
         return new[]
         {
-            V(-0.06f, 0.96f, 0.14f), V(0.18f, 0.97f, 0.14f), V(-0.26f, 1.0f, 0.1f),
-            V(0.36f, 1.01f, 0.1f), V(0.06f, 0.98f, 0.22f),
+            V(0.02f, 0.86f, 0.14f), V(0.16f, 0.92f, 0.12f), V(-0.1f, 0.95f, 0.12f),
+            V(0.06f, 0.99f, 0.22f), V(-0.3f, 1.0f, 0.1f), V(0.38f, 1.01f, 0.1f),
         };
     }
 
@@ -189,14 +189,14 @@ public static class PlantArt
         ArtKit.Segment(r, V(0, 0.56f), V(-0.28f, 0.88f), 0.04f, Palette.Bark);
         ArtKit.Segment(r, V(0, 0.58f), V(0.29f, 0.9f), 0.04f, Palette.Bark);
         ArtKit.Segment(r, V(0, 0.6f), V(0.02f, 1.0f), 0.045f, Palette.Bark);
-        ArtKit.Ball(r, V(-0.3f, 0.96f, 0.03f), 0.2f, Palette.BlossomPink);
-        ArtKit.Ball(r, V(0.31f, 0.98f, 0.03f), 0.2f, Palette.BlossomPink);
+        ArtKit.Ball(r, V(-0.29f, 0.96f, 0.03f), 0.19f, Palette.BlossomPink);
+        ArtKit.Ball(r, V(0.29f, 0.98f, 0.03f), 0.19f, Palette.BlossomPink);
         ArtKit.Ball(r, V(0, 1.08f), 0.26f, Palette.LeafLight);
         ArtKit.Ball(r, V(-0.14f, 1.24f, 0.02f), 0.16f, Palette.BlossomPink);
         ArtKit.Ball(r, V(0.15f, 1.25f, 0.02f), 0.15f, Palette.BlossomWhite);
         ArtKit.Ball(r, V(0, 1.34f, 0.02f), 0.1f, Palette.BlossomPink);
         // Blossoms: white petals with yellow hearts on the canopy front.
-        Vector3[] blossoms = { V(-0.38f, 1.02f, 0.16f), V(0.22f, 1.06f, 0.2f), V(-0.08f, 1.18f, 0.22f), V(0.38f, 0.92f, 0.15f), V(0.04f, 1.33f, 0.1f) };
+        Vector3[] blossoms = { V(-0.36f, 1.02f, 0.14f), V(0.22f, 1.06f, 0.2f), V(-0.08f, 1.18f, 0.22f), V(0.36f, 0.92f, 0.14f), V(0.04f, 1.33f, 0.1f) };
         for (var i = 0; i < blossoms.Length; i++)
         {
             ArtKit.Ball(r, blossoms[i], 0.045f, i % 2 == 0 ? Palette.BlossomWhite : Palette.BlossomYellow);
@@ -204,7 +204,7 @@ public static class PlantArt
         return new[]
         {
             V(-0.36f, 0.8f, 0.12f), V(0.38f, 0.82f, 0.12f), V(-0.14f, 0.88f, 0.26f),
-            V(0.16f, 0.9f, 0.26f), V(-0.3f, 1.04f, 0.2f), V(0.32f, 1.06f, 0.2f), V(0.0f, 1.0f, 0.3f),
+            V(0.16f, 0.9f, 0.26f), V(0.0f, 1.0f, 0.3f), V(-0.3f, 1.04f, 0.2f), V(0.32f, 1.06f, 0.2f),
         };
     }
 

@@ -10,6 +10,18 @@ internal static class SceneryKit
     public static void Floor(MeshRenderer r, Color color) =>
         r.Add(PrimitiveShape.Plane, new Vector3(0, -0.03f, -4f), new Vector3(70, 1, 28), color);
 
+    /// <summary>Low, wide patches on the floor in front of and beside the garden, so the foreground is not one flat colour.</summary>
+    public static void FloorPatches(MeshRenderer r, Color color, int count, float height, int salt)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            var x = -13f + 26f * (i + 0.5f) / count + 1.5f * (Hash(i, salt) - 0.5f);
+            var z = 1.5f + 5.5f * Hash(i, salt + 1);
+            var w = 2.2f + 2.5f * Hash(i, salt + 2);
+            Hill(r, x, z, w, height, w * 0.45f, color);
+        }
+    }
+
     /// <summary>A rounded hill or dune: a half sphere of the given width, height and depth.</summary>
     public static void Hill(MeshRenderer r, float x, float z, float width, float height, float depth, Color color) =>
         r.Add(PrimitiveShape.Hemisphere, new Vector3(x, -0.02f, z), new Vector3(width, height * 2, depth), color);

@@ -18,16 +18,16 @@ public static class ScissorsArt
         var r = ArtKit.Renderer(root, ShaderKind.Lit);
         for (var side = -1; side <= 1; side += 2)
         {
-            // Each blade opens 22 degrees off vertical; its handle sits on the far side of the pivot.
-            var up = new Vector3(side * MathF.Sin(0.38f), MathF.Cos(0.38f), 0);
+            // Each blade opens 26 degrees off vertical; its handle sits on the far side of the pivot.
+            var up = new Vector3(side * MathF.Sin(0.45f), MathF.Cos(0.45f), 0);
             var z = side * 0.012f;
             var tip = up * 0.27f + new Vector3(0, 0, z);
-            ArtKit.Segment(r, new Vector3(0, 0, z), tip, 0.04f, Palette.Blade, PrimitiveShape.Cone);
+            ArtKit.Segment(r, new Vector3(0, 0, z), tip, 0.05f, Palette.Blade, PrimitiveShape.Cone);
             ArtKit.Segment(r, up * 0.02f + new Vector3(-side * 0.012f, 0, z + 0.006f), tip * 0.92f + new Vector3(-side * 0.004f, 0, 0.006f), 0.007f, Palette.BladeEdge);
-            var down = new Vector3(side * MathF.Sin(0.5f), -MathF.Cos(0.5f), 0);
-            var ring = down * 0.15f + new Vector3(0, 0, z);
+            var down = new Vector3(side * MathF.Sin(0.62f), -MathF.Cos(0.62f), 0);
+            var ring = down * 0.17f + new Vector3(0, 0, z);
             ArtKit.Segment(r, new Vector3(0, 0, z), ring - down * 0.05f, 0.022f, Palette.HandleDark);
-            ArtKit.Ring(r, ring, 0.062f, 0.024f, Palette.Handle, Vector3.UnitZ);
+            ArtKit.Ring(r, ring, 0.068f, 0.026f, Palette.Handle, Vector3.UnitZ);
         }
         ArtKit.Ball(r, new Vector3(0, 0, 0.025f), 0.028f, Palette.SteelDark);
         return root;

@@ -9,6 +9,7 @@ internal static class SnowScenery
     public static void Build(MeshRenderer r, MeshRenderer glow)
     {
         SceneryKit.Floor(r, Palette.Snow);
+        SceneryKit.FloorPatches(r, Palette.SnowShade, 6, 0.4f, 30);
         Mountain(r, -15, -17, 6.5f, 5.5f, Palette.MountainFar);
         Mountain(r, 15, -17, 7f, 5.5f, Palette.MountainFar);
         Mountain(r, -8, -15, 8.5f, 6.5f, Palette.Mountain);
