@@ -110,7 +110,7 @@ public static class FruitArt
         ArtKit.Leaf(r, V(0.008f, -0.03f), V(1, 0.4f, 0.3f), 0.08f, 0.045f, Palette.FruitLeaf);
         ArtKit.Ball(r, V(0, -0.085f), 0.052f, Palette.Pear);
         ArtKit.Ellipsoid(r, V(0, -0.17f), new Vector3(0.08f, 0.075f, 0.08f), Palette.Pear);
-        ArtKit.Ellipsoid(r, V(0.025f, -0.175f, 0.05f), new Vector3(0.045f, 0.045f, 0.035f), Palette.PearBlush);
+        ArtKit.Ellipsoid(r, V(0.02f, -0.16f, 0.045f), new Vector3(0.04f, 0.04f, 0.035f), Palette.PearBlush);
         ArtKit.Ball(r, V(-0.03f, -0.14f, 0.065f), 0.013f, Color.White);
     }
 }
