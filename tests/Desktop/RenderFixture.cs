@@ -95,6 +95,28 @@ public sealed class RenderFixture : IDisposable
         return watch.Elapsed.TotalMilliseconds / frames;
     });
 
+    /// <summary>Bytes allocated on the drawing thread while drawing <paramref name="scene"/> <paramref name="frames"/> times, after two warm-up frames.</summary>
+    public long AllocatedWhileDrawing(Scene scene, int frames)
+    {
+        Skip.If(SkipReason != null, SkipReason);
+        return Invoke(() =>
+        {
+            var size = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            long before = 0;
+            for (var i = 0; i < frames + 2; i++)
+            {
+                if (i == 2)
+                {
+                    before = GC.GetAllocatedBytesForCurrentThread();
+                }
+                Raylib.BeginDrawing();
+                _renderer!.Draw(scene, size);
+                Raylib.EndDrawing();
+            }
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+    }
+
     private T Invoke<T>(Func<T> body)
     {
         var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);

@@ -30,6 +30,13 @@ public sealed class RenderTests
     }
 
     [SkippableFact]
+    public void A_steady_frame_draws_without_allocating()
+    {
+        var garden = GardenSample.Build();
+        Assert.Equal(0, _window.AllocatedWhileDrawing(garden.Scene, 10));
+    }
+
+    [SkippableFact]
     public void Grow_reveals_a_model_from_its_base_upward_without_scaling_it()
     {
         var scene = PlainScene();
