@@ -20,8 +20,7 @@ public sealed class RenderTests
     [SkippableFact]
     public void Garden_sample_draws_sky_world_texts_and_hud()
     {
-        var garden = GardenSample.Build();
-        var frame = _window.Capture(garden.Scene, "garden");
+        var frame = _window.Capture(GardenSample.Build(), "garden");
         Assert.Equal(540, frame.Width);
         Assert.Equal(960, frame.Height);
         Assert.True(frame.DistinctColors() > 2000, $"only {frame.DistinctColors()} colours");
@@ -32,8 +31,7 @@ public sealed class RenderTests
     [SkippableFact]
     public void A_steady_frame_draws_without_allocating()
     {
-        var garden = GardenSample.Build();
-        Assert.Equal(0, _window.AllocatedWhileDrawing(garden.Scene, 10));
+        Assert.Equal(0, _window.AllocatedWhileDrawing(GardenSample.Build(), 10));
     }
 
     [SkippableFact]
