@@ -29,7 +29,8 @@ public static class GameScene
 
         // The HUD comes after the board: the buttons' deferred first refresh must run after the board's deferred build.
         var panels = PanelsBuilder.Build(scene);
-        HudSceneBuilder.Build(scene, panels, data, HudLayout.Load());
+        var hud = HudSceneBuilder.Build(scene, panels, data, HudLayout.Load());
+        SystemsSceneBuilder.Build(scene, data, panels, hud.GiftFillImage);
 
         scene.Load();
         return scene;
