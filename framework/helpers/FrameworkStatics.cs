@@ -1,5 +1,6 @@
 using _VESKORA_.EventSystem;
 using _VESKORA_.Scripts.Entity;
+using _VESKORA_.Scripts.Managers;
 
 namespace _VESKORA_.Scripts.Helpers;
 
@@ -12,6 +13,7 @@ public static class FrameworkStatics
     public static void Reset()
     {
         TavoManager.Instance = null;
+        GameManager.Instance = null;
         EntityRegistries.ClearAll();
         EntityStore.Unbind();
     }

@@ -1,7 +1,6 @@
-using System.Numerics;
 using _VESKORA_.EventSystem;
 using _VESKORA_.Scripts.Entity;
-using _VESKORA_.Scripts.Helpers;
+using _VESKORA_.Scripts.Tavos;
 using DripGarden.Platform;
 
 namespace DripGarden.Composition;
@@ -10,16 +9,29 @@ namespace DripGarden.Composition;
 public static class GameScene
 {
     /// <summary>A fresh, loaded scene on the given services. Clears the process-wide singletons first.</summary>
-    public static Scene Create(SceneServices services)
+    public static Scene Create(SceneServices services, GameSceneOptions? options = null)
     {
-        FrameworkStatics.Reset();
+        options ??= new GameSceneOptions();
+        GameStatics.Reset();
         var scene = new Scene(services);
         EntityStore.Bind(scene.Settings, scene.Log);
-        var events = scene.CreateObject("TavoManager");
-        events.AddComponent<TavoManager>();
-        var cameraObj = scene.CreateObject("Main Camera");
-        cameraObj.Node.LocalPosition = new Vector3(0, 4, 12);
-        cameraObj.AddComponent<Camera>();
+        var data = DesignerData.Load();
+
+        // The event bus wakes first: every other behaviour registers its handlers through it on enable.
+        scene.CreateObject("TavoManager").AddComponent<TavoManager>();
+
+        GameFrameBuilder.BuildGameManager(scene);
+        // Data managers and pools come before anything that reads them.
+        ManagersBuilder.Build(scene, data, options);
+        GameFrameBuilder.BuildLevelManager(scene);
+        GameFrameBuilder.BuildDebugHelpers(scene, options.ShowFps);
+        GameFrameBuilder.BuildMainCamera(scene);
+        // The garden board, its systems and their cameras join here.
+
+        // The HUD's own builder fills the game panel and takes the panels over from here.
+        var panels = PanelsBuilder.Build(scene);
+        panels.Bind(panels.Canvas.AddComponent<UITavo>());
+
         scene.Load();
         return scene;
     }

@@ -38,6 +38,10 @@ public sealed class Routine
 /// <summary>Runs the scene's routines. Routines resume in the order they were started.</summary>
 public sealed class RoutineRunner
 {
+    // Waits and frame times are floats summed into a double clock: three frames of 0.1f fall short of 0.3f by
+    // about 1e-8 s. A tolerance well above float rounding and far below any frame keeps such a wait on time.
+    private const double TimeTolerance = 1e-5;
+
     private readonly Scene _scene;
     private readonly List<Routine> _routines = new();
     private int _generation;
@@ -104,7 +108,7 @@ public sealed class RoutineRunner
                 r.IsRunning = false;
                 continue;
             }
-            var due = _scene.Time.FrameCount >= r.ResumeFrame && (!r.WaitsForTime || _scene.Time.Time >= r.ResumeTime - 1e-9);
+            var due = _scene.Time.FrameCount >= r.ResumeFrame && (!r.WaitsForTime || _scene.Time.Time >= r.ResumeTime - TimeTolerance);
             if (!due)
             {
                 continue;

@@ -1,0 +1,107 @@
+using DripGarden.Platform;
+using Raylib_cs;
+
+namespace DripGarden.Desktop.Audio;
+
+/// <summary>
+/// The desktop's haptics and UI sounds: each haptic preset plays as a short sound of its own. Without an audio
+/// device it stays silent and never calls into the sound system. Mute is the host's own switch.
+/// </summary>
+public sealed unsafe class DesktopSound : IHaptics, IDisposable
+{
+    /// <summary>The light preset may come every frame while a press is held; closer ticks merge into a buzz.</summary>
+    private const double MinTickGap = 0.045;
+
+    private readonly Func<double> _clock;
+    private Sound _thud;
+    private Sound _tick;
+    private Sound _click;
+    private double _lastTick = double.NegativeInfinity;
+
+    private DesktopSound(bool ready, Func<double> clock)
+    {
+        IsReady = ready;
+        _clock = clock;
+        if (!ready)
+        {
+            return;
+        }
+        _thud = Load(Waveforms.SoftThud());
+        _tick = Load(Waveforms.LightTick());
+        _click = Load(Waveforms.Click());
+    }
+
+    /// <summary>Opens the audio device; stays silent when there is none.</summary>
+    public static DesktopSound Open()
+    {
+        Raylib.InitAudioDevice();
+        return new DesktopSound(Raylib.IsAudioDeviceReady(), Raylib.GetTime);
+    }
+
+    /// <summary>A sound that never plays, for runs without a device.</summary>
+    public static DesktopSound Silent() => new(false, static () => 0);
+
+    public bool IsReady { get; private set; }
+    public bool Muted { get; set; }
+
+    /// <summary>Presets asked for so far, whether heard or not (for diagnostics).</summary>
+    public int PlayedCount { get; private set; }
+
+    public void Play(HapticPreset preset)
+    {
+        PlayedCount++;
+        if (!IsReady || Muted)
+        {
+            return;
+        }
+        if (preset == HapticPreset.SoftImpact)
+        {
+            Raylib.PlaySound(_thud);
+            return;
+        }
+        var now = _clock();
+        if (now - _lastTick >= MinTickGap)
+        {
+            _lastTick = now;
+            Raylib.PlaySound(_tick);
+        }
+    }
+
+    public void PlayUi(UiSound sound)
+    {
+        if (IsReady && !Muted && sound == UiSound.Click)
+        {
+            Raylib.PlaySound(_click);
+        }
+    }
+
+    private static Sound Load(short[] samples)
+    {
+        fixed (short* data = samples)
+        {
+            var wave = new Wave
+            {
+                SampleCount = (uint)samples.Length,
+                SampleRate = Waveforms.SampleRate,
+                SampleSize = 16,
+                Channels = 1,
+                Data = data,
+            };
+            // Raylib copies the samples into its own buffer.
+            return Raylib.LoadSoundFromWave(wave);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!IsReady)
+        {
+            return;
+        }
+        Raylib.UnloadSound(_thud);
+        Raylib.UnloadSound(_tick);
+        Raylib.UnloadSound(_click);
+        Raylib.CloseAudioDevice();
+        IsReady = false;
+    }
+}

@@ -1,0 +1,24 @@
+using DripGarden.Platform;
+
+namespace DripGarden.Desktop.Hosting;
+
+/// <summary>Steps the game's scene with no window and a fixed frame time, for smoke runs.</summary>
+public static class HeadlessRunner
+{
+    public const float FrameTime = 1f / 60f;
+
+    /// <summary>Runs <paramref name="frames"/> frames (600 when not given) and runs the GUI pass each frame as the window would.</summary>
+    public static void Run(GameSession session, int? frames)
+    {
+        var gui = new GuiContext();
+        var count = frames ?? 600;
+        var scene = session.Scene;
+        for (var i = 0; i < count; i++)
+        {
+            scene.Input.ScreenSize = new System.Numerics.Vector2(WindowRunner.DefaultWidth, WindowRunner.DefaultHeight);
+            scene.Step(FrameTime);
+            scene.RunGui(gui);
+        }
+        session.Flush();
+    }
+}

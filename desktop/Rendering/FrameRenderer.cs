@@ -1,0 +1,79 @@
+using System.Numerics;
+using DripGarden.Platform;
+using Raylib_cs;
+using Color = DripGarden.Platform.Color;
+
+namespace DripGarden.Desktop.Rendering;
+
+/// <summary>
+/// Draws one whole frame of a scene in the open window, in this order: sky, 3D world, world texts, canvases,
+/// then the immediate-mode GUI labels. Owns every GPU resource it uploads; create it after the window opens.
+/// </summary>
+public sealed class FrameRenderer : IDisposable
+{
+    private static readonly Color DefaultSkyTop = new(0.5f, 0.72f, 0.95f);
+    private static readonly Color DefaultSkyBottom = new(0.86f, 0.93f, 0.98f);
+
+    private readonly PrimitiveMeshes _meshes;
+    private readonly LitShader _shader;
+    private readonly GuiContext _gui = new();
+
+    public FrameRenderer()
+    {
+        Text = TextRenderer.Load();
+        _meshes = new PrimitiveMeshes();
+        _shader = new LitShader();
+        World = new WorldRenderer(_meshes, _shader);
+        WorldTexts = new WorldTextRenderer(Text);
+        Sprites = new SpritePainter(Text);
+        Ui = new UiRenderer(Sprites, Text);
+    }
+
+    public TextRenderer Text { get; }
+    public WorldRenderer World { get; }
+    public WorldTextRenderer WorldTexts { get; }
+    public SpritePainter Sprites { get; }
+    public UiRenderer Ui { get; }
+
+    /// <summary>Draws the scene into the current frame; call between BeginDrawing and EndDrawing.</summary>
+    public void Draw(Scene scene, Vector2 screenSize)
+    {
+        var sky = scene.Sky;
+        var camera = scene.MainCamera;
+        var top = sky?.Top ?? camera?.Background ?? DefaultSkyTop;
+        var bottom = sky?.Bottom ?? (camera != null ? Color.Lerp(camera.Background, Color.White, 0.45f) : DefaultSkyBottom);
+        Raylib.ClearBackground(bottom.ToRl());
+        Raylib.DrawRectangleGradientV(0, 0, (int)screenSize.X, (int)screenSize.Y, top.ToRl(), bottom.ToRl());
+
+        if (camera != null)
+        {
+            World.Draw(scene, camera, screenSize);
+        }
+
+        // Flat drawing from here on: the painters do not mind which way their triangles wind.
+        Rlgl.DisableBackfaceCulling();
+        if (camera != null)
+        {
+            WorldTexts.Draw(scene, camera, screenSize);
+        }
+        Ui.Draw(scene);
+        scene.RunGui(_gui);
+        var labels = _gui.Labels;
+        for (var i = 0; i < labels.Count; i++)
+        {
+            var l = labels[i];
+            Text.DrawAligned(l.Text, l.X, l.Y, l.Width, l.Height, l.FontSize, l.Align, l.Color.ToRl(), default);
+        }
+        // Flush the flat batch while culling is still off.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    public void Dispose()
+    {
+        World.Dispose();
+        _shader.Dispose();
+        _meshes.Dispose();
+        Text.Dispose();
+    }
+}

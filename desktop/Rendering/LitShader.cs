@@ -1,0 +1,158 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace DripGarden.Desktop.Rendering;
+
+/// <summary>
+/// The world's one shader (GLSL 330): a warm sun with wrapped diffuse, a sky/ground hemisphere ambient, a soft
+/// specular and a rim light. Geometry above a cut height (in the renderer's own space) is pressed down onto
+/// the cut, which grows models from their base. Uniforms:
+/// <c>sunDir</c>, <c>sunColor</c>, <c>skyAmbient</c>, <c>groundAmbient</c>, <c>viewPos</c>, <c>rimStrength</c> (per frame);
+/// <c>unlit</c> (0/1), <c>growRow</c> (vec4: a vertex's height in renderer space is dot(xyz, pos) + w),
+/// <c>growUp</c> (vec3: renderer up in the mesh's space), <c>growCut</c> (float) per draw;
+/// plus Raylib's own <c>mvp</c>, <c>matModel</c>, <c>matNormal</c>, <c>colDiffuse</c>.
+/// </summary>
+public sealed class LitShader : IDisposable
+{
+    /// <summary>A cut so high that nothing is ever pressed down.</summary>
+    public const float NoCut = 1e30f;
+
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 growRow;
+        uniform vec3 growUp;
+        uniform float growCut;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out float fragCutGlow;
+        void main()
+        {
+            vec3 pos = vertexPosition;
+            float h = dot(growRow.xyz, pos) + growRow.w;
+            fragCutGlow = 0.0;
+            if (h > growCut)
+            {
+                pos += growUp * (growCut - h);
+                fragCutGlow = 1.0;
+            }
+            fragPosition = vec3(matModel * vec4(pos, 1.0));
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(pos, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in float fragCutGlow;
+        uniform vec4 colDiffuse;
+        uniform vec3 viewPos;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        uniform float rimStrength;
+        uniform int unlit;
+        out vec4 finalColor;
+        void main()
+        {
+            if (unlit == 1)
+            {
+                finalColor = colDiffuse;
+                return;
+            }
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            vec3 v = normalize(viewPos - fragPosition);
+            float wrap = clamp((dot(n, sunDir) + 0.3) / 1.3, 0.0, 1.0);
+            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+            float rim = pow(1.0 - clamp(dot(n, v), 0.0, 1.0), 3.0) * rimStrength;
+            float spec = pow(clamp(dot(n, normalize(sunDir + v)), 0.0, 1.0), 24.0) * 0.12;
+            vec3 base = colDiffuse.rgb;
+            // The freshly grown tip catches a little more light.
+            base = mix(base, base * 1.15 + 0.04, fragCutGlow * 0.6);
+            vec3 color = base * (ambient + sunColor * wrap) + (rim * 0.6) * (skyAmbient + 0.3) + spec * sunColor;
+            finalColor = vec4(color, colDiffuse.a);
+        }
+        """;
+
+    private readonly int _sunDir, _sunColor, _skyAmbient, _groundAmbient, _viewPos, _rim, _unlit, _growRow, _growUp, _growCut;
+    private int _lastUnlit = -1;
+    private float _lastCut = float.NaN;
+
+    public LitShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        if (!Raylib.IsShaderValid(Shader))
+        {
+            throw new InvalidOperationException("The world shader did not compile on this graphics driver.");
+        }
+        _sunDir = Raylib.GetShaderLocation(Shader, "sunDir");
+        _sunColor = Raylib.GetShaderLocation(Shader, "sunColor");
+        _skyAmbient = Raylib.GetShaderLocation(Shader, "skyAmbient");
+        _groundAmbient = Raylib.GetShaderLocation(Shader, "groundAmbient");
+        _viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
+        _rim = Raylib.GetShaderLocation(Shader, "rimStrength");
+        _unlit = Raylib.GetShaderLocation(Shader, "unlit");
+        _growRow = Raylib.GetShaderLocation(Shader, "growRow");
+        _growUp = Raylib.GetShaderLocation(Shader, "growUp");
+        _growCut = Raylib.GetShaderLocation(Shader, "growCut");
+    }
+
+    public Shader Shader { get; private set; }
+
+    public void SetFrame(Vector3 viewPos, Vector3 sunDir, Vector3 sunColor, Vector3 skyAmbient, Vector3 groundAmbient, float rimStrength)
+    {
+        Raylib.SetShaderValue(Shader, _viewPos, viewPos, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _sunDir, Vector3.Normalize(sunDir), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _sunColor, sunColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _skyAmbient, skyAmbient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _groundAmbient, groundAmbient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _rim, rimStrength, ShaderUniformDataType.Float);
+        _lastUnlit = -1;
+        _lastCut = float.NaN;
+    }
+
+    public void SetUnlit(bool unlit)
+    {
+        var value = unlit ? 1 : 0;
+        if (value != _lastUnlit)
+        {
+            Raylib.SetShaderValue(Shader, _unlit, value, ShaderUniformDataType.Int);
+            _lastUnlit = value;
+        }
+    }
+
+    /// <summary>No pressing down: only the cut is set, the row and up direction are then never reached.</summary>
+    public void ClearGrow()
+    {
+        if (_lastCut != NoCut)
+        {
+            Raylib.SetShaderValue(Shader, _growCut, NoCut, ShaderUniformDataType.Float);
+            _lastCut = NoCut;
+        }
+    }
+
+    public void SetGrow(Vector4 heightRow, Vector3 upInMesh, float cut)
+    {
+        Raylib.SetShaderValue(Shader, _growRow, heightRow, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Shader, _growUp, upInMesh, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _growCut, cut, ShaderUniformDataType.Float);
+        _lastCut = cut;
+    }
+
+    public void Dispose()
+    {
+        if (Shader.Id != 0)
+        {
+            Raylib.UnloadShader(Shader);
+            Shader = default;
+        }
+    }
+}

@@ -1,0 +1,122 @@
+using System.Numerics;
+using DripGarden.Platform;
+using Raylib_cs;
+
+namespace DripGarden.Desktop.Rendering;
+
+/// <summary>
+/// One uploaded mesh per <see cref="PrimitiveShape"/>, fitted once to the unit sizes the platform documents
+/// (Raylib's generators put cylinders and cones on their base and tori in another plane).
+/// </summary>
+public sealed unsafe class PrimitiveMeshes : IDisposable
+{
+    private const int PositionBuffer = 0;
+    private const int NormalBuffer = 2;
+    private readonly Mesh[] _meshes;
+
+    public PrimitiveMeshes()
+    {
+        var shapes = Enum.GetValues<PrimitiveShape>();
+        _meshes = new Mesh[shapes.Length];
+        foreach (var shape in shapes)
+        {
+            var mesh = Generate(shape);
+            var (min, max) = ShapeBounds.Of(shape);
+            Fit(ref mesh, min, max, ringAxisToY: shape == PrimitiveShape.Torus);
+            _meshes[(int)shape] = mesh;
+        }
+    }
+
+    public Mesh this[PrimitiveShape shape] => _meshes[(int)shape];
+
+    private static Mesh Generate(PrimitiveShape shape) => shape switch
+    {
+        PrimitiveShape.Cube => Raylib.GenMeshCube(1, 1, 1),
+        PrimitiveShape.Sphere => Raylib.GenMeshSphere(0.5f, 14, 20),
+        PrimitiveShape.Cylinder => Raylib.GenMeshCylinder(0.5f, 1, 20),
+        PrimitiveShape.Cone => Raylib.GenMeshCone(0.5f, 1, 20),
+        // Tube to ring radius 0.15 : 0.35 gives the documented outer radius of 0.5 after fitting.
+        PrimitiveShape.Torus => Raylib.GenMeshTorus(0.15f / 0.35f, 1, 24, 12),
+        PrimitiveShape.Plane => Raylib.GenMeshPlane(1, 1, 1, 1),
+        PrimitiveShape.Hemisphere => Raylib.GenMeshHemiSphere(0.5f, 8, 20),
+        _ => throw new ArgumentOutOfRangeException(nameof(shape)),
+    };
+
+    /// <summary>Scales and moves the vertices so their bounds are exactly [min, max], then uploads them again.</summary>
+    private static void Fit(ref Mesh mesh, Vector3 min, Vector3 max, bool ringAxisToY)
+    {
+        var v = (Vector3*)mesh.Vertices;
+        var n = (Vector3*)mesh.Normals;
+        var count = mesh.VertexCount;
+        if (ringAxisToY)
+        {
+            // The torus comes with its hole along the axis of least extent; turn that axis to Y.
+            var (lo, hi) = Bounds(v, count);
+            var size = hi - lo;
+            var axis = size.X < size.Y ? (size.X < size.Z ? 0 : 2) : (size.Y < size.Z ? 1 : 2);
+            if (axis != 1)
+            {
+                for (var i = 0; i < count; i++)
+                {
+                    v[i] = SwapToY(v[i], axis);
+                    if (n != null)
+                    {
+                        n[i] = SwapToY(n[i], axis);
+                    }
+                }
+            }
+        }
+        var (bmin, bmax) = Bounds(v, count);
+        var extent = bmax - bmin;
+        var target = max - min;
+        var scale = new Vector3(
+            extent.X > 1e-6f ? target.X / extent.X : 1,
+            extent.Y > 1e-6f ? target.Y / extent.Y : 1,
+            extent.Z > 1e-6f ? target.Z / extent.Z : 1);
+        for (var i = 0; i < count; i++)
+        {
+            v[i] = (v[i] - bmin) * scale + min;
+            if (extent.Y <= 1e-6f)
+            {
+                v[i].Y = min.Y;
+            }
+            if (n != null)
+            {
+                // Normals take the inverse scale so they stay perpendicular to the stretched surface.
+                var nn = n[i] / scale;
+                n[i] = nn.LengthSquared() > 0 ? Vector3.Normalize(nn) : n[i];
+            }
+        }
+        Raylib.UpdateMeshBuffer(mesh, PositionBuffer, v, count * sizeof(Vector3), 0);
+        if (n != null)
+        {
+            Raylib.UpdateMeshBuffer(mesh, NormalBuffer, n, count * sizeof(Vector3), 0);
+        }
+    }
+
+    private static Vector3 SwapToY(Vector3 p, int axis) => axis == 0 ? new Vector3(p.Y, p.X, -p.Z) : new Vector3(p.X, p.Z, -p.Y);
+
+    private static (Vector3 Min, Vector3 Max) Bounds(Vector3* v, int count)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (var i = 0; i < count; i++)
+        {
+            min = Vector3.Min(min, v[i]);
+            max = Vector3.Max(max, v[i]);
+        }
+        return (min, max);
+    }
+
+    public void Dispose()
+    {
+        for (var i = 0; i < _meshes.Length; i++)
+        {
+            if (_meshes[i].VaoId != 0)
+            {
+                Raylib.UnloadMesh(_meshes[i]);
+                _meshes[i] = default;
+            }
+        }
+    }
+}

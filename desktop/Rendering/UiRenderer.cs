@@ -1,0 +1,119 @@
+using System.Numerics;
+using DripGarden.Platform;
+using Raylib_cs;
+
+namespace DripGarden.Desktop.Rendering;
+
+/// <summary>
+/// Draws every live canvas, lowest sort order first, walking its tree depth first: an object's image, then its
+/// children, then its text. Buttons show their state: not interactable dims the button's subtree, pressed
+/// shrinks it a little, and a click flashes it.
+/// </summary>
+public sealed class UiRenderer
+{
+    public const float DimBrightness = 0.45f;
+    public const float PressedScale = 0.94f;
+    public const double FlashSeconds = 0.15;
+
+    private readonly SpritePainter _sprites;
+    private readonly TextRenderer _text;
+    private readonly List<Canvas> _canvases = new();
+    private double _now;
+
+    public UiRenderer(SpritePainter sprites, TextRenderer text)
+    {
+        _sprites = sprites;
+        _text = text;
+    }
+
+    public void Draw(Scene scene)
+    {
+        _now = scene.Time.Time;
+        _canvases.Clear();
+        foreach (var canvas in scene.Canvases)
+        {
+            // Insertion keeps canvases of equal order in the order they went live.
+            var i = _canvases.Count;
+            while (i > 0 && _canvases[i - 1].SortOrder > canvas.SortOrder)
+            {
+                i--;
+            }
+            _canvases.Insert(i, canvas);
+        }
+        for (var i = 0; i < _canvases.Count; i++)
+        {
+            var canvas = _canvases[i];
+            var style = new Style(canvas.ScaleFactor, 1f, Vector2.Zero);
+            DrawObject(canvas.Owner, canvas.Box, style);
+        }
+        _canvases.Clear();
+    }
+
+    private void DrawObject(SceneObject obj, UiBox parentBox, Style style)
+    {
+        if (!obj.IsLive)
+        {
+            return;
+        }
+        var rect = obj.GetComponent<UiRect>();
+        var box = rect != null && rect.IsLive ? rect.Box : parentBox;
+        var button = obj.GetComponent<UiButton>();
+        var flash = 0f;
+        if (button != null && button.IsLive)
+        {
+            if (!button.Interactable)
+            {
+                style = style with { Brightness = style.Brightness * DimBrightness };
+            }
+            else if (button.IsPressed)
+            {
+                style = style.ScaledAbout(box.Center, PressedScale);
+            }
+            var since = _now - button.LastClickTime;
+            if (button.LastClickTime >= 0 && since >= 0 && since < FlashSeconds)
+            {
+                flash = (float)(1 - since / FlashSeconds);
+            }
+        }
+
+        var pixels = style.ToPixels(box);
+        var image = obj.GetComponent<UiImage>();
+        if (image != null && image.IsLive)
+        {
+            var corner = image.CornerRadius * style.PixelsPerUnit;
+            _sprites.Draw(image.Sprite, pixels, image.Color.ToRl(style.Brightness, 1f), image.FillMethod, image.FillAmount, corner);
+            if (flash > 0)
+            {
+                _sprites.DrawFlash(image.Sprite, pixels, corner, 0.45f * flash);
+            }
+        }
+
+        var children = obj.Node.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            DrawObject(children[i].Owner, box, style);
+        }
+
+        var text = obj.GetComponent<UiText>();
+        if (text != null && text.IsLive && text.Text.Length > 0)
+        {
+            _text.DrawAligned(text.Text, pixels.X, pixels.Y, pixels.Width, pixels.Height, text.FontSize * style.PixelsPerUnit,
+                text.Align, text.Color.ToRl(style.Brightness, 1f), text.Outline.ToRl(style.Brightness, 1f));
+        }
+    }
+
+    /// <summary>How a subtree is drawn: canvas units to pixels (a scale about a pixel origin) and a brightness.</summary>
+    private readonly record struct Style(float PixelsPerUnit, float Brightness, Vector2 Shift)
+    {
+        public Rectangle ToPixels(UiBox b) =>
+            new(b.X * PixelsPerUnit + Shift.X, b.Y * PixelsPerUnit + Shift.Y, b.Width * PixelsPerUnit, b.Height * PixelsPerUnit);
+
+        /// <summary>This style followed by a scale of <paramref name="k"/> about a point given in canvas units.</summary>
+        public Style ScaledAbout(Vector2 canvasPoint, float k)
+        {
+            var pivot = canvasPoint * PixelsPerUnit + Shift;
+            // p' = pivot + (p - pivot) * k, with p = u * ppu + shift.
+            return new Style(PixelsPerUnit * k, Brightness, pivot + (Shift - pivot) * k);
+        }
+    }
+}

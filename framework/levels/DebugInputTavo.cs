@@ -1,0 +1,16 @@
+using _VESKORA_.EventSystem;
+using DripGarden.Platform;
+
+namespace _VESKORA_.Scripts.Tavos;
+
+/// <summary>Debug key: the top-row 9 completes the level as a win.</summary>
+public class DebugInputTavo : Tavo
+{
+    protected override void OnUpdate()
+    {
+        if (Scene.Input.KeyWentDown(Key.Alpha9))
+        {
+            Roar(GameEvents.OnGameComplete, new object[] { true });
+        }
+    }
+}

@@ -1,0 +1,11 @@
+namespace DripGarden.Composition;
+
+/// <summary>What the host asks of the composition; the game's own code never reads flags.</summary>
+public sealed class GameSceneOptions
+{
+    /// <summary>Adds the developer's keys (a money grant).</summary>
+    public bool Debug { get; init; }
+
+    /// <summary>Shows the frame-rate readout in the corner.</summary>
+    public bool ShowFps { get; init; } = true;
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+using _GAME_.Scripts.Manager;
+using _GAME_.Scripts.Tavos;
+using DripGarden.Platform;
+
+namespace DripGarden.Composition;
+
+/// <summary>The data managers with their designer data, the pools' owner and the feedback managers.</summary>
+public static class ManagersBuilder
+{
+    public static void Build(Scene scene, DesignerData data, GameSceneOptions options)
+    {
+        var managers = scene.CreateObject("Managers");
+
+        var dataManager = scene.CreateObject("DataManager", managers.Node).AddComponent<DataManager>();
+        dataManager.globalGameData = data.Global;
+        dataManager.fruitDatas = data.Fruits;
+
+        var moneyManager = scene.CreateObject("MoneyManager", managers.Node).AddComponent<MoneyManager>();
+        moneyManager.defaultMoneyAmount = data.DefaultMoneyAmount;
+
+        scene.CreateObject("SlotDataManager", managers.Node).AddComponent<SlotDataManager>();
+
+        var upgradeManager = scene.CreateObject("UpgradeManager", managers.Node).AddComponent<UpgradeManager>();
+        upgradeManager.upgradeDatas = data.Upgrades;
+
+        var pools = scene.CreateObject("PoolManager", managers.Node).AddComponent<PoolManager>();
+        BuildPoolParents(scene, pools);
+        pools.textIndicatorTemplate = TextIndicatorTemplate();
+
+        scene.CreateObject("FeelingManager", managers.Node).AddComponent<FeelingManager>();
+        scene.CreateObject("VibrationManager", managers.Node).AddComponent<VibrationManager>();
+
+        if (options.Debug)
+        {
+            scene.CreateObject("DebugMoneyKey", managers.Node).AddComponent<DebugMoneyKey>();
+        }
+    }
+
+    private static void BuildPoolParents(Scene scene, PoolManager pools)
+    {
+        var root = scene.CreateObject("Pools");
+        SceneNode Parent(string name) => scene.CreateObject(name, root.Node).Node;
+        pools.dropParent = Parent("Drops");
+        pools.tubeParent = Parent("Tubes");
+        pools.fruitParent = Parent("Fruits");
+        pools.moneyParent = Parent("Money");
+        pools.growParent = Parent("Plants");
+        pools.waterSplashParent = Parent("Splashes");
+        pools.textIndicatorParent = Parent("TextIndicators");
+        pools.scissorsParent = Parent("Scissors");
+    }
+
+    /// <summary>A floating "$" amount: white-outlined world text that rises about a metre a second.</summary>
+    public static ObjectTemplate TextIndicatorTemplate() => new("TextIndicator", root =>
+    {
+        var indicator = root.AddComponent<TextIndicator>();
+        var label = root.Scene.CreateObject("Value", root.Node);
+        label.Node.LocalPosition = new Vector3(0, 0.2f, 0.3f);
+        var text = label.AddComponent<WorldText>();
+        text.Size = 0.34f;
+        text.Outline = new Color(0.1f, 0.25f, 0.05f, 0.85f);
+        indicator.valueText = text;
+        indicator.upwardSpeed = 1.1f;
+        indicator.positiveColor = new Color(0.55f, 1f, 0.35f);
+        indicator.negativeColor = new Color(1f, 0.4f, 0.35f);
+        indicator.defColor = Color.White;
+    });
+}

@@ -1,0 +1,100 @@
+using System.Numerics;
+using DripGarden.Platform;
+using static DripGarden.Composition.UiBuilder;
+
+namespace DripGarden.Composition;
+
+/// <summary>The UI canvas and its four screens: main menu, game, level failed and level complete.</summary>
+public static class PanelsBuilder
+{
+    private static readonly Color Card = new(1f, 1f, 1f, 0.82f);
+    private static readonly Color Dimmer = new(0.05f, 0.1f, 0.05f, 0.4f);
+    private static readonly Color Green = Color.Hex("4CB050");
+    private static readonly Color Orange = Color.Hex("F28C28");
+    private static readonly Color Gold = Color.Hex("FFC83D");
+    private static readonly Color Title = Color.Hex("FFF6D8");
+
+    /// <summary>Builds the canvas with its panels; the panel controller is added by the caller.</summary>
+    public static PanelSet Build(Scene scene)
+    {
+        var canvasObj = scene.CreateObject("Canvas");
+        canvasObj.AddComponent<Canvas>().ReferenceResolution = Reference;
+
+        var mainMenu = Stretched(canvasObj, "MainMenuPanel").Owner;
+        var start = BuildMainMenu(mainMenu);
+
+        var game = Stretched(canvasObj, "GamePanel").Owner;
+        var score = BuildGamePanel(game);
+
+        var fail = Stretched(canvasObj, "GameFailPanel").Owner;
+        var retry = BuildResultCard(fail, "LEVEL FAILED", Color.Hex("E2574C"), "RETRY", Orange, stars: false);
+
+        var win = Stretched(canvasObj, "GameCompletePanel").Owner;
+        var next = BuildResultCard(win, "LEVEL COMPLETE!", Gold, "NEXT", Green, stars: true);
+
+        return new PanelSet
+        {
+            Canvas = canvasObj,
+            MainMenu = mainMenu,
+            Game = game,
+            Fail = fail,
+            Win = win,
+            StartButton = start,
+            RetryButton = retry,
+            NextButton = next,
+            ScoreText = score,
+        };
+    }
+
+    // Title card near the top, the garden shows in between, the start button low where a thumb is.
+    private static UiButton BuildMainMenu(SceneObject panel)
+    {
+        var card = Rect(panel, "TitleCard", Top, new Vector2(0, 190), new Vector2(940, 420));
+        Image(card, "rounded", new Color(0.16f, 0.32f, 0.18f, 0.55f), cornerRadius: 70);
+        var leafLeft = Rect(card.Owner, "LeafLeft", new Vector2(0, 0), new Vector2(70, 40), new Vector2(110, 110));
+        Image(leafLeft, "leaf", Color.Hex("7BD46A"));
+        var leafRight = Rect(card.Owner, "LeafRight", new Vector2(1, 0), new Vector2(-70, 40), new Vector2(110, 110));
+        Image(leafRight, "leaf", Color.Hex("7BD46A"));
+        var title = Rect(card.Owner, "Title", Top, new Vector2(0, 70), new Vector2(900, 200));
+        Text(title, "Drip Garden", 136, Title, OutlineDark);
+        var subtitle = Rect(card.Owner, "Subtitle", Top, new Vector2(0, 290), new Vector2(860, 80));
+        Text(subtitle, "Drip, grow and harvest", 56, Color.Hex("D8F3C8"), OutlineDark);
+
+        return Button(panel, "StartButton", "TAP TO START", Bottom, new Vector2(0, -360), new Vector2(720, 210), Green, 76);
+    }
+
+    // During play only the level text belongs to this panel; the HUD joins it here.
+    private static UiText BuildGamePanel(SceneObject panel)
+    {
+        var holder = Rect(panel, "LevelTextHolder", Top, new Vector2(0, 40), new Vector2(520, 100));
+        var text = Stretched(holder.Owner, "LevelText");
+        // The level number arrives with the level; until then the holder stays blank.
+        return Text(text, "", 72, Color.White, OutlineDark);
+    }
+
+    /// <summary>A dimmed screen with a centred card: a headline, decoration and one button.</summary>
+    private static UiButton BuildResultCard(SceneObject panel, string headline, Color headlineColor, string caption, Color buttonColor, bool stars)
+    {
+        var dim = Stretched(panel, "Dimmer");
+        Image(dim, "rect", Dimmer, blocksPointer: true, cornerRadius: 0);
+        var card = Rect(panel, "Card", Center, new Vector2(0, -40), new Vector2(880, 680));
+        Image(card, "rounded", Card, blocksPointer: true, cornerRadius: 64);
+        var head = Rect(card.Owner, "Headline", Top, new Vector2(0, 70), new Vector2(840, 130));
+        Text(head, headline, 80, headlineColor, OutlineDark);
+        if (stars)
+        {
+            for (var i = -1; i <= 1; i++)
+            {
+                var lift = i == 0 ? -30 : 0;
+                var star = Rect(card.Owner, "Star", Top, new Vector2(i * 170, 230 + lift), new Vector2(150, 150));
+                Image(star, "star", Gold);
+            }
+        }
+        else
+        {
+            var leaf = Rect(card.Owner, "WiltedLeaf", Top, new Vector2(0, 220), new Vector2(160, 160));
+            Image(leaf, "leaf", Color.Hex("B8A46A"));
+        }
+        return Button(card.Owner, caption + "Button", caption, Bottom, new Vector2(0, -70), new Vector2(540, 180), buttonColor);
+    }
+}
