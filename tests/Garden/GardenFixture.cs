@@ -27,7 +27,7 @@ internal sealed class GardenFixture
     public static PlantGrowSettings ExactGrowth() => new() { timeToGrow = 2, refreshRate = 0.125f, growStepCount = 4, minGrow = 0, maxGrow = 1 };
 
     public GardenFixture(IEnumerable<PersistentSlotData> slots, MemorySettingsStore? store = null, PlantGrowSettings? growth = null,
-        int plantModels = 6, int fruitSlots = 5, bool started = true)
+        int plantModels = 6, int fruitSlots = 5, bool started = true, bool clock = false)
     {
         Store = store ?? new MemorySettingsStore();
         Log = new MemoryLogSink();
@@ -82,6 +82,8 @@ internal sealed class GardenFixture
         {
             GameManager.Instance!.isGameStarted = true;
         }
+        // Tests drip by hand unless they are about the clock.
+        Clock.Enabled = clock;
     }
 
     public Scene Scene { get; }
