@@ -36,8 +36,7 @@ public static class WindowRunner
             {
                 session.Log.Info("No audio device: the game runs silent.");
             }
-            var audio = sound;
-            session.Scene.Audio = audio.PlayUi;
+            session.Scene.Audio = sound.PlayUi;
             renderer = new FrameRenderer();
             Loop(options, session, renderer, sound);
         }

@@ -73,11 +73,11 @@ public sealed class LitShader : IDisposable
             float wrap = clamp((dot(n, sunDir) + 0.3) / 1.3, 0.0, 1.0);
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
             float rim = pow(1.0 - clamp(dot(n, v), 0.0, 1.0), 3.0) * rimStrength;
-            float spec = pow(clamp(dot(n, normalize(sunDir + v)), 0.0, 1.0), 24.0) * 0.12;
+            float shine = pow(clamp(dot(n, normalize(sunDir + v)), 0.0, 1.0), 24.0) * 0.12;
             vec3 base = colDiffuse.rgb;
             // The freshly grown tip catches a little more light.
             base = mix(base, base * 1.15 + 0.04, fragCutGlow * 0.6);
-            vec3 color = base * (ambient + sunColor * wrap) + (rim * 0.6) * (skyAmbient + 0.3) + spec * sunColor;
+            vec3 color = base * (ambient + sunColor * wrap) + (rim * 0.6) * (skyAmbient + 0.3) + shine * sunColor;
             finalColor = vec4(color, colDiffuse.a);
         }
         """;

@@ -233,7 +233,7 @@ public sealed unsafe class TextRenderer : IDisposable
 
     public void Dispose()
     {
-        if (_ownsFont)
+        if (_ownsFont && _font.Texture.Id != 0)
         {
             Raylib.UnloadFont(_font);
             _font = default;

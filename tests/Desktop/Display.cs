@@ -46,7 +46,7 @@ internal static partial class Display
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-terminate" })
         {
             info.ArgumentList.Add(a);
         }
@@ -60,6 +60,7 @@ internal static partial class Display
             server.Dispose();
             throw new InvalidOperationException($"Xvfb gave no display number (got \"{line}\").");
         }
+        // -terminate: the server ends with its last client, so a crashed test run leaves no server behind.
         // The window library reads the process environment, which Environment.SetEnvironmentVariable does not change on Unix.
         if (SetEnv("DISPLAY", $":{number}", 1) != 0)
         {

@@ -11,26 +11,17 @@ internal static class GardenSample
     public static readonly Color Horizon = new(0.93f, 0.96f, 0.9f);
     public static readonly Color Gold = new(1f, 0.84f, 0.3f);
 
-    public sealed class Handles
-    {
-        public required Scene Scene { get; init; }
-        public required Camera Camera { get; init; }
-        public required WorldText Text { get; init; }
-        public required ParticleEffect Splash { get; init; }
-        public required UiButton DimmedButton { get; init; }
-        public required UiButton LiveButton { get; init; }
-    }
-
     private sealed class FrameLabel : Behaviour
     {
         protected override void OnGui(GuiContext gui) => gui.Label(8, 930, 300, 24, "16.7 ms (60 fps)", 20, new Color(0, 0, 0.5f));
     }
 
-    public static Handles Build()
+    /// <summary>The loaded scene, stepped a few frames so the splash is in the air.</summary>
+    public static Scene Build()
     {
         var scene = NewScene();
         scene.Sky = new SkyMaterial("garden", Sky, Horizon);
-        var camera = AddCamera(scene, new Vector3(0, 3.6f, 12.5f), new Vector3(0, 1.9f, 0));
+        AddCamera(scene, new Vector3(0, 3.6f, 12.5f), new Vector3(0, 1.9f, 0));
 
         var grass = new Color(0.46f, 0.72f, 0.36f);
         var soil = new Color(0.52f, 0.36f, 0.24f);
@@ -84,7 +75,7 @@ internal static class GardenSample
 
         scene.CreateObject("Frame label").AddComponent<FrameLabel>();
 
-        var (live, dimmed) = BuildHud(scene);
+        BuildHud(scene);
         scene.Load();
         scene.Step(1f / 60f);
         splash.Play();
@@ -92,7 +83,7 @@ internal static class GardenSample
         {
             scene.Step(1f / 60f);
         }
-        return new Handles { Scene = scene, Camera = camera, Text = text, Splash = splash, DimmedButton = dimmed, LiveButton = live };
+        return scene;
     }
 
     private static MeshPart[] PlantParts()
@@ -113,7 +104,7 @@ internal static class GardenSample
         };
     }
 
-    private static (UiButton Live, UiButton Dimmed) BuildHud(Scene scene)
+    private static void BuildHud(Scene scene)
     {
         var canvas = AddCanvas(scene);
         var bar = AddUi(scene, canvas, 40, 40, 840, 130);
@@ -145,7 +136,6 @@ internal static class GardenSample
 
         var captions = new[] { ("Add Pipe", "pipe", "$120", new Color(0.3f, 0.75f, 0.4f)), ("Speed", "speed", "$80", new Color(1f, 0.6f, 0.25f)),
             ("Income", "income", "$150", new Color(0.3f, 0.6f, 0.95f)), ("Merge", "merge", "$400", new Color(0.6f, 0.42f, 0.9f)) };
-        UiButton? live = null, dimmed = null;
         for (var i = 0; i < captions.Length; i++)
         {
             var (caption, icon, price, color) = captions[i];
@@ -157,16 +147,8 @@ internal static class GardenSample
             var priceBox = AddUi(scene, buttonObj, 20, 200, 195, 62);
             AddImage(priceBox, "rounded", new Color(0, 0, 0, 0.25f)).CornerRadius = 31;
             AddText(priceBox, price, 44, Gold);
-            if (i == 3)
-            {
-                button.Interactable = false;
-                dimmed = button;
-            }
-            else if (i == 0)
-            {
-                live = button;
-            }
+            // Merge is out of reach: a dimmed button.
+            button.Interactable = i != 3;
         }
-        return (live!, dimmed!);
     }
 }

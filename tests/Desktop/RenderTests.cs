@@ -1,12 +1,15 @@
 using System.Numerics;
 using DripGarden.Platform;
+using static DripGarden.Tests.Desktop.SceneKit;
 using RlColor = Raylib_cs.Color;
 
 namespace DripGarden.Tests.Desktop;
 
+/// <summary>The desktop's drawing, checked on real frames read back from a window.</summary>
 [Collection(RenderCollection.Name)]
 public sealed class RenderTests
 {
+    private static readonly Color Backdrop = new(0.9f, 0.9f, 0.9f);
     private readonly RenderFixture _window;
 
     public RenderTests(RenderFixture window)
@@ -17,8 +20,7 @@ public sealed class RenderTests
     [SkippableFact]
     public void Garden_sample_draws_sky_world_texts_and_hud()
     {
-        var garden = GardenSample.Build();
-        var frame = _window.Capture(garden.Scene, "garden");
+        var frame = _window.Capture(GardenSample.Build(), "garden");
         Assert.Equal(540, frame.Width);
         Assert.Equal(960, frame.Height);
         Assert.True(frame.DistinctColors() > 2000, $"only {frame.DistinctColors()} colours");
@@ -26,7 +28,151 @@ public sealed class RenderTests
         AssertNear(GardenSample.Sky, frame[5, 5], 6);
     }
 
-    private static void AssertNear(Color expected, RlColor actual, int tolerance)
+    [SkippableFact]
+    public void A_steady_frame_draws_without_allocating()
+    {
+        Assert.Equal(0, _window.AllocatedWhileDrawing(GardenSample.Build(), 10));
+    }
+
+    [SkippableFact]
+    public void Grow_reveals_a_model_from_its_base_upward_without_scaling_it()
+    {
+        var scene = PlainScene();
+        AddCamera(scene, new Vector3(0, 1.2f, 7), new Vector3(0, 1.2f, 0), 40);
+        var plant = AddRenderer(scene, Vector3.Zero, ShaderKind.Grow, Color.White,
+            Part(PrimitiveShape.Cylinder, new Vector3(0, 1, 0), new Vector3(0.4f, 2, 0.4f), new Color(0.1f, 0.9f, 0.1f)),
+            Part(PrimitiveShape.Sphere, new Vector3(0, 2.15f, 0), new Vector3(0.5f), new Color(0.95f, 0.1f, 0.1f)));
+        scene.Load();
+        scene.Step(1f / 60f);
+        static bool Green(RlColor c) => c.G > c.R + 40 && c.G > c.B + 40;
+        static bool Red(RlColor c) => c.R > c.G + 60 && c.R > c.B + 60;
+
+        plant.Material.SetFloat("_Grow", 1f);
+        var full = _window.Capture(scene, "grow-full");
+        plant.Material.SetFloat("_Grow", 0.5f);
+        var half = _window.Capture(scene, "grow-half");
+        plant.Material.SetFloat("_Grow", 0f);
+        var none = _window.Capture(scene, "grow-none");
+
+        var stemFull = full.Extent(Green) ?? throw new Xunit.Sdk.XunitException("no stem at full growth");
+        var stemHalf = half.Extent(Green) ?? throw new Xunit.Sdk.XunitException("no stem at half growth");
+        Assert.True(full.Count(Red) > 200, "the top sphere shows at full growth");
+        Assert.Equal(0, half.Count(Red));
+        Assert.Null(none.Extent(Green));
+        Assert.Equal(0, none.Count(Red));
+
+        // Same foot and same width: the model is cut, not shrunk.
+        Assert.InRange(stemHalf.Bottom, stemFull.Bottom - 2, stemFull.Bottom + 2);
+        Assert.InRange(stemHalf.Right - stemHalf.Left, stemFull.Right - stemFull.Left - 3, stemFull.Right - stemFull.Left + 3);
+        // Half of 2.4 units of model is 1.2 of the 2-unit stem.
+        var shown = (stemHalf.Bottom - stemHalf.Top) / (double)(stemFull.Bottom - stemFull.Top);
+        Assert.InRange(shown, 0.5, 0.7);
+    }
+
+    [SkippableFact]
+    public void Transparent_parts_blend_over_opaque_ones_lit_parts_are_shaded_and_unlit_ones_flat()
+    {
+        var scene = PlainScene();
+        var camera = AddCamera(scene, new Vector3(0, 0, 8), Vector3.Zero, 50);
+        AddRenderer(scene, new Vector3(0, 1.6f, -1), ShaderKind.Lit, Color.White,
+            Part(PrimitiveShape.Cube, Vector3.Zero, new Vector3(1.6f), new Color(0.1f, 0.2f, 0.95f)));
+        AddRenderer(scene, new Vector3(0, 1.6f, 1), ShaderKind.Transparent, new Color(1f, 0.1f, 0.1f, 0.5f),
+            Part(PrimitiveShape.Sphere, Vector3.Zero, new Vector3(1f), Color.White));
+        var turn = Quaternion.CreateFromYawPitchRoll(0.7f, 0.5f, 0);
+        AddRenderer(scene, new Vector3(0.5f, -1.6f, 0), ShaderKind.Unlit, new Color(0.2f, 0.6f, 0.9f),
+            Part(PrimitiveShape.Cube, Vector3.Zero, new Vector3(1.2f), Color.White, turn));
+        AddRenderer(scene, new Vector3(-0.9f, 0, 0), ShaderKind.Lit, Color.White,
+            Part(PrimitiveShape.Sphere, Vector3.Zero, new Vector3(1.1f), Color.White));
+        scene.Load();
+        scene.Step(1f / 60f);
+        var frame = _window.Capture(scene, "materials");
+        var size = new Vector2(frame.Width, frame.Height);
+
+        var blend = Pixel(frame, camera, new Vector3(0, 1.6f, 1), size);
+        Assert.True(blend.R > 70 && blend.B > 70, $"red over blue blends, got ({blend.R},{blend.G},{blend.B})");
+
+        var (ux, uy) = Screen(camera, new Vector3(0.5f, -1.6f, 0), size);
+        foreach (var (dx, dy) in new[] { (0, 0), (-18, -8), (18, -8), (0, 20) })
+        {
+            AssertNear(new Color(0.2f, 0.6f, 0.9f), frame[ux + dx, uy + dy], 3);
+        }
+
+        var (sx, sy) = Screen(camera, new Vector3(-0.9f, 0, 0), size);
+        var brightest = 0;
+        var darkest = 255;
+        for (var dx = -40; dx <= 40; dx += 4)
+        {
+            for (var dy = -40; dy <= 40; dy += 4)
+            {
+                if (dx * dx + dy * dy > 30 * 30)
+                {
+                    continue;
+                }
+                var c = frame[sx + dx, sy + dy];
+                brightest = Math.Max(brightest, c.G);
+                darkest = Math.Min(darkest, c.G);
+            }
+        }
+        Assert.True(brightest - darkest > 50, $"a lit sphere is shaded, got {darkest}..{brightest}");
+    }
+
+    [SkippableFact]
+    public void World_text_sits_at_its_projected_point_and_shrinks_with_distance_and_particles_show()
+    {
+        var scene = PlainScene();
+        var camera = AddCamera(scene, new Vector3(0, 0, 5), Vector3.Zero, 50);
+        var textObj = scene.CreateObject("text");
+        var text = textObj.AddComponent<WorldText>();
+        text.Text = "HELLO";
+        text.Size = 0.5f;
+        text.Color = new Color(0.1f, 0.2f, 0.9f);
+        var burstObj = scene.CreateObject("burst");
+        burstObj.Node.LocalPosition = new Vector3(0, -1.2f, 0);
+        var burst = burstObj.AddComponent<ParticleEffect>();
+        burst.Settings = new ParticleSettings { Count = 6, Speed = 0.001f, Spread = 0, Gravity = 0, Size = 0.3f, Lifetime = 5, Colors = new[] { new Color(1f, 0.05f, 0.05f) } };
+        scene.Load();
+        scene.Step(1f / 60f);
+        burst.Play();
+        scene.Step(1f / 60f);
+        static bool Blue(RlColor c) => c.B > c.R + 80;
+        static bool Red(RlColor c) => c.R > c.G + 80;
+
+        var near = _window.Capture(scene, "world-text-near");
+        var size = new Vector2(near.Width, near.Height);
+        var (cx, cy) = Screen(camera, Vector3.Zero, size);
+        var glyphs = near.Extent(Blue) ?? throw new Xunit.Sdk.XunitException("no world text drawn");
+        Assert.InRange((glyphs.Left + glyphs.Right) / 2, cx - 6, cx + 6);
+        Assert.InRange((glyphs.Top + glyphs.Bottom) / 2, cy - 12, cy + 12);
+        var (px, py) = Screen(camera, burstObj.Node.WorldPosition, size);
+        Assert.True(near.Count(Red, px - 30, py - 30, px + 30, py + 30) > 100, "particles are drawn at their emitter");
+
+        textObj.Node.LocalPosition = new Vector3(0, 0, -5);
+        var far = _window.Capture(scene, "world-text-far");
+        var smaller = far.Extent(Blue) ?? throw new Xunit.Sdk.XunitException("no far world text drawn");
+        var ratio = (smaller.Right - smaller.Left) / (double)(glyphs.Right - glyphs.Left);
+        Assert.InRange(ratio, 0.4, 0.6);
+    }
+
+    private static Scene PlainScene()
+    {
+        var scene = NewScene();
+        scene.Sky = new SkyMaterial("plain", Backdrop, Backdrop);
+        return scene;
+    }
+
+    private static (int X, int Y) Screen(Camera camera, Vector3 world, Vector2 size)
+    {
+        Assert.True(camera.WorldToScreen(world, size, out var p));
+        return ((int)p.X, (int)p.Y);
+    }
+
+    private static RlColor Pixel(Frame frame, Camera camera, Vector3 world, Vector2 size)
+    {
+        var (x, y) = Screen(camera, world, size);
+        return frame[x, y];
+    }
+
+    internal static void AssertNear(Color expected, RlColor actual, int tolerance)
     {
         var e = new[] { expected.R * 255, expected.G * 255, expected.B * 255 };
         var a = new[] { actual.R, actual.G, actual.B };

@@ -1,0 +1,56 @@
+using System.Numerics;
+using DripGarden.Platform;
+
+namespace DripGarden.Composition.Art;
+
+/// <summary>A moonlit night garden: dark hills, a big moon and stars, round trees, glowing lanterns and fireflies.</summary>
+internal static class NightScenery
+{
+    public static void Build(MeshRenderer r, MeshRenderer glow)
+    {
+        SceneryKit.Floor(r, Palette.NightGrass);
+        SceneryKit.FloorPatches(r, Palette.NightHill, 6, 0.1f, 40);
+        SceneryKit.Hill(r, -9, -14, 18, 3.4f, 5, Palette.NightFar);
+        SceneryKit.Hill(r, 6, -15, 22, 4.4f, 5, Palette.NightFar);
+        SceneryKit.Hill(r, -5, -9.5f, 13, 2f, 4, Palette.NightHill);
+        SceneryKit.Hill(r, 9, -10, 14, 2.3f, 4, Palette.NightHill);
+
+        SceneryKit.RoundTree(r, -11, -6.5f, 1.2f, Palette.LeafTeal.Scaled(0.55f), Palette.PineDark, Palette.BarkDark);
+        SceneryKit.RoundTree(r, -6, -9, 1f, Palette.LeafTeal.Scaled(0.6f), Palette.PineDark, Palette.BarkDark);
+        SceneryKit.RoundTree(r, 5, -8, 1.1f, Palette.LeafTeal.Scaled(0.55f), Palette.PineDark, Palette.BarkDark);
+        SceneryKit.RoundTree(r, 11, -6, 1.3f, Palette.LeafTeal.Scaled(0.6f), Palette.PineDark, Palette.BarkDark);
+        SceneryKit.Fence(r, -3.6f, 13.2f, 1.2f, Palette.MountainFar);
+
+        // Moon with two soft craters, and a sky of stars.
+        ArtKit.Ball(glow, new Vector3(7, 9.5f, -17), 1.5f, Palette.Moon);
+        ArtKit.Ball(glow, new Vector3(6.5f, 9.9f, -15.6f), 0.3f, Palette.Moon.Scaled(0.9f));
+        ArtKit.Ball(glow, new Vector3(7.6f, 9.1f, -15.6f), 0.22f, Palette.Moon.Scaled(0.9f));
+        for (var i = 0; i < 18; i++)
+        {
+            var x = -15f + 30f * SceneryKit.Hash(i, 11);
+            var y = 6.5f + 6f * SceneryKit.Hash(i, 12);
+            ArtKit.Ball(glow, new Vector3(x, y, -17), 0.07f + 0.07f * SceneryKit.Hash(i, 13), Palette.Star);
+        }
+
+        // Lanterns on posts along the fence.
+        float[] lanterns = { -9f, -3.5f, 2.5f, 8.5f };
+        foreach (var x in lanterns)
+        {
+            ArtKit.Segment(r, new Vector3(x, 0, -4.2f), new Vector3(x, 1.6f, -4.2f), 0.05f, Palette.Outline);
+            r.Add(PrimitiveShape.Cone, new Vector3(x, 1.95f, -4.2f), new Vector3(0.4f, 0.2f, 0.4f), Palette.Outline);
+            ArtKit.Ball(glow, new Vector3(x, 1.72f, -4.2f), 0.17f, Palette.Lantern);
+        }
+        for (var i = 0; i < 10; i++)
+        {
+            var x = -12f + 24f * SceneryKit.Hash(i, 14);
+            var y = 0.6f + 2f * SceneryKit.Hash(i, 15);
+            var z = -4f - 4f * SceneryKit.Hash(i, 16);
+            ArtKit.Ball(glow, new Vector3(x, y, z), 0.05f, Palette.GrassLight);
+        }
+        for (var i = 0; i < 6; i++)
+        {
+            var x = -12f + 4.6f * i + SceneryKit.Hash(i, 17);
+            ArtKit.Ball(r, new Vector3(x, 0.1f, -4.8f - SceneryKit.Hash(i, 18)), 0.1f, i % 2 == 0 ? Palette.BlossomViolet : Palette.BlossomWhite);
+        }
+    }
+}

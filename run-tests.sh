@@ -1,0 +1,48 @@
+#!/usr/bin/env bash
+# Runs every test of the solution. On a bare Linux machine it first installs, as root through apt-get, what
+# the window tests need: a virtual screen (Xvfb), a font, and the X11/GL libraries that Raylib's bundled
+# GLFW opens at run time (they do not show in ldd, since they are loaded with dlopen).
+set -euo pipefail
+cd "$(dirname "$0")"
+
+missing=()
+if [ "$(uname -s)" = "Linux" ]; then
+  command -v xvfb-run >/dev/null 2>&1 || missing+=(xvfb xauth)
+  command -v fc-match >/dev/null 2>&1 || missing+=(fontconfig)
+  [ -e /usr/share/fonts/truetype/dejavu/DejaVuSans.ttf ] || missing+=(fonts-dejavu-core)
+  known_libs="$(ldconfig -p 2>/dev/null || true)"
+  for pair in libX11.so.6:libx11-6 libXrandr.so.2:libxrandr2 libXinerama.so.1:libxinerama1 \
+              libXcursor.so.1:libxcursor1 libXi.so.6:libxi6 libGL.so.1:libgl1 libGLX_mesa.so.0:libglx-mesa0; do
+    lib="${pair%%:*}"
+    [[ "$known_libs" == *"$lib"* ]] || missing+=("${pair##*:}")
+  done
+  if ! compgen -G "/usr/lib/*/dri/swrast_dri.so" >/dev/null && ! compgen -G "/usr/lib/*/dri/libdril_dri.so" >/dev/null; then
+    missing+=(libgl1-mesa-dri)
+  fi
+
+  if [ "${#missing[@]}" -gt 0 ]; then
+    if [ "$(id -u)" = "0" ] && command -v apt-get >/dev/null 2>&1; then
+      echo "run-tests: installing ${missing[*]}"
+      export DEBIAN_FRONTEND=noninteractive
+      apt-get update -qq
+      apt-get install -y -qq --no-install-recommends "${missing[@]}" >/dev/null
+    else
+      echo "run-tests: missing ${missing[*]}; the window tests will be reported as skipped" >&2
+    fi
+  fi
+fi
+
+solution=DripGarden.slnx
+[ -e DripGarden.sln ] && solution=DripGarden.sln
+dotnet restore "$solution"
+
+# The native library's own links, in case a machine lacks one of them.
+if [ "$(uname -s)" = "Linux" ] && command -v ldd >/dev/null 2>&1; then
+  raylib_so="$(find "${NUGET_PACKAGES:-$HOME/.nuget/packages}/raylib-cs" -path '*linux-x64/native/libraylib.so' 2>/dev/null | head -n 1 || true)"
+  if [ -n "$raylib_so" ] && ldd "$raylib_so" | grep 'not found' >/dev/null; then
+    echo "run-tests: libraylib.so lacks libraries:" >&2
+    ldd "$raylib_so" | grep 'not found' >&2 || true
+  fi
+fi
+
+dotnet test "$solution" --no-restore

@@ -1,0 +1,135 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace DripGarden.Tests.Desktop;
+
+/// <summary>The built program, run as a player would run it: in a real window, headless, and with bad flags.</summary>
+public sealed class ProgramSmokeTests : IDisposable
+{
+    private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("dripgarden-smoke");
+
+    public void Dispose() => _dir.Delete(recursive: true);
+
+    [SkippableFact]
+    public void A_window_run_saves_a_screenshot_of_the_window_and_the_settings_file()
+    {
+        var shot = Path.Combine(_dir.FullName, "shots", "last.png");
+        var args = new[] { "--frames", "120", "--screenshot", shot, "--data-dir", _dir.FullName };
+        var run = OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            ? RunUnderXvfb(args)
+            : Run(args);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.True(File.Exists(shot), "no screenshot\n" + run);
+        var frame = Frame.FromFile(shot);
+        Assert.Equal(540, frame.Width);
+        Assert.Equal(960, frame.Height);
+        Assert.True(frame.DistinctColors() >= 16, $"the screenshot is nearly flat: {frame.DistinctColors()} colours");
+        Assert.True(File.Exists(Path.Combine(_dir.FullName, "settings.json")));
+        Assert.Contains("Screenshot saved", File.ReadAllText(Path.Combine(_dir.FullName, "dripgarden.log")));
+    }
+
+    [Fact]
+    public void A_headless_run_steps_the_game_and_writes_the_settings_file()
+    {
+        var run = Run(new[] { "--headless", "--frames", "600", "--data-dir", _dir.FullName });
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var settings = Path.Combine(_dir.FullName, "settings.json");
+        Assert.True(File.Exists(settings), "no settings file\n" + run);
+        Assert.Contains("\"ints\"", File.ReadAllText(settings));
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--frames", "zero")]
+    [InlineData("--headless", "--screenshot", "x.png")]
+    public void A_wrong_flag_prints_the_usage_and_exits_2(params string[] args)
+    {
+        var run = Run(args);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("Usage: dripgarden", run.StdErr);
+    }
+
+    [Fact]
+    public void A_save_that_cannot_be_written_is_a_failed_run()
+    {
+        // A file where the data folder should be: nothing can be saved there.
+        var blocked = Path.Combine(_dir.FullName, "blocked");
+        File.WriteAllText(blocked, "");
+        var run = Run(new[] { "--headless", "--frames", "3", "--data-dir", blocked });
+        Assert.NotEqual(0, run.ExitCode);
+        Assert.Contains("dripgarden:", run.StdErr);
+    }
+
+    [Fact]
+    public void Tables_regenerates_a_data_folder_and_help_exits_0()
+    {
+        var root = Directory.GetParent(AppContext.BaseDirectory);
+        while (root != null && !File.Exists(Path.Combine(root.FullName, "DripGarden.slnx")) && !File.Exists(Path.Combine(root.FullName, "DripGarden.sln")))
+        {
+            root = root.Parent;
+        }
+        Assert.NotNull(root);
+        var data = Directory.CreateDirectory(Path.Combine(_dir.FullName, "data"));
+        var source = Path.Combine(root.FullName, "game", "scene", "data");
+        if (Directory.Exists(source))
+        {
+            foreach (var file in Directory.GetFiles(source))
+            {
+                File.Copy(file, Path.Combine(data.FullName, Path.GetFileName(file)));
+            }
+        }
+        var tables = Run(new[] { "tables", data.FullName });
+        Assert.True(tables.ExitCode == 0, tables.ToString());
+
+        var missing = Run(new[] { "tables", Path.Combine(_dir.FullName, "nowhere") });
+        Assert.NotEqual(0, missing.ExitCode);
+
+        var help = Run(new[] { "--help" });
+        Assert.Equal(0, help.ExitCode);
+        Assert.Contains("--data-dir", help.StdOut);
+    }
+
+    private static string ProgramDll => Path.Combine(AppContext.BaseDirectory, "dripgarden.dll");
+
+    private static RunResult Run(IEnumerable<string> args) => Start("dotnet", new[] { ProgramDll }.Concat(args));
+
+    private static RunResult RunUnderXvfb(IEnumerable<string> args)
+    {
+        Skip.IfNot(Display.Has("xvfb-run"), "no display: DISPLAY is unset and xvfb-run is not installed (run ./run-tests.sh, which installs it)");
+        return Start("xvfb-run", new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", ProgramDll }.Concat(args));
+    }
+
+    private static RunResult Start(string file, IEnumerable<string> args)
+    {
+        var info = new ProcessStartInfo(file)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+        using var process = Process.Start(info)!;
+        var stdout = new StringBuilder();
+        var stderr = new StringBuilder();
+        process.OutputDataReceived += (_, e) => { if (e.Data != null) { lock (stdout) { stdout.AppendLine(e.Data); } } };
+        process.ErrorDataReceived += (_, e) => { if (e.Data != null) { lock (stderr) { stderr.AppendLine(e.Data); } } };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"{file} did not finish within two minutes");
+        }
+        process.WaitForExit();
+        return new RunResult(process.ExitCode, stdout.ToString(), stderr.ToString());
+    }
+
+    private sealed record RunResult(int ExitCode, string StdOut, string StdErr)
+    {
+        public override string ToString() => $"exit {ExitCode}\n--- stdout\n{StdOut}\n--- stderr\n{StdErr}";
+    }
+}
