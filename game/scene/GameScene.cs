@@ -26,7 +26,8 @@ public static class GameScene
         GameFrameBuilder.BuildLevelManager(scene);
         GameFrameBuilder.BuildDebugHelpers(scene, options.ShowFps);
         GameFrameBuilder.BuildMainCamera(scene);
-        // The garden board, its systems and their cameras join here.
+        GardenSceneBuilder.Build(scene, data, GardenLayout.Load());
+        // The garden's systems and their cameras join here.
 
         // The HUD's own builder fills the game panel and takes the panels over from here.
         var panels = PanelsBuilder.Build(scene);
