@@ -153,6 +153,6 @@ public static class GardenSceneBuilder
         const float top = PipeArt.ElbowHeight + 0.8f;
         framing.center = new Vector3((left + right) * 0.5f, (bottom + top) * 0.5f, 0);
         // Room above and below for the game panel's bars.
-        framing.halfExtents = new Vector2((right - left) * 0.5f, (top - bottom) * 0.5f * 1.9f);
+        framing.halfExtents = new Vector2((right - left) * 0.5f, (top - bottom) * 0.5f * 1.45f);
     }
 }
