@@ -8,7 +8,7 @@ public sealed class GardenLayout
     public const string SlotsFile = "slots.json";
 
     /// <summary>Distance between neighbouring slots.</summary>
-    public float spacing = 1.1f;
+    public float spacing = 1.6f;
 
     /// <summary>X of the first slot; the row runs towards +X at y = 0, z = 0.</summary>
     public float firstX;
