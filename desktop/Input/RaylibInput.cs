@@ -11,7 +11,7 @@ namespace DripGarden.Desktop.Input;
 /// </summary>
 public sealed class RaylibInput
 {
-    private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
+    private static readonly Dictionary<KeyboardKey, Key> ByRaylib = BuildKeyMap().ToDictionary(p => p.Item2, p => p.Item1);
 
     /// <summary>Reads this frame's pointer and keys into <paramref name="frame"/>; the host decides what reaches the game.</summary>
     public void Read(HostInputFrame frame)
@@ -23,9 +23,10 @@ public sealed class RaylibInput
         frame.PointerPresent = Raylib.IsCursorOnScreen() || touches > 0;
 
         frame.ClearKeys();
-        foreach (var (key, rl) in KeyMap)
+        // The queue of presses, not the key states: a tap pressed and released within one slow frame still counts.
+        for (var rl = Raylib.GetKeyPressed(); rl != 0; rl = Raylib.GetKeyPressed())
         {
-            if (Raylib.IsKeyPressed(rl))
+            if (ByRaylib.TryGetValue((KeyboardKey)rl, out var key) && !frame.Keys.Contains(key))
             {
                 frame.Keys.Add(key);
             }
