@@ -14,6 +14,7 @@ public sealed class OverlayRenderer
     public const string ConfirmTitle = "Start over?";
     public const string ConfirmBody = "Your garden and money will be lost.";
     public const string HelpTitle = "Keys";
+    private const string ConfirmBodyWrapped = "Your garden and money\nwill be lost.";
 
     private static readonly RlColor Dim = new(10, 24, 20, 150);
     private static readonly RlColor CardFill = new(58, 104, 94, 246);
@@ -62,7 +63,10 @@ public sealed class OverlayRenderer
                 break;
             case OverlayState.ConfirmStartOver:
                 Title(layout.Title, ConfirmTitle, s);
-                Fitted(ConfirmBody, layout.Body, 26 * s, Cream);
+                // On two lines when one would have to shrink much; the words stay the same.
+                var wanted = 26 * s;
+                var body = FitSize(ConfirmBody, layout.Body.Width * 0.94f, wanted) >= wanted * 0.85f ? ConfirmBody : ConfirmBodyWrapped;
+                Fitted(body, layout.Body, wanted, Cream);
                 break;
             case OverlayState.Help:
                 Title(layout.Title, HelpTitle, s);
