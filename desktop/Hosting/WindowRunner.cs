@@ -5,6 +5,7 @@ using DripGarden.Desktop.Audio;
 using DripGarden.Desktop.Input;
 using DripGarden.Desktop.Rendering;
 using DripGarden.Desktop.Shell;
+using DripGarden.Platform;
 using Raylib_cs;
 
 namespace DripGarden.Desktop.Hosting;
@@ -114,6 +115,10 @@ public static class WindowRunner
                 input.Read(frame);
                 shell.Frame(frame, size, clock.Elapsed.TotalSeconds);
                 frames++;
+                if (options.AutoPlay && frames == AutoPlayFrame)
+                {
+                    PressStart(session.Scene);
+                }
                 if (window.IsMinimized && options.Frames == null)
                 {
                     // An idle game keeps growing while minimised, but draws nothing and mostly sleeps.
@@ -146,6 +151,21 @@ public static class WindowRunner
             var seconds = clock.Elapsed.TotalSeconds;
             var drawMs = drawTicks * 1000.0 / Stopwatch.Frequency / frames;
             session.Log.Info(FormattableString.Invariant($"Ran {frames} frames in {seconds:0.00} s: {seconds * 1000 / frames:0.0} ms a frame, {drawMs:0.0} ms of it drawing."));
+        }
+    }
+
+    private const int AutoPlayFrame = 3;
+
+    /// <summary>Clicks the main menu's start button, as a player would.</summary>
+    private static void PressStart(Scene scene)
+    {
+        foreach (var button in scene.Buttons)
+        {
+            if (button.Owner.Name == "StartButton" && button.IsLive)
+            {
+                button.Click();
+                return;
+            }
         }
     }
 

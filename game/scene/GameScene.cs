@@ -1,6 +1,5 @@
 using _VESKORA_.EventSystem;
 using _VESKORA_.Scripts.Entity;
-using _VESKORA_.Scripts.Tavos;
 using DripGarden.Platform;
 
 namespace DripGarden.Composition;
@@ -26,11 +25,13 @@ public static class GameScene
         GameFrameBuilder.BuildLevelManager(scene);
         GameFrameBuilder.BuildDebugHelpers(scene, options.ShowFps);
         GameFrameBuilder.BuildMainCamera(scene);
-        // The garden board, its systems and their cameras join here.
+        GardenSceneBuilder.Build(scene, data, GardenLayout.Load());
+        // The garden's systems and their cameras join here.
 
-        // The HUD's own builder fills the game panel and takes the panels over from here.
+        // The HUD comes after the board: the buttons' deferred first refresh must run after the board's deferred build.
         var panels = PanelsBuilder.Build(scene);
-        panels.Bind(panels.Canvas.AddComponent<UITavo>());
+        var hud = HudSceneBuilder.Build(scene, panels, data, HudLayout.Load());
+        SystemsSceneBuilder.Build(scene, data, panels, hud.GiftFillImage);
 
         scene.Load();
         return scene;
