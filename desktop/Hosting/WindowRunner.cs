@@ -74,7 +74,9 @@ public static class WindowRunner
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No high-DPI flag: with it the window library draws through a scaling matrix, while every painter here
         // draws in framebuffer pixels, which already are the screen's own pixels.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // Always run: left alone, the window library would block in its event wait while minimised, and an idle
+        // game must go on growing; the loop below sleeps between steps instead.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, title);
         if (!Raylib.IsWindowReady())
         {
@@ -95,6 +97,7 @@ public static class WindowRunner
         var frames = 0;
         var clock = Stopwatch.StartNew();
         var drawTicks = 0L;
+        var wasMinimized = false;
         while (true)
         {
             var closing = Raylib.WindowShouldClose() || shell.QuitRequested;
@@ -119,7 +122,15 @@ public static class WindowRunner
                 {
                     PressStart(session.Scene);
                 }
-                if (window.IsMinimized && options.Frames == null)
+                var minimized = window.IsMinimized;
+                if (minimized != wasMinimized)
+                {
+                    wasMinimized = minimized;
+                    session.Log.Info(minimized
+                        ? $"Window minimised at game frame {session.Scene.Time.FrameCount}: the game goes on without drawing."
+                        : $"Window back at game frame {session.Scene.Time.FrameCount}.");
+                }
+                if (minimized && options.Frames == null)
                 {
                     // An idle game keeps growing while minimised, but draws nothing and mostly sleeps.
                     Thread.Sleep(MinimizedStepMilliseconds);

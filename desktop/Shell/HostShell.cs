@@ -161,6 +161,11 @@ public sealed class HostShell
             case HostRequest.ToggleFullscreen:
                 _window.ToggleFullscreen();
                 _settings.Fullscreen = _window.IsFullscreen;
+                // Saved now too, so the windowed size comes back even if this run ends badly.
+                if (_window.Windowed.Width > 0)
+                {
+                    _settings.Placement = _window.Windowed;
+                }
                 _settings.Flush();
                 break;
             case HostRequest.StartOver:

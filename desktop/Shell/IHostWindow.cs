@@ -4,5 +4,8 @@ namespace DripGarden.Desktop.Shell;
 public interface IHostWindow
 {
     bool IsFullscreen { get; }
+
+    /// <summary>The last placement as an ordinary window; zero-sized when none is known yet.</summary>
+    Hosting.WindowPlacement Windowed { get; }
     void ToggleFullscreen();
 }

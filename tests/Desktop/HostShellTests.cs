@@ -209,6 +209,7 @@ public sealed class HostShellTests : IDisposable
         var again = new HostSettings(_session.DataDir, _session.Log);
         Assert.True(again.Muted);
         Assert.True(again.Fullscreen);
+        Assert.Equal(new WindowPlacement(30, 40, 500, 800), again.Placement);
         var sound = DesktopSound.Silent();
         _ = new HostShell(_session, again, sound, new FakeWindow(), debugKeys: false);
         Assert.True(sound.Muted);
@@ -282,6 +283,7 @@ public sealed class HostShellTests : IDisposable
     private sealed class FakeWindow : IHostWindow
     {
         public bool IsFullscreen { get; private set; }
+        public WindowPlacement Windowed { get; } = new(30, 40, 500, 800);
         public void ToggleFullscreen() => IsFullscreen = !IsFullscreen;
     }
 
