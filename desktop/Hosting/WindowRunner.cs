@@ -76,7 +76,7 @@ public static class WindowRunner
         // draws in framebuffer pixels, which already are the screen's own pixels.
         // Always run: left alone, the window library would block in its event wait while minimised, and an idle
         // game must go on growing; the loop below sleeps between steps instead.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, title);
         if (!Raylib.IsWindowReady())
         {
