@@ -15,10 +15,13 @@ public static class SystemsSceneBuilder
     public const float HandScale = 2.2f;
 
     /// <summary>
-    /// Where the hand's picture sits inside the hand node: the node stands a little behind the plant, so the
-    /// picture is brought forward to show in front of it, fingertip at the node's height.
+    /// Where the hand's picture sits inside the hand node: the node stands a little behind the plant and low, so
+    /// the picture is brought forward to show in front of it and up, pointing down into the middle of the plant.
     /// </summary>
-    public static readonly Vector3 HandArtOffset = new(0, 0, 1.1f);
+    public static readonly Vector3 HandArtOffset = new(0, 0.35f, 1.1f);
+
+    /// <summary>The picture is drawn finger up; turned over, it points down at the plant.</summary>
+    public static readonly Quaternion HandArtTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
 
     /// <summary>Adds the systems to the scene; <paramref name="giftFill"/> is the HUD's gift meter bar.</summary>
     public static void Build(Scene scene, DesignerData data, UiImage giftFill)
@@ -89,6 +92,7 @@ public static class SystemsSceneBuilder
         var handNode = scene.CreateObject("FingerTransform", obj.Node);
         var art = scene.CreateObject("HandPicture", handNode.Node);
         art.Node.LocalPosition = HandArtOffset;
+        art.Node.LocalRotation = HandArtTurn;
         art.Node.LocalScale = new Vector3(HandScale);
         HandArt.Build(art);
         obj.AddComponent(new FingerController { fingerTransform = handNode.Node });
