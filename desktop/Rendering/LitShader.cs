@@ -6,7 +6,8 @@ namespace DripGarden.Desktop.Rendering;
 /// <summary>
 /// The world's one shader (GLSL 330), coloured by <c>colDiffuse</c> times the vertex colour: a warm sun with wrapped diffuse, a sky/ground hemisphere ambient, a soft
 /// specular and a rim light. Geometry above a cut height (in the renderer's own space) is pressed down onto
-/// the cut, which grows models from their base. Uniforms:
+/// the cut, and a baked part whose lowest point (first texture coordinate) is above it is not drawn, which grows
+/// models from their base. Uniforms:
 /// <c>sunDir</c>, <c>sunColor</c>, <c>skyAmbient</c>, <c>groundAmbient</c>, <c>viewPos</c>, <c>rimStrength</c> (per frame);
 /// <c>unlit</c> (0/1), <c>growRow</c> (vec4: a vertex's height in renderer space is dot(xyz, pos) + w),
 /// <c>growUp</c> (vec3: renderer up in the mesh's space), <c>growCut</c> (float) per draw;
@@ -22,6 +23,7 @@ public sealed class LitShader : IDisposable
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        in vec2 vertexTexCoord;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -46,6 +48,11 @@ public sealed class LitShader : IDisposable
             fragPosition = vec3(matModel * vec4(pos, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(pos, 1.0);
+            // A baked part that starts above the cut has not grown yet: put it beyond the far plane.
+            if (vertexTexCoord.x > growCut)
+            {
+                gl_Position = vec4(0.0, 0.0, 2.0, 1.0);
+            }
         }
         """;
 

@@ -6,7 +6,7 @@ namespace DripGarden.Desktop.Rendering;
 
 /// <summary>
 /// One uploaded mesh per renderer: its parts baked together in the renderer's own space, with the part colours
-/// as vertex colours, so a renderer of thirty parts costs one draw call instead of thirty. A batch is rebuilt
+/// as vertex colours (and each part's lowest height in the first texture coordinate), so a renderer of thirty parts costs one draw call instead of thirty. A batch is rebuilt
 /// only when the renderer's <see cref="MeshRenderer.Version"/> changes; batches not drawn for a while (the
 /// renderer went back to a pool or left the scene) are unloaded.
 /// </summary>
@@ -88,6 +88,8 @@ public sealed unsafe class RendererBatches : IDisposable
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocColors();
+        mesh.AllocTexCoords();
+        var outPart = (Vector2*)mesh.TexCoords;
         var outPos = (Vector3*)mesh.Vertices;
         var outNormal = (Vector3*)mesh.Normals;
         var outColor = mesh.Colors;
@@ -106,11 +108,18 @@ public sealed unsafe class RendererBatches : IDisposable
             var c = part.Color;
             byte r = ToByte(c.R), g = ToByte(c.G), b = ToByte(c.B), a = ToByte(c.A);
             var count = TriangleVertexCount(source);
+            var partBottom = float.MaxValue;
+            for (var k = 0; k < count; k++)
+            {
+                partBottom = MathF.Min(partBottom, Vector3.Transform(pos[indices != null ? indices[k] : k], part.Local).Y);
+            }
             for (var k = 0; k < count; k++)
             {
                 var index = indices != null ? indices[k] : k;
                 var p = Vector3.Transform(pos[index], part.Local);
                 outPos[w] = p;
+                // The grow shading hides a part whole while its lowest point is above the cut.
+                outPart[w] = new Vector2(partBottom, 0);
                 var n = normal != null ? Vector3.TransformNormal(normal[index], normalMatrix) : Vector3.UnitY;
                 outNormal[w] = n.LengthSquared() > 0 ? Vector3.Normalize(n) : Vector3.UnitY;
                 outColor[w * 4] = r;
