@@ -31,6 +31,7 @@ public static class GameScene
         // The HUD's own builder fills the game panel and takes the panels over from here.
         var panels = PanelsBuilder.Build(scene);
         panels.Bind(panels.Canvas.AddComponent<UITavo>());
+        SystemsSceneBuilder.Build(scene, data, panels);
 
         scene.Load();
         return scene;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using _GAME_.Scripts.Manager;
 using _GAME_.Scripts.Tavos;
+using DripGarden.Composition.Art;
 using DripGarden.Platform;
 
 namespace DripGarden.Composition;
@@ -27,6 +28,7 @@ public static class ManagersBuilder
         var pools = scene.CreateObject("PoolManager", managers.Node).AddComponent<PoolManager>();
         BuildPoolParents(scene, pools);
         pools.textIndicatorTemplate = TextIndicatorTemplate();
+        pools.moneyControllerTemplate = MoneyTemplate();
 
         scene.CreateObject("FeelingManager", managers.Node).AddComponent<FeelingManager>();
         scene.CreateObject("VibrationManager", managers.Node).AddComponent<VibrationManager>();
@@ -50,6 +52,13 @@ public static class ManagersBuilder
         pools.textIndicatorParent = Parent("TextIndicators");
         pools.scissorsParent = Parent("Scissors");
     }
+
+    /// <summary>A gold coin pickup.</summary>
+    public static ObjectTemplate MoneyTemplate() => new("MoneyPickup", root =>
+    {
+        root.AddComponent<MoneyController>();
+        CoinArt.Build(root);
+    });
 
     /// <summary>A floating "$" amount: white-outlined world text that rises about a metre a second.</summary>
     public static ObjectTemplate TextIndicatorTemplate() => new("TextIndicator", root =>

@@ -40,6 +40,8 @@ public sealed class Scene
         Log = services.Log;
         Haptics = services.Haptics;
         Culture = services.Culture;
+        Social = services.Social ?? new LocalSocialSdk(Log);
+        Analytics = services.Analytics ?? new LocalAnalyticsSdk(Log);
         Random = new Random(services.RandomSeed);
         Time = new GameTime();
         Input = new PointerInput(this);
@@ -52,6 +54,8 @@ public sealed class Scene
     public Log Log { get; }
     public IHaptics Haptics { get; }
     public CultureInfo Culture { get; }
+    public ISocialSdk Social { get; }
+    public IAnalyticsSdk Analytics { get; }
 
     /// <summary>The scene's own random numbers, seeded by the host, so a run can be repeated.</summary>
     public Random Random { get; }

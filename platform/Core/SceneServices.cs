@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace DripGarden.Platform;
 
-/// <summary>What a host gives a scene: storage, log, haptics, culture and the seed of its random numbers.</summary>
+/// <summary>What a host gives a scene: storage, log, haptics, culture, the seed of its random numbers and the SDKs.</summary>
 public sealed class SceneServices
 {
     public ISettingsStore Settings { get; init; } = new MemorySettingsStore();
@@ -10,4 +10,10 @@ public sealed class SceneServices
     public IHaptics Haptics { get; init; } = new RecordingHaptics();
     public CultureInfo Culture { get; init; } = CultureInfo.InvariantCulture;
     public int RandomSeed { get; init; } = 12345;
+
+    /// <summary>The social SDK; none means the local stand-in on the scene's log.</summary>
+    public ISocialSdk? Social { get; init; }
+
+    /// <summary>The analytics SDK; none means the local stand-in on the scene's log.</summary>
+    public IAnalyticsSdk? Analytics { get; init; }
 }

@@ -39,9 +39,11 @@ public sealed class LevelCycleTests
     public void Wins_cycle_the_index_through_the_levels_while_the_count_keeps_growing()
     {
         var game = new GameSceneDriver();
-        game.Step(2);
+        game.Step();
         var built = new List<string> { game.Levels.CurrentLevelObject!.Name };
+        // Read before the pipe system's background shows its own sky, one frame later.
         var skies = new List<string> { game.Scene.Sky!.Name };
+        game.Step();
         var indices = new List<int>();
         var counts = new List<int>();
         for (var win = 0; win < 4; win++)

@@ -1,0 +1,168 @@
+using _GAME_.Scripts.GlobalVariables;
+using _GAME_.Scripts.Models;
+using _VESKORA_.EventSystem;
+using _VESKORA_.Scripts.Helpers;
+using DripGarden.Platform;
+
+namespace _GAME_.Scripts.Tavos;
+
+/// <summary>
+/// Watches the board for three plant systems of one level and, on the merge button, turns three of them into
+/// one of the next level on the first of their slots. The new system appears 0.3 s later; then the board is
+/// stored, compacted and checked again.
+/// </summary>
+/// <remarks>
+/// While a merge is pending the three slots and the survivor are held here, checks wait for the completion and
+/// a second merge is ignored. The survivor is marked occupied, at its new level, from the press on: the board
+/// never hands it out as an empty slot, and a store in that window already holds the merge's result.
+/// </remarks>
+public class MergeController : Tavo
+{
+    private const float CompletionDelay = 0.3f;
+    private const int MergeCount = 3;
+
+    private SlotController? _slotController;
+    private List<SlotData>? _mergeableSlotDatas;
+
+    private SlotData? _survivor;
+
+    /// <summary>True from a merge press until its new plant system has been placed.</summary>
+    public bool IsMergePending => _survivor != null;
+
+    public override void CheckRoarings(bool status)
+    {
+        if (status)
+        {
+            Register(CustomEvents.GetSlotController, GetSlotController);
+            Register(CustomEvents.Merge, Merge);
+            Register(CustomEvents.CheckMerge, Check);
+        }
+        else
+        {
+            UnRegister(CustomEvents.GetSlotController, GetSlotController);
+            UnRegister(CustomEvents.Merge, Merge);
+            UnRegister(CustomEvents.CheckMerge, Check);
+        }
+    }
+
+    public void GetSlotController(object[] args)
+    {
+        _slotController = (SlotController)args[0];
+        // The board builds its slots one frame after announcing itself; two frames later they are there.
+        StartRoutine(CustomRoutineHelper.WaitFrames(2, CheckMerge));
+    }
+
+    public void Check(object[] args) => CheckMerge();
+
+    /// <summary>Finds the lowest level held by three or more systems and lights the merge button for it.</summary>
+    public void CheckMerge()
+    {
+        if (_slotController == null || IsMergePending)
+        {
+            // The completion checks again once the pending merge is placed.
+            return;
+        }
+        _mergeableSlotDatas ??= new List<SlotData>();
+        _mergeableSlotDatas.Clear();
+        var slots = _slotController.slotDatas;
+        for (var i = 0; i < _slotController.GetMaxSlotLevel(); i++)
+        {
+            for (var s = 0; s < slots.Count; s++)
+            {
+                var record = slots[s].persistentSlotData;
+                if (!record.isAvailable && record.slotLevel == i + 1)
+                {
+                    _mergeableSlotDatas.Add(slots[s]);
+                }
+            }
+            if (_mergeableSlotDatas.Count > MergeCount - 1)
+            {
+                ActivateMergeButton(true);
+                return;
+            }
+            _mergeableSlotDatas.Clear();
+        }
+    }
+
+    public void Merge(object[] args)
+    {
+        if (IsMergePending)
+        {
+            return;
+        }
+        if (_slotController == null || _mergeableSlotDatas == null || _mergeableSlotDatas.Count < MergeCount)
+        {
+            Scene.Log.Info("MergeController: fewer than three plant systems to merge; nothing merged");
+            ActivateMergeButton(false);
+            return;
+        }
+
+        // The survivor is the merged slot with the smallest id: with ids ascending along the board, the first.
+        var survivor = _mergeableSlotDatas[0];
+        for (var i = 1; i < MergeCount; i++)
+        {
+            if (_mergeableSlotDatas[i].persistentSlotData.slotId < survivor.persistentSlotData.slotId)
+            {
+                survivor = _mergeableSlotDatas[i];
+            }
+        }
+        var nextLevel = GetNextSlotLevel(survivor.persistentSlotData.slotLevel);
+        for (var i = 0; i < MergeCount; i++)
+        {
+            var slot = _mergeableSlotDatas[i];
+            if (slot.tubeController != null)
+            {
+                slot.tubeController.ResetTube();
+            }
+            if (slot.plantController != null)
+            {
+                slot.plantController.AutoCollect();
+            }
+            var record = slot.persistentSlotData;
+            record.canContains = false;
+            record.isAvailable = true;
+            if (slot != survivor)
+            {
+                record.slotLevel = 1;
+            }
+        }
+        // Held for the coming system from now on; the list is not read again by this merge.
+        var kept = survivor.persistentSlotData;
+        kept.slotLevel = nextLevel;
+        kept.isAvailable = false;
+        kept.canContains = true;
+        _survivor = survivor;
+        _mergeableSlotDatas.Clear();
+
+        Scene.Tweens.DelayedCall(CompletionDelay, CompleteMerge).SetLink(Owner);
+        Roar(CustomEvents.CheckUpdateButtonDatas, Array.Empty<object>());
+        ActivateMergeButton(false);
+    }
+
+    private void CompleteMerge()
+    {
+        var survivor = _survivor!;
+        var board = _slotController!;
+        _survivor = null;
+        board.CreateAPlantSystem(survivor);
+        board.SaveSlotDatas();
+        board.ReOrderSlots();
+        CheckMerge();
+    }
+
+    public void ActivateMergeButton(bool status)
+    {
+        Roar(CustomEvents.ActivateMergeButton, new object[] { status });
+    }
+
+    /// <summary>The level after <paramref name="level"/>; the last level, and anything outside the sequence, starts again at 1.</summary>
+    public int GetNextSlotLevel(int level) => level switch
+    {
+        1 => 4,
+        4 => 16,
+        16 => 64,
+        64 => 256,
+        256 => 1024,
+        _ => 1,
+    };
+}

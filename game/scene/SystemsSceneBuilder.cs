@@ -1,0 +1,118 @@
+using System.Numerics;
+using _GAME_.Scripts.Tavos;
+using DripGarden.Composition.Art;
+using DripGarden.Platform;
+using static DripGarden.Composition.UiBuilder;
+
+namespace DripGarden.Composition;
+
+/// <summary>
+/// The board's systems: merging, the pipe systems with their backgrounds, the gift meter, the virtual cameras
+/// with the main camera's brain, the tutorial hand and the SDK start-up.
+/// </summary>
+public static class SystemsSceneBuilder
+{
+    /// <summary>The tutorial hand's size against the art's own (about 0.4 tall), so it reads next to a plant.</summary>
+    public const float HandScale = 2.2f;
+
+    /// <summary>
+    /// Where the hand's picture sits inside the hand node: the node stands a little behind the plant, so the
+    /// picture is brought forward to show in front of it, fingertip at the node's height.
+    /// </summary>
+    public static readonly Vector3 HandArtOffset = new(0, 0, 1.1f);
+
+    private static readonly Color MeterBack = new(0.12f, 0.2f, 0.1f, 0.6f);
+    private static readonly Color MeterFill = Color.Hex("FF7FB0");
+
+    /// <summary>
+    /// Adds the systems to the scene. <paramref name="giftFill"/> is the HUD's gift meter image when it has one;
+    /// otherwise a meter is made here in the top right corner of the game panel.
+    /// </summary>
+    public static void Build(Scene scene, DesignerData data, PanelSet panels, UiImage? giftFill = null)
+    {
+        var design = SystemsDesign.Load();
+        var systems = scene.CreateObject("Systems");
+
+        scene.CreateObject("MergeController", systems.Node).AddComponent<MergeController>();
+
+        var pipes = scene.CreateObject("PipeSystemController", systems.Node).AddComponent<PipeSystemController>();
+        pipes.backgroundData = design.Backgrounds(data.Backgrounds);
+
+        var gift = scene.CreateObject("GiftSystemController", systems.Node).AddComponent<GiftSystemController>();
+        gift.giftData = data.Gift;
+        gift.fillImage = giftFill ?? BuildGiftMeter(panels.Game);
+
+        BuildCameras(scene, design.Cameras);
+        BuildFinger(scene);
+
+        scene.CreateObject("FacebookSetup").AddComponent<FacebookSetup>();
+        scene.CreateObject("GameAnalytics").AddComponent<GAInitializer>();
+    }
+
+    /// <summary>A gift icon over a short bar that fills left to right.</summary>
+    private static UiImage BuildGiftMeter(SceneObject gamePanel)
+    {
+        var holder = Rect(gamePanel, "GiftMeter", new Vector2(1, 0), new Vector2(-36, 170), new Vector2(320, 96));
+        var back = Rect(holder.Owner, "Back", new Vector2(1, 0.5f), Vector2.Zero, new Vector2(260, 56));
+        Image(back, "rounded", MeterBack, cornerRadius: 28);
+        var fillRect = Stretched(back.Owner, "Fill", 8);
+        var fill = Image(fillRect, "rounded", MeterFill, cornerRadius: 20);
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0;
+        var icon = Rect(holder.Owner, "GiftIcon", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(96, 96));
+        Image(icon, "gift", Color.White);
+        return fill;
+    }
+
+    private static void BuildCameras(Scene scene, SystemsDesign.CamerasData framings)
+    {
+        var controller = scene.CreateObject("CameraController").AddComponent<CameraController>();
+        for (var i = 0; i < framings.cameras.Count; i++)
+        {
+            var framing = framings.cameras[i];
+            var obj = scene.CreateObject("VirtualCamera " + framing.name, controller.Node);
+            obj.Node.LocalPosition = framing.Position;
+            obj.Node.LocalRotation = LookRotation(framing.Position, framing.LookAt);
+            var virtualCamera = obj.AddComponent<VirtualCamera>();
+            virtualCamera.FieldOfView = framing.fieldOfView;
+            // The first framing shows until the level starts and the board reports its width.
+            virtualCamera.Priority = i == 0 ? 10 : 0;
+            controller.virtualCameras.Add(virtualCamera);
+        }
+        var main = MainCamera(scene);
+        var brain = main.AddComponent<CameraBrain>();
+        brain.BlendTime = framings.blendTime;
+    }
+
+    /// <summary>The rotation that turns a camera at <paramref name="from"/> (looking along -Z) towards <paramref name="to"/>, upright.</summary>
+    public static Quaternion LookRotation(Vector3 from, Vector3 to)
+    {
+        var view = Matrix4x4.CreateLookAt(from, to, Vector3.UnitY);
+        Matrix4x4.Invert(view, out var world);
+        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(world));
+    }
+
+    private static SceneObject MainCamera(Scene scene)
+    {
+        foreach (var root in scene.Roots)
+        {
+            if (root.GetComponent<Camera>() is { IsMain: true })
+            {
+                return root;
+            }
+        }
+        throw new InvalidOperationException("The systems need the main camera to be built first.");
+    }
+
+    /// <summary>The tutorial: a controller whose child node carries the hand; both go when the tutorial ends.</summary>
+    private static void BuildFinger(Scene scene)
+    {
+        var obj = scene.CreateObject("TutorialFinger");
+        var handNode = scene.CreateObject("FingerTransform", obj.Node);
+        var art = scene.CreateObject("HandPicture", handNode.Node);
+        art.Node.LocalPosition = HandArtOffset;
+        art.Node.LocalScale = new Vector3(HandScale);
+        HandArt.Build(art);
+        obj.AddComponent(new FingerController { fingerTransform = handNode.Node });
+    }
+}
