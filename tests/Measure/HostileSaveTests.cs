@@ -62,6 +62,20 @@ public sealed class HostileSaveTests : IDisposable
         Assert.NotNull(game.Find<_VESKORA_.Scripts.Managers.LevelManager>()!.CurrentLevelObject);
     }
 
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(-7)]
+    [InlineData(int.MinValue)]
+    public void A_negative_stored_upgrade_level_reads_as_none_bought(int stored)
+    {
+        var store = new MemorySettingsStore();
+        store.SetString(GardenSave.UpgradesKey, "{\"persistentUpgradeList\":[{\"upgradeType\":4,\"value\":" + stored + "}]}");
+        var game = new HeadlessGame(store, new Log(new MemoryLogSink()));
+        game.Step(3);
+        Assert.Equal(0, UpgradeManager.Instance!.upgradeDataEntity.GetUpgradeData(_GAME_.Scripts.Enums.UpgradeTypes.PipeSystem));
+        Assert.NotNull(game.Find<_GAME_.Scripts.Tavos.PipeSystemController>()!.CurrentBackground);
+    }
+
     private void RunGuarded(HostileFile file)
     {
         if (_hung)
