@@ -1,6 +1,5 @@
 using _VESKORA_.EventSystem;
 using _VESKORA_.Scripts.Entity;
-using _VESKORA_.Scripts.Tavos;
 using DripGarden.Platform;
 
 namespace DripGarden.Composition;
@@ -28,10 +27,10 @@ public static class GameScene
         GameFrameBuilder.BuildMainCamera(scene);
         // The garden board, its systems and their cameras join here.
 
-        // The HUD's own builder fills the game panel and takes the panels over from here.
+        // The HUD comes after the board: the buttons' deferred first refresh must run after the board's deferred build.
         var panels = PanelsBuilder.Build(scene);
-        panels.Bind(panels.Canvas.AddComponent<UITavo>());
-        SystemsSceneBuilder.Build(scene, data, panels);
+        var hud = HudSceneBuilder.Build(scene, panels, data, HudLayout.Load());
+        SystemsSceneBuilder.Build(scene, data, panels, hud.GiftFillImage);
 
         scene.Load();
         return scene;

@@ -7,16 +7,21 @@ using DripGarden.Platform;
 
 namespace DripGarden.Tests.Framework;
 
-/// <summary>The game's own scene on a memory store, stepped at a fixed frame time, with an ear on the framework's events.</summary>
+/// <summary>
+/// The game's own scene on a memory store, stepped at a fixed frame time, with an ear on the framework's events.
+/// With <c>frameworkPanels</c> the same frame runs under the framework's plain panel controller, whose panel flow
+/// the game's HUD controller leaves unheard.
+/// </summary>
 internal sealed class GameSceneDriver
 {
     public const float FrameTime = 1 / 60f;
 
-    public GameSceneDriver(MemorySettingsStore? store = null)
+    public GameSceneDriver(MemorySettingsStore? store = null, bool frameworkPanels = false)
     {
         Store = store ?? new MemorySettingsStore();
         Log = new MemoryLogSink();
-        Scene = GameScene.Create(new SceneServices { Settings = Store, Log = new Log(Log) });
+        var services = new SceneServices { Settings = Store, Log = new Log(Log) };
+        Scene = frameworkPanels ? FrameScene(services) : GameScene.Create(services);
         Probe = Scene.CreateObject("Probe").AddComponent<EventProbe>();
         Ui = Find<UITavo>();
         Levels = Find<LevelManager>();
@@ -31,6 +36,25 @@ internal sealed class GameSceneDriver
     public GameManager Game => GameManager.Instance!;
 
     public SceneObject[] Panels => new[] { Ui.mainMenuPanel, Ui.gamePanel, Ui.gameFailPanel, Ui.gameCompletePanel };
+
+    /// <summary>The game's frame (event bus, play state, managers, levels, camera, panels) with a plain <see cref="UITavo"/>.</summary>
+    private static Scene FrameScene(SceneServices services)
+    {
+        GameStatics.Reset();
+        var scene = new Scene(services);
+        _VESKORA_.Scripts.Entity.EntityStore.Bind(scene.Settings, scene.Log);
+        var data = DesignerData.Load();
+        scene.CreateObject("TavoManager").AddComponent<TavoManager>();
+        GameFrameBuilder.BuildGameManager(scene);
+        ManagersBuilder.Build(scene, data, new GameSceneOptions());
+        GameFrameBuilder.BuildLevelManager(scene);
+        GameFrameBuilder.BuildDebugHelpers(scene, showFps: true);
+        GameFrameBuilder.BuildMainCamera(scene);
+        var panels = PanelsBuilder.Build(scene);
+        panels.Bind(panels.Canvas.AddComponent<UITavo>());
+        scene.Load();
+        return scene;
+    }
 
     public T Find<T>() where T : class
     {

@@ -11,7 +11,7 @@ public sealed class LevelCycleTests
     [Fact]
     public void A_first_run_builds_level_one_and_announces_it_one_frame_later_with_number_one()
     {
-        var game = new GameSceneDriver();
+        var game = new GameSceneDriver(frameworkPanels: true);
         Assert.Null(game.Levels.CurrentLevelObject);
 
         game.Step();
@@ -38,7 +38,7 @@ public sealed class LevelCycleTests
     [Fact]
     public void Wins_cycle_the_index_through_the_levels_while_the_count_keeps_growing()
     {
-        var game = new GameSceneDriver();
+        var game = new GameSceneDriver(frameworkPanels: true);
         game.Step();
         var built = new List<string> { game.Levels.CurrentLevelObject!.Name };
         // Read before the pipe system's background shows its own sky, one frame later.
@@ -77,7 +77,7 @@ public sealed class LevelCycleTests
         var store = new MemorySettingsStore();
         store.SetInt(GameStrings.LevelIndex, 2);
         store.SetInt(GameStrings.LevelCount, 7);
-        var game = new GameSceneDriver(store);
+        var game = new GameSceneDriver(store, frameworkPanels: true);
         game.Step(2);
         var first = game.Levels.CurrentLevelObject!;
         Assert.Equal("Level 2", first.Name);
@@ -101,7 +101,7 @@ public sealed class LevelCycleTests
     {
         var store = new MemorySettingsStore();
         store.SetInt(GameStrings.LevelIndex, LevelTemplates.Count + 3);
-        var game = new GameSceneDriver(store);
+        var game = new GameSceneDriver(store, frameworkPanels: true);
         game.Step();
         Assert.Equal("Level 1", game.Levels.CurrentLevelObject!.Name);
         Assert.Equal(1, store.GetInt(GameStrings.LevelIndex));
@@ -110,7 +110,7 @@ public sealed class LevelCycleTests
     [Fact]
     public void The_debug_key_always_reports_a_win_which_ends_the_game_and_plays_the_confetti()
     {
-        var game = new GameSceneDriver();
+        var game = new GameSceneDriver(frameworkPanels: true);
         game.Step(2);
         var confetti = game.Game.confetti!;
         Assert.False(confetti.IsPlaying);
@@ -137,7 +137,7 @@ public sealed class LevelCycleTests
     [Fact]
     public void Starting_play_sets_started_and_clears_ended()
     {
-        var game = new GameSceneDriver();
+        var game = new GameSceneDriver(frameworkPanels: true);
         game.Step(2);
         game.Probe.Roar(GameEvents.OnGameComplete, new object[] { false });
         Assert.True(game.Game.isGameEnded);

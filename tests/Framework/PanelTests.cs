@@ -13,7 +13,7 @@ public sealed class PanelTests
     [Fact]
     public void The_main_menu_shows_at_creation_and_again_when_the_level_is_announced()
     {
-        var game = new GameSceneDriver();
+        var game = new GameSceneDriver(frameworkPanels: true);
         Assert.Same(game.Ui.mainMenuPanel, game.ActivePanel());
         game.Probe.Roar(GameEvents.ActivatePanel, new object[] { PanelsEnums.Game });
         game.Step(2);
@@ -23,7 +23,7 @@ public sealed class PanelTests
     [Fact]
     public void Exactly_one_panel_is_active_after_every_switch_also_the_same_one_twice()
     {
-        var game = new GameSceneDriver();
+        var game = new GameSceneDriver(frameworkPanels: true);
         game.Step(2);
         object[] sequence = { PanelsEnums.GameWin, PanelsEnums.GameWin, PanelsEnums.Game, 2, PanelsEnums.MainMenu, PanelsEnums.MainMenu, 3 };
         foreach (var value in sequence)
@@ -40,7 +40,7 @@ public sealed class PanelTests
     [InlineData("GameWin")]
     public void A_value_outside_the_panels_logs_Panel_not_found_and_changes_no_panel(object value)
     {
-        var game = new GameSceneDriver();
+        var game = new GameSceneDriver(frameworkPanels: true);
         game.Step(2);
         game.Probe.Roar(GameEvents.ActivatePanel, new object[] { PanelsEnums.GameOver });
 
@@ -54,7 +54,7 @@ public sealed class PanelTests
     [Fact]
     public void The_start_button_clicked_through_the_pointer_starts_play_once()
     {
-        var game = new GameSceneDriver();
+        var game = new GameSceneDriver(frameworkPanels: true);
         game.Step(2);
         var start = game.Find<UiButton>();
         Assert.Equal("StartButton", start.Owner.Name);
@@ -70,7 +70,7 @@ public sealed class PanelTests
     [Fact]
     public void Retry_rebuilds_the_level_and_goes_straight_into_play_once()
     {
-        var game = new GameSceneDriver();
+        var game = new GameSceneDriver(frameworkPanels: true);
         game.Step(2);
         game.Click(game.Find<UiButton>());
         game.Probe.Roar(GameEvents.OnGameComplete, new object[] { false });
@@ -103,7 +103,7 @@ public sealed class PanelTests
     {
         var store = new MemorySettingsStore();
         store.SetInt(_VESKORA_.Scripts.GameVariables.GameStrings.LevelCount, 12);
-        var game = new GameSceneDriver(store);
+        var game = new GameSceneDriver(store, frameworkPanels: true);
         game.Step(2);
         Assert.Equal("LEVEL 12", game.Ui.scoreText.Text);
 

@@ -1,0 +1,177 @@
+using System.Numerics;
+using _GAME_.Scripts.Data;
+using _GAME_.Scripts.Extensions;
+using _GAME_.Scripts.GlobalVariables;
+using _GAME_.Scripts.Manager;
+using _VESKORA_.Scripts.Helpers;
+using _VESKORA_.Scripts.Tavos;
+using DripGarden.Platform;
+
+namespace _GAME_.Scripts.Tavos;
+
+/// <summary>
+/// The game's HUD on top of the panel screens: the money counter that pulses on every gain, the hint line and the
+/// gift panels. It takes over the panel controller's subscriptions, so the main menu stays until the start control.
+/// </summary>
+public class GameUITavo : UITavo
+{
+    public SceneNode moneyHolder = null!;
+    public UiText moneyText = null!;
+    public SceneObject giftPanel = null!;
+    public SceneObject giftOpenedPanel = null!;
+    public UiButton giftButton = null!;
+    public UiButton collectButton = null!;
+    public UiText giftText = null!;
+    public UiText infoText = null!;
+
+    private GlobalGameDataAsset _globalGameData = null!;
+    private bool _isFading;
+    private float _earnedMoney;
+
+    // Gifts that arrived while another was on screen wait here, oldest first; the head is the one shown.
+    private readonly Queue<float> _pendingGifts = new();
+
+    // The newest balance any money event reported: a pulse shows this, not the total it was started with.
+    private int _latestTotal;
+    private Action _showLatestTotal = null!;
+
+    /// <summary>Gifts offered and not yet paid out, the one on screen included.</summary>
+    public int PendingGiftCount => _pendingGifts.Count;
+
+    protected override void OnCreate()
+    {
+        _showLatestTotal = ShowLatestTotal;
+        Scene.Tweens.Fade(infoText, 0f, 0f).SetId("FaderTween");
+        // The hint starts hidden now, not only after the fade's first update.
+        infoText.Color = infoText.Color with { A = 0f };
+        base.OnCreate();
+        giftPanel.SetActive(false);
+        giftOpenedPanel.SetActive(false);
+        giftButton.AddListener(OpenGift);
+        collectButton.AddListener(CollectMoney);
+    }
+
+    protected override void OnStart()
+    {
+        _globalGameData = DataManager.Instance!.globalGameData;
+        StartRoutine(CustomRoutineHelper.WaitOneFrame(ShowStoredMoney));
+    }
+
+    public override void CheckRoarings(bool status)
+    {
+        // Only the HUD's own events: the panel events of the base are deliberately left unheard.
+        if (status)
+        {
+            Register(CustomEvents.EarnMoneyEffect, OnEarnMoneyEffect);
+            Register(CustomEvents.OpenGiftPanel, OnOpenGiftPanel);
+            Register(CustomEvents.GiveInfo, OnGiveInfo);
+            Register(CustomEvents.DisableFading, OnDisableFading);
+        }
+        else
+        {
+            UnRegister(CustomEvents.EarnMoneyEffect, OnEarnMoneyEffect);
+            UnRegister(CustomEvents.OpenGiftPanel, OnOpenGiftPanel);
+            UnRegister(CustomEvents.GiveInfo, OnGiveInfo);
+            UnRegister(CustomEvents.DisableFading, OnDisableFading);
+        }
+    }
+
+    private void ShowStoredMoney()
+    {
+        _latestTotal = MoneyManager.Instance!.moneyData.Money;
+        ShowLatestTotal();
+    }
+
+    private void ShowLatestTotal() => moneyText.Text = "$" + _latestTotal.WithSuffix(Scene.Culture);
+
+    /// <summary><c>args[0]</c>: the new balance; <c>args[1]</c>: true for a gain, which pulses the counter.</summary>
+    public void OnEarnMoneyEffect(object[] args)
+    {
+        _latestTotal = (int)args[0];
+        if (!(bool)args[1] || _globalGameData == null)
+        {
+            ShowLatestTotal();
+            return;
+        }
+        Scene.Tweens.Kill("MoneyHolderTween", complete: true);
+        var target = Vector3.One * _globalGameData.moneyHolderScaleFactor;
+        Scene.Tweens.Scale(moneyHolder, target, _globalGameData.moneyHolderTweenDuration)
+            .SetEase(Ease.Linear)
+            .SetLoops(2, LoopType.Yoyo)
+            .SetLink(moneyHolder.Owner)
+            .SetId("MoneyHolderTween")
+            .OnStepComplete(_showLatestTotal);
+    }
+
+    /// <summary><c>args[0]</c>: the hint; <c>args[1]</c>: true for the positive (green) colour.</summary>
+    public void OnGiveInfo(object[] args)
+    {
+        if (_isFading)
+        {
+            return;
+        }
+        _isFading = true;
+        infoText.Text = (string)args[0];
+        infoText.Color = (bool)args[1] ? new Color(0f, 1f, 0f, 1f) : new Color(1f, 0f, 0f, 1f);
+        Scene.Tweens.Fade(infoText, 1f, 0.5f).SetLoops(-1, LoopType.Yoyo).SetId("FaderTween");
+    }
+
+    public void OnDisableFading(object[] args)
+    {
+        _isFading = false;
+        Scene.Tweens.Kill("FaderTween", complete: true);
+        Scene.Tweens.Fade(infoText, 0f, 0f);
+    }
+
+    /// <summary><c>args[0]</c>: the gift's amount. A gift that comes while another is on screen waits its turn.</summary>
+    public void OnOpenGiftPanel(object[] args)
+    {
+        var amount = Convert.ToSingle(args[0], Scene.Culture);
+        _pendingGifts.Enqueue(amount);
+        if (_pendingGifts.Count > 1)
+        {
+            return;
+        }
+        Roar(CustomEvents.IsGiftOpened, new object[] { true });
+        OfferNextGift();
+    }
+
+    private void OfferNextGift()
+    {
+        _earnedMoney = _pendingGifts.Peek();
+        giftPanel.SetActive(true);
+    }
+
+    public void OpenGift()
+    {
+        if (!giftPanel.ActiveSelf || _pendingGifts.Count == 0)
+        {
+            return;
+        }
+        giftText.Text = "$" + _earnedMoney.ToString(Scene.Culture);
+        giftPanel.SetActive(false);
+        giftOpenedPanel.SetActive(true);
+    }
+
+    public void CollectMoney()
+    {
+        // Pays only the gift on screen, once: a stray second press finds nothing to pay.
+        if (!giftOpenedPanel.ActiveSelf || _pendingGifts.Count == 0)
+        {
+            return;
+        }
+        var amount = (int)_earnedMoney;
+        _pendingGifts.Dequeue();
+        _earnedMoney = 0f;
+        if (_pendingGifts.Count == 0)
+        {
+            Roar(CustomEvents.IsGiftOpened, new object[] { false });
+        }
+        MoneyManager.Instance!.AddMoney(amount, false);
+        giftOpenedPanel.SetActive(false);
+        if (_pendingGifts.Count > 0)
+        {
+            OfferNextGift();
+        }
+    }
+}

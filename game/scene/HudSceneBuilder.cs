@@ -1,0 +1,193 @@
+using System.Numerics;
+using _GAME_.Scripts.Enums;
+using _GAME_.Scripts.Tavos;
+using DripGarden.Platform;
+using static DripGarden.Composition.UiBuilder;
+
+namespace DripGarden.Composition;
+
+/// <summary>
+/// The game panel's HUD: money counter, gift meter, pipe-system button, hint line, the row of upgrade buttons and
+/// the two gift panels, with the game's panel controller on the canvas.
+/// </summary>
+/// <remarks>
+/// The buttons' behaviours sit on an object of their own that is live from scene load, while their widgets sit in the
+/// game panel (hidden until play starts): they hear the board's announcement and the merge logic's reports even
+/// before the game panel shows. That object is made here, after the board, so the board's one-frame-deferred build
+/// runs before the buttons' deferred first refresh (deferred routines resume in the order they were started).
+/// </remarks>
+public static class HudSceneBuilder
+{
+    private static readonly Color Pill = new(0.1f, 0.18f, 0.09f, 0.62f);
+    private static readonly Color Card = new(1f, 1f, 1f, 0.92f);
+    private static readonly Color BarBack = new(0.08f, 0.12f, 0.07f, 0.55f);
+    private static readonly Color PriceBack = new(0f, 0f, 0f, 0.28f);
+    private static readonly Color Dimmer = new(0.03f, 0.06f, 0.03f, 0.62f);
+    private static readonly Color Gold = Color.Hex("FFD54A");
+    private static readonly Color HintGreen = new(0f, 1f, 0f, 1f);
+
+    public static HudSet Build(Scene scene, PanelSet panels, DesignerData data, HudLayout layout)
+    {
+        var ui = panels.Bind(panels.Canvas.AddComponent<GameUITavo>());
+        var game = panels.Game;
+
+        var (holder, moneyText) = BuildMoneyCounter(game, layout);
+        ui.moneyHolder = holder;
+        ui.moneyText = moneyText;
+
+        var meterX = (layout.MeterSize.X + layout.meterGap) / 2;
+        var giftFill = BuildGiftMeter(game, layout, new Vector2(-meterX, layout.metersTop));
+        var pipeButton = BuildPipeSystemButton(game, layout, new Vector2(meterX, layout.metersTop), data);
+
+        var hint = Rect(game, "Hint", Top, new Vector2(0, layout.hintTop), new Vector2(1040, 110));
+        ui.infoText = Text(hint, "", layout.hintFontSize, HintGreen, OutlineDark);
+
+        var controllers = scene.CreateObject("HudButtons");
+        var upgradeButtons = new List<UpgradeButton>();
+        MergeButton? mergeButton = null;
+        var count = layout.buttons.Count;
+        var step = layout.ButtonSize.X + layout.buttonGap;
+        for (var i = 0; i < count; i++)
+        {
+            var design = layout.buttons[i];
+            var x = (i - (count - 1) / 2f) * step;
+            var card = BuildButtonCard(game, design, layout, x);
+            var obj = scene.CreateObject(design.kind + "Button", controllers.Node);
+            if (design.kind == UpgradeTypes.Merge)
+            {
+                mergeButton = obj.AddComponent<MergeButton>();
+                mergeButton.mergeButton = card.Button;
+                mergeButton.priceText = card.Price;
+                mergeButton.upgradeData = data.Upgrade(UpgradeTypes.Merge);
+                card.Caption.Text = design.caption;
+                card.Icon.Sprite = mergeButton.upgradeData?.UpgradeNameSprite ?? "merge";
+            }
+            else
+            {
+                var button = obj.AddComponent<UpgradeButton>();
+                button.upgradeButton = card.Button;
+                button.upgradeNameImage = card.Icon;
+                button.upgradeButtonCostText = card.Price;
+                button.upgradeButtonLevelText = card.Caption;
+                button.upgradeType = design.kind;
+                upgradeButtons.Add(button);
+            }
+        }
+
+        var gifts = GiftPanelsBuilder.Build(game, layout);
+        ui.giftPanel = gifts.Offer;
+        ui.giftOpenedPanel = gifts.Opened;
+        ui.giftButton = gifts.OpenButton;
+        ui.collectButton = gifts.CollectButton;
+        ui.giftText = gifts.AmountText;
+
+        return new HudSet
+        {
+            Ui = ui,
+            GiftFillImage = giftFill,
+            UpgradeButtons = upgradeButtons,
+            MergeButton = mergeButton,
+            PipeSystemButton = pipeButton,
+        };
+    }
+
+    private static (SceneNode Holder, UiText Text) BuildMoneyCounter(SceneObject game, HudLayout layout)
+    {
+        var size = layout.MoneySize;
+        var holder = Rect(game, "MoneyHolder", Top, new Vector2(0, layout.moneyTop), size);
+        Image(holder, "rounded", Pill, cornerRadius: size.Y / 2);
+        // The coin and the text stretch with the holder, so the pulse scales them too.
+        var coin = holder.Owner.Scene.CreateObject("Coin", holder.Node).AddComponent<UiRect>();
+        coin.AnchorMin = new Vector2(0.03f, 0.1f);
+        coin.AnchorMax = new Vector2(0.03f + 0.8f * size.Y / size.X, 0.9f);
+        coin.Size = Vector2.Zero;
+        Image(coin, "coin", Color.White);
+        var label = holder.Owner.Scene.CreateObject("MoneyText", holder.Node).AddComponent<UiRect>();
+        label.AnchorMin = new Vector2(0.24f, 0f);
+        label.AnchorMax = new Vector2(0.96f, 1f);
+        label.Size = Vector2.Zero;
+        var text = Text(label, "$0", layout.moneyFontSize, Gold, OutlineDark);
+        return (holder.Node, text);
+    }
+
+    /// <summary>A meter card: an icon on the left, a caption over a bar on the right. Returns the card and the bar's fill.</summary>
+    private static (UiRect Card, UiImage Icon, UiImage Fill) BuildMeter(SceneObject parent, string name, string caption, string icon, Color fillColor, HudLayout layout, Vector2 offset)
+    {
+        var size = layout.MeterSize;
+        var card = Rect(parent, name, Top, offset, size);
+        Image(card, "rounded", Pill, cornerRadius: size.Y / 2);
+        var iconSize = size.Y - 16;
+        var iconRect = Rect(card.Owner, "Icon", new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(iconSize, iconSize));
+        var iconImage = Image(iconRect, icon, Color.White);
+        var barWidth = size.X - iconSize - 46;
+        var label = Rect(card.Owner, "Caption", new Vector2(1, 0), new Vector2(-24, 12), new Vector2(barWidth, 46));
+        Text(label, caption, layout.meterFontSize, Color.White, OutlineDark, TextAlign.Left);
+        var back = Rect(card.Owner, "Bar", new Vector2(1, 1), new Vector2(-24, -20), new Vector2(barWidth, 44));
+        Image(back, "rounded", BarBack, cornerRadius: 22);
+        var fillRect = Stretched(back.Owner, "Fill", 5);
+        var fill = Image(fillRect, "rounded", fillColor, cornerRadius: 17);
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
+        return (card, iconImage, fill);
+    }
+
+    private static UiImage BuildGiftMeter(SceneObject game, HudLayout layout, Vector2 offset) =>
+        BuildMeter(game, "GiftMeter", "GIFT", "gift", layout.giftMeterColor, layout, offset).Fill;
+
+    private static PipeSystemUpgradeButton BuildPipeSystemButton(SceneObject game, HudLayout layout, Vector2 offset, DesignerData data)
+    {
+        var (card, icon, fill) = BuildMeter(game, "PipeSystemButton", "NEW GARDEN", "lock", layout.pipeMeterColor, layout, offset);
+        var obj = card.Owner;
+        obj.AddComponent<UiButton>();
+        var animator = obj.AddComponent<Animator>();
+        animator.Controller = PipeSystemAnimation();
+        animator.PoseTarget = icon.Node;
+        var button = obj.AddComponent<PipeSystemUpgradeButton>();
+        button.fillImage = fill;
+        button.lockImage = icon;
+        button.lockedSprite = "lock";
+        button.unlockedSprite = "lock-open";
+        button.pipeSystemUpgradeData = data.PipeSystem;
+        button.pipeSystemAnimator = animator;
+        return button;
+    }
+
+    /// <summary>Idle, and "Active" while the bool is set: the lock beats to draw the eye to a button that can be clicked.</summary>
+    public static AnimatorController PipeSystemAnimation()
+    {
+        var controller = new AnimatorController();
+        controller.AddState("Idle", 1f, loop: true);
+        var beat = new AnimationCurve((0f, 1f), (0.25f, 1.22f), (0.5f, 1f), (0.7f, 1.1f), (1f, 1f));
+        controller.AddState("Active", 0.9f, loop: true, pose: new StatePose(beat));
+        controller.AddBoolTransition(null, "Active", "Active", true);
+        controller.AddBoolTransition(null, "Idle", "Active", false);
+        return controller;
+    }
+
+    private readonly record struct ButtonCard(UiButton Button, UiImage Icon, UiText Caption, UiText Price);
+
+    /// <summary>One card of the bottom row: title, name picture, level caption and a price strip.</summary>
+    private static ButtonCard BuildButtonCard(SceneObject game, HudButtonDesign design, HudLayout layout, float x)
+    {
+        var size = layout.ButtonSize;
+        var offset = new Vector2(x, -layout.buttonBottom);
+        var shadow = Rect(game, design.kind + " Shadow", Bottom, offset + new Vector2(0, 10), size);
+        Image(shadow, "rounded", new Color(0, 0, 0, 0.28f), cornerRadius: 40);
+        var rect = Rect(game, design.kind + "ButtonCard", Bottom, offset, size);
+        Image(rect, "rounded", design.color, cornerRadius: 40);
+        var button = rect.Owner.AddComponent<UiButton>();
+        var card = rect.Owner;
+
+        var title = Rect(card, "Title", Top, new Vector2(0, 14), new Vector2(size.X - 16, 50));
+        Text(title, design.title, 40, Color.White, OutlineDark);
+        var iconRect = Rect(card, "Icon", Top, new Vector2(0, 66), new Vector2(116, 116));
+        var icon = Image(iconRect, "rounded", Color.White);
+        var caption = Rect(card, "Level", Top, new Vector2(0, 186), new Vector2(size.X - 16, 46));
+        var captionText = Text(caption, "", 36, Color.Hex("FFF6D8"), OutlineDark);
+        var strip = Rect(card, "PriceStrip", Bottom, new Vector2(0, -12), new Vector2(size.X - 24, 66));
+        Image(strip, "rounded", PriceBack, cornerRadius: 33);
+        var price = Stretched(strip.Owner, "Price");
+        var priceText = Text(price, "", 42, Color.White, OutlineDark);
+        return new ButtonCard(button, icon, captionText, priceText);
+    }
+}
