@@ -40,6 +40,9 @@ public sealed class HostOptions
     public string? ScreenshotPath { get; private init; }
     public bool Headless { get; private init; }
 
+    /// <summary>Presses the start button by itself a few frames in (not in the usage text: for screenshots and demos).</summary>
+    public bool AutoPlay { get; private init; }
+
     /// <summary>Debug keys on. The host passes it on; the scene composition decides what it turns on.</summary>
     public bool Debug { get; private init; }
 
@@ -71,7 +74,7 @@ public sealed class HostOptions
         string? dataDir = null;
         string? screenshot = null;
         int? frames = null;
-        bool headless = false, debug = false, help = false;
+        bool headless = false, debug = false, help = false, autoPlay = false;
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -86,6 +89,9 @@ public sealed class HostOptions
                     break;
                 case "--debug":
                     debug = true;
+                    break;
+                case "--autoplay":
+                    autoPlay = true;
                     break;
                 case "--data-dir":
                 case "--screenshot":
@@ -135,6 +141,7 @@ public sealed class HostOptions
             ScreenshotPath = screenshot,
             Headless = headless,
             Debug = debug,
+            AutoPlay = autoPlay,
         };
     }
 }

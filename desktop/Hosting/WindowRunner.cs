@@ -103,6 +103,10 @@ public static class WindowRunner
                 var dt = frames == 0 ? 1f / 60f : MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
                 scene.Step(dt);
                 frames++;
+                if (options.AutoPlay && frames == AutoPlayFrame)
+                {
+                    PressStart(scene);
+                }
             }
 
             var drawStart = Stopwatch.GetTimestamp();
@@ -131,6 +135,21 @@ public static class WindowRunner
     }
 
     /// <summary>Saves the frame drawn so far as a PNG at <paramref name="path"/>; call before EndDrawing.</summary>
+    private const int AutoPlayFrame = 3;
+
+    /// <summary>Clicks the main menu's start button, as a player would.</summary>
+    private static void PressStart(Scene scene)
+    {
+        foreach (var button in scene.Buttons)
+        {
+            if (button.Owner.Name == "StartButton" && button.IsLive)
+            {
+                button.Click();
+                return;
+            }
+        }
+    }
+
     public static void SaveScreenshot(string path)
     {
         var full = Path.GetFullPath(path);

@@ -1,20 +1,107 @@
 using System.Numerics;
 using _GAME_.Scripts.Data;
+using _GAME_.Scripts.Extensions;
 using _GAME_.Scripts.Interfaces;
+using _GAME_.Scripts.Manager;
 using _VESKORA_.EventSystem;
+using DripGarden.Platform;
 
 namespace _GAME_.Scripts.Tavos;
 
-// Garden step in progress: the public surface is fixed, the behaviour is being filled in.
+/// <summary>A water drop: swells at the spout, falls, and pays its pipe's earnings where it lands.</summary>
 public class DropController : Tavo, IDrop, IInteractableWithGround
 {
+    /// <summary>Real seconds a splash plays before it goes back to its pool.</summary>
+    public const float SplashTime = 1f;
+
     public EarnAmountAsset earnData = null!;
 
-    public void InitDrop(Vector3 position, int dropLevel) => throw new NotImplementedException();
+    private PoolManager _poolManager = null!;
+    private SceneNode _dropTransform = null!;
+    private Rigidbody _dropBody = null!;
+    private Collider _dropCollider = null!;
+    private GlobalGameDataAsset? _globalGameData;
+    private int _dropLevel;
+    private bool _landed;
+    private Action _fall = null!;
 
-    public void ResetDrop() => throw new NotImplementedException();
+    protected override void OnCreate()
+    {
+        _dropTransform = Node;
+        _dropBody = GetComponent<Rigidbody>()!;
+        _dropCollider = GetComponent<Collider>()!;
+        _dropTransform.LocalScale = Vector3.Zero;
+        _fall = Fall;
+    }
 
-    public void Dropped(object[] arguments) => throw new NotImplementedException();
+    protected override void OnStart()
+    {
+        _poolManager = PoolManager.Instance!;
+    }
 
-    public void InteractWithGround(object[] arguments) => throw new NotImplementedException();
+    private PoolManager Pools => _poolManager ?? PoolManager.Instance!;
+
+    public void InitDrop(Vector3 position, int dropLevel)
+    {
+        _globalGameData ??= DataManager.Instance!.globalGameData;
+        _dropLevel = dropLevel;
+        _landed = false;
+        _dropCollider.Enabled = true;
+        _dropTransform.WorldPosition = position;
+        _dropTransform.LocalScale = Vector3.Zero;
+        Scene.Tweens.Scale(_dropTransform, Vector3.One, _globalGameData.dropScaleTime)
+            .SetEase(_globalGameData.dropScaleEase)
+            .SetLink(Owner)
+            .OnComplete(_fall);
+    }
+
+    private void Fall()
+    {
+        _dropBody.AddImpulse(-Vector3.UnitY * 50f);
+        _dropBody.IsKinematic = false;
+    }
+
+    public void ResetDrop()
+    {
+        _dropCollider.Enabled = false;
+        _dropBody.IsKinematic = true;
+        _dropBody.Velocity = Vector3.Zero;
+        _dropTransform.LocalScale = Vector3.Zero;
+        Pools.DropPool.Release(this);
+    }
+
+    /// <summary>The landing: splash, pay, float the amount, back to the pool. A drop lands once per release.</summary>
+    public void Dropped(object[] arguments)
+    {
+        if (_landed)
+        {
+            return;
+        }
+        _landed = true;
+        _dropCollider.Enabled = false;
+
+        var position = _dropTransform.WorldPosition;
+        var splash = Pools.GetWaterSplash();
+        splash.Node.WorldPosition = position;
+        splash.Play();
+        // Bound to the splash, not the drop: a drop returned to a full pool is destroyed right below.
+        var pools = Pools;
+        Scene.Tweens.DelayedCall(SplashTime, () => pools.WaterSplashPool.Release(splash)).SetLink(splash.Owner);
+
+        var amount = Earnings(earnData, _dropLevel, UpgradeManager.Instance!.GetIncomeFactor());
+        MoneyManager.Instance!.AddMoney(amount, true);
+        FeelingManager.Instance!.LaunchText(position, amount, true);
+        ResetDrop();
+    }
+
+    public void InteractWithGround(object[] arguments) => Dropped(Array.Empty<object>());
+
+    /// <summary>What a drop of <paramref name="level"/> pays: its earn amount raised by the whole percent of the income factor.</summary>
+    public static int Earnings(EarnAmountAsset earnData, int level, float incomeFactor)
+    {
+        var index = LevelPosition.Index(level, earnData.earnAmounts.Length);
+        var baseAmount = index < 0 ? 0 : earnData.earnAmounts[index];
+        var factor = (int)incomeFactor;
+        return unchecked(baseAmount + baseAmount * factor / 100);
+    }
 }

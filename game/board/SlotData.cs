@@ -11,4 +11,16 @@ public class SlotData
     public SceneNode plantSlotTransform = null!;
     public TubeController? tubeController;
     public GrowController? plantController;
+
+    /// <summary>
+    /// Whether the slot really carries a plant system now: unlocked, marked as holding one, and with a pipe and a
+    /// plant in play. A stored record can claim a system that was never built (a locked slot, or one unlocked later).
+    /// </summary>
+    public bool HoldsPlantSystem()
+    {
+        var record = persistentSlotData;
+        return record.isActive && record.canContains
+            && tubeController != null && !tubeController.IsDestroyed && tubeController.Owner.IsLive
+            && plantController != null && !plantController.IsDestroyed && plantController.Owner.IsLive;
+    }
 }

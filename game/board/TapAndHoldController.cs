@@ -1,9 +1,100 @@
+using _GAME_.Scripts.GlobalVariables;
+using _GAME_.Scripts.Manager;
 using _VESKORA_.EventSystem;
+using _VESKORA_.Scripts.Managers;
 
 namespace _GAME_.Scripts.CustomInputs;
 
-// Garden step in progress: the public surface is fixed, the behaviour is being filled in.
+/// <summary>
+/// The garden's drip clock: accumulates the drip speed and publishes a drop tick at every interval. The first
+/// 0.2 s of every press drip faster, with a light tap each frame; the clock stands still while the gift panel is open.
+/// </summary>
 public class TapAndHoldController : Tavo
 {
-    public void IsGiftOpened(object[] args) => throw new NotImplementedException();
+    /// <summary>Seconds after a press that drip at the boosted speed.</summary>
+    public const float BoostWindow = 0.2f;
+
+    private DataManager _dataManager = null!;
+    private UpgradeManager _upgradeManager = null!;
+    private bool _isHolding;
+    private float _interval;
+    private float _currentInterval;
+    private bool _isGiftOpened;
+    private float _speed;
+    private float _regularSpeed;
+    private float _passTime;
+
+    /// <summary>The drip accumulator (for the HUD and tests).</summary>
+    public float CurrentInterval => _currentInterval;
+
+    /// <summary>The drip speed of the last frame, boost included.</summary>
+    public float Speed => _speed;
+
+    /// <summary>The drip speed of the last frame before the boost.</summary>
+    public float RegularSpeed => _regularSpeed;
+
+    protected override void OnStart()
+    {
+        _dataManager = DataManager.Instance!;
+        _upgradeManager = UpgradeManager.Instance!;
+        _interval = _dataManager.globalGameData.defaultEarnMoneyTimeInterval;
+        _speed = _dataManager.globalGameData.defaultSpeed;
+    }
+
+    public override void CheckRoarings(bool status)
+    {
+        if (status)
+        {
+            Register(CustomEvents.IsGiftOpened, IsGiftOpened);
+        }
+        else
+        {
+            UnRegister(CustomEvents.IsGiftOpened, IsGiftOpened);
+        }
+    }
+
+    /// <summary>args[0]: true while the gift panel is open.</summary>
+    public void IsGiftOpened(object[] args) => _isGiftOpened = (bool)args[0];
+
+    protected override void OnUpdate()
+    {
+        var game = GameManager.Instance;
+        if (game == null || !game.isGameStarted)
+        {
+            return;
+        }
+        var input = Scene.Input;
+        if (input.PointerWentDown)
+        {
+            _isHolding = true;
+            _passTime = 0f;
+        }
+        if (input.PointerWentUp)
+        {
+            _isHolding = false;
+        }
+        if (_isGiftOpened)
+        {
+            return;
+        }
+        var dt = Scene.Time.DeltaTime;
+        _passTime += dt;
+
+        var global = _dataManager.globalGameData;
+        var baseSpeed = global.defaultSpeed + global.defaultSpeed * (_upgradeManager.GetSpeedFactor() / 100f);
+        _speed = baseSpeed;
+        _regularSpeed = baseSpeed;
+        if (_isHolding && _passTime <= BoostWindow)
+        {
+            VibrationManager.Instance?.TriggerLightImpact();
+            _speed = baseSpeed + baseSpeed * global.speedFactor / 100f;
+        }
+
+        _currentInterval += _speed * dt;
+        if (_currentInterval >= _interval)
+        {
+            _currentInterval = 0f;
+            Roar(CustomEvents.DropTheDrop, new object[] { _speed });
+        }
+    }
 }

@@ -1,20 +1,121 @@
 using _GAME_.Scripts.Interfaces;
+using _GAME_.Scripts.Manager;
 using _GAME_.Scripts.Tavos.Fruit;
 using _VESKORA_.EventSystem;
 using DripGarden.Platform;
 
 namespace _GAME_.Scripts.Tavos;
 
-// Garden step in progress: the public surface is fixed, the behaviour is being filled in.
+/// <summary>
+/// Cuts its plant when the held pointer passes over it (once per pass) and keeps the fruit hanging on it, newest
+/// last, so a cut drops the most recent ones.
+/// </summary>
 public class PlantSliceController : Tavo, ISliceable
 {
     public GrowController growController = null!;
 
-    public void RegisterFruit(FruitController fruitController) => throw new NotImplementedException();
+    private readonly List<FruitController> _fruitControllers = new();
+    private bool _isButtonDown;
+    private bool _isSliced;
+    private FruitController[] _collectScratch = new FruitController[8];
 
-    public void AutoCollect() => throw new NotImplementedException();
+    /// <summary>The fruit now registered, in registration order.</summary>
+    public IReadOnlyList<FruitController> FruitControllers => _fruitControllers;
 
-    public void Slice(object[] args) => throw new NotImplementedException();
+    /// <summary>The pointer is held, as this plant has seen it.</summary>
+    public bool IsButtonDown => _isButtonDown;
+
+    /// <summary>The plant was cut during the current pass of the pointer.</summary>
+    public bool IsSliced => _isSliced;
+
+    /// <summary>A plant taken from its pool starts fresh: it saw no press and was not cut in any pass.</summary>
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        _isButtonDown = false;
+        _isSliced = false;
+    }
+
+    protected override void OnUpdate()
+    {
+        var input = Scene.Input;
+        if (input.PointerWentDown)
+        {
+            _isButtonDown = true;
+        }
+        if (input.PointerWentUp)
+        {
+            _isButtonDown = false;
+        }
+    }
+
+    protected override void OnPointerOver()
+    {
+        if (!_isButtonDown || _isSliced)
+        {
+            return;
+        }
+        _isSliced = true;
+        VibrationManager.Instance?.TriggerSoftImpact();
+        Slice(Array.Empty<object>());
+        Slice(Array.Empty<object>());
+    }
+
+    protected override void OnPointerLeave()
+    {
+        _isSliced = false;
+    }
+
+    public void RegisterFruit(FruitController fruitController)
+    {
+        if (!_fruitControllers.Contains(fruitController))
+        {
+            _fruitControllers.Add(fruitController);
+        }
+    }
+
+    /// <summary>Drops every listed fruit, in registration order; the list ends empty. Fruit gone meanwhile are skipped.</summary>
+    public void AutoCollect()
+    {
+        var count = _fruitControllers.Count;
+        if (_collectScratch.Length < count)
+        {
+            _collectScratch = new FruitController[Math.Max(count, _collectScratch.Length * 2)];
+        }
+        _fruitControllers.CopyTo(_collectScratch);
+        for (var i = 0; i < count; i++)
+        {
+            var fruit = _collectScratch[i];
+            _collectScratch[i] = null!;
+            if (IsAlive(fruit))
+            {
+                fruit.DropFruit();
+            }
+            _fruitControllers.Remove(fruit);
+        }
+    }
+
+    /// <summary>
+    /// One slice: the plant shrinks, and the newest fruit drops. An entry whose fruit is gone is dropped from the
+    /// list and the next newest is taken, so one lost fruit cannot block every later cut.
+    /// </summary>
+    public void Slice(object[] args)
+    {
+        growController.Shrink();
+        while (_fruitControllers.Count > 0)
+        {
+            var last = _fruitControllers[^1];
+            _fruitControllers.RemoveAt(_fruitControllers.Count - 1);
+            if (IsAlive(last))
+            {
+                last.DropFruit();
+                return;
+            }
+        }
+    }
 
     public SceneNode GetTransform() => Node;
+
+    private static bool IsAlive(FruitController? fruit) =>
+        fruit != null && !fruit.IsDestroyed && !fruit.Owner.IsDestroying && fruit.Owner.IsLive;
 }

@@ -25,7 +25,8 @@ public static class GameScene
         GameFrameBuilder.BuildLevelManager(scene);
         GameFrameBuilder.BuildDebugHelpers(scene, options.ShowFps);
         GameFrameBuilder.BuildMainCamera(scene);
-        // The garden board, its systems and their cameras join here.
+        GardenSceneBuilder.Build(scene, data, GardenLayout.Load());
+        // The garden's systems and their cameras join here.
 
         // The HUD comes after the board: the buttons' deferred first refresh must run after the board's deferred build.
         var panels = PanelsBuilder.Build(scene);
