@@ -10,7 +10,7 @@ namespace DripGarden.Bench;
 [MemoryDiagnoser]
 public class FrameBenchmarks
 {
-    private HeadlessGame _garden = null!;
+    private FullGardenRun _garden = null!;
 
     [GlobalSetup]
     public void Setup()

@@ -27,7 +27,8 @@ public static class HourRun
             }
         }
 
-        var game = FullGardenRun.Start();
+        var run = FullGardenRun.Start();
+        var game = run.Game;
         var frames = (long)Math.Round(minutes * 60 / HeadlessGame.FrameTime);
         GC.Collect();
         GC.WaitForPendingFinalizers();
@@ -39,7 +40,7 @@ public static class HourRun
         var clock = Stopwatch.StartNew();
         for (long f = 0; f < frames; f++)
         {
-            game.Step();
+            run.Step();
         }
         clock.Stop();
         var allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
@@ -51,7 +52,7 @@ public static class HourRun
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"microseconds/frame  {clock.Elapsed.TotalMilliseconds * 1000 / frames:0.00}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bytes/frame         {(double)allocated / frames:0.0}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"collections         gen0 {GC.CollectionCount(0) - gen0}, gen1 {GC.CollectionCount(1) - gen1}, gen2 {GC.CollectionCount(2) - gen2}"));
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"money at the end    {GardenProbe.Money(game)}"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"money at the end    {GardenProbe.Money(game)}, gift clicks {run.GiftClicks}"));
         return 0;
     }
 }

@@ -55,8 +55,8 @@ public static class DrawBenchmark
             var emptyTimes = Time(frames, () => empty.Step(HeadlessGame.FrameTime), empty, renderer, size);
 
             var garden = FullGardenRun.Start();
-            garden.Scene.Input.ScreenSize = size;
-            var gardenTimes = Time(frames, garden.Step, garden.Scene, renderer, size);
+            garden.Game.Scene.Input.ScreenSize = size;
+            var gardenTimes = Time(frames, garden.Step, garden.Game.Scene, renderer, size);
 
             var c = CultureInfo.InvariantCulture;
             output.WriteLine(string.Create(c, $"window {size.X} x {size.Y}, {frames} frames each, no frame cap"));

@@ -53,7 +53,8 @@ public static class GardenSave
                 new(UpgradeTypes.Income, 49),
                 new(UpgradeTypes.Merge, 60),
                 new(UpgradeTypes.PipeSystem, 5),
-                new(UpgradeTypes.Gift, 12),
+                // The last row of the gift table: the dearest gift, so the panel interrupts as seldom as it can.
+                new(UpgradeTypes.Gift, 149),
             },
         };
         // Well below the 32-bit limit, so a benchmark's earnings stay in range for a while.

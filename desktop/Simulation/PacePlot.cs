@@ -37,9 +37,8 @@ public static class PacePlot
                 var line = plot.Add.VerticalLine(at / 60.0);
                 line.Color = palette.GetColor(n++);
                 line.LinePattern = LinePattern.Dashed;
-                line.Text = $"{name} {PaceReport.Clock(at)}";
-                line.LabelOppositeAxis = true;
-                line.LabelFontSize = 11;
+                line.LegendText = $"{name} {PaceReport.Clock(at)}";
+                line.LineWidth = 1.5f;
             }
         }
         plot.Title($"Pace of the {report.Player} player (seed {report.Seed})");

@@ -217,7 +217,13 @@ public sealed class PlayerBot
         {
             return false;
         }
-        _gesture.Enqueue(input => input.QueueTap(at));
+        // A click of the mouse lasts a few frames; a press and release within one frame would not be a hold at all.
+        _gesture.Enqueue(input => input.QueuePress(at));
+        for (var i = _random.Next(3, 8); i > 0; i--)
+        {
+            _gesture.Enqueue(static _ => { });
+        }
+        _gesture.Enqueue(input => input.QueueRelease(at));
         Taps++;
         return true;
     }
