@@ -76,6 +76,21 @@ public sealed class HostileSaveTests : IDisposable
         Assert.NotNull(game.Find<_GAME_.Scripts.Tavos.PipeSystemController>()!.CurrentBackground);
     }
 
+    [Theory]
+    [InlineData(2147483646)]
+    [InlineData(50_000_000)]
+    public void A_stored_slot_level_past_the_top_plays_as_the_top_level_instead_of_freezing_the_merge_check(int stored)
+    {
+        var store = new MemorySettingsStore();
+        store.SetString(GardenSave.SlotsKey, "{\"_slotListModels\":[{\"slotId\":0,\"slotData\":{\"slotId\":0,\"slotLevel\":" + stored + ",\"isAvailable\":false,\"isActive\":true,\"canContains\":true}}]}");
+        var game = new HeadlessGame(store, new Log(new MemoryLogSink()));
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        game.StartPlay();
+        game.Step(10);
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5), $"ten frames took {clock.Elapsed}");
+        Assert.Equal(SlotDataManager.TopLevel, SlotDataManager.Instance!.GetSlotData(0)!.slotLevel);
+    }
+
     private void RunGuarded(HostileFile file)
     {
         if (_hung)
@@ -87,7 +102,9 @@ public sealed class HostileSaveTests : IDisposable
         if (!task.Wait(HangLimit))
         {
             _hung = true;
-            throw new TimeoutException($"the game hung for {HangLimit.TotalSeconds} s on this save");
+            var kept = Path.Combine(Path.GetTempPath(), $"dg-hang-{Guid.NewGuid():N}.json");
+            File.WriteAllBytes(kept, file.Bytes);
+            throw new TimeoutException($"the game hung for {HangLimit.TotalSeconds} s on this save (kept as {kept})");
         }
         task.GetAwaiter().GetResult();
     }
