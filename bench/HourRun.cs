@@ -13,16 +13,21 @@ public static class HourRun
     public static int Run(string[] args, TextWriter output)
     {
         var minutes = 60.0;
+        var sampleAllocations = false;
         for (var i = 0; i < args.Length; i++)
         {
-            if (args[i] == "--minutes" && i + 1 < args.Length && double.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var m) && m > 0)
+            if (args[i] == "--allocations")
+            {
+                sampleAllocations = true;
+            }
+            else if (args[i] == "--minutes" && i + 1 < args.Length && double.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var m) && m > 0)
             {
                 minutes = m;
                 i++;
             }
             else
             {
-                Console.Error.WriteLine("usage: dripgarden-bench hour [--minutes N]");
+                Console.Error.WriteLine("usage: dripgarden-bench hour [--minutes N] [--allocations]");
                 return 2;
             }
         }
@@ -33,6 +38,8 @@ public static class HourRun
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
+        // Sampling costs time: its run says what is allocated, the plain run how fast.
+        using var sampler = sampleAllocations ? new AllocationSampler() : null;
         var gen0 = GC.CollectionCount(0);
         var gen1 = GC.CollectionCount(1);
         var gen2 = GC.CollectionCount(2);
@@ -53,6 +60,7 @@ public static class HourRun
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bytes/frame         {(double)allocated / frames:0.0}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"collections         gen0 {GC.CollectionCount(0) - gen0}, gen1 {GC.CollectionCount(1) - gen1}, gen2 {GC.CollectionCount(2) - gen2}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"money at the end    {GardenProbe.Money(game)}, gift clicks {run.GiftClicks}"));
+        sampler?.Print(output);
         return 0;
     }
 }

@@ -7,7 +7,7 @@ namespace DripGarden.Bench;
 
 /// <summary>
 /// dripgarden-bench [BenchmarkDotNet options]  runs the frame benchmarks;
-/// dripgarden-bench hour [--minutes N]         plays the full garden for a game hour and prints speed, bytes and collections.
+/// dripgarden-bench hour [--minutes N] [--allocations]  plays the full garden for a game hour and prints speed, bytes and collections.
 /// </summary>
 public static class Program
 {
