@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Runs every test of the solution. On a bare Linux machine it first installs, as root through apt-get, what
-# the window tests need: a virtual screen (Xvfb), a font, and the X11/GL libraries that Raylib's bundled
+# the window tests need: a virtual screen (Xvfb), xdotool to type into it, a font, and the X11/GL libraries that Raylib's bundled
 # GLFW opens at run time (they do not show in ldd, since they are loaded with dlopen).
 set -euo pipefail
 cd "$(dirname "$0")"
@@ -8,6 +8,7 @@ cd "$(dirname "$0")"
 missing=()
 if [ "$(uname -s)" = "Linux" ]; then
   command -v xvfb-run >/dev/null 2>&1 || missing+=(xvfb xauth)
+  command -v xdotool >/dev/null 2>&1 || missing+=(xdotool)
   command -v fc-match >/dev/null 2>&1 || missing+=(fontconfig)
   [ -e /usr/share/fonts/truetype/dejavu/DejaVuSans.ttf ] || missing+=(fonts-dejavu-core)
   known_libs="$(ldconfig -p 2>/dev/null || true)"

@@ -62,7 +62,7 @@ public static class Program
             var dataDir = options.DataDir ?? DataPaths.DefaultDataDir();
             if (options.Headless)
             {
-                using var session = GameSession.Open(dataDir, new RecordingHaptics(), HeadlessSeed);
+                using var session = GameSession.Open(dataDir, new RecordingHaptics(), HeadlessSeed, new GameSceneOptions { Debug = options.Debug });
                 HeadlessRunner.Run(session, options.Frames);
             }
             else

@@ -7,47 +7,109 @@ namespace DripGarden.Desktop.Hosting;
 /// <summary>The save, the log and the scene of one run, shared by the window and the headless host.</summary>
 public sealed class GameSession : IDisposable
 {
-    private readonly ConsoleFileLogSink _sink;
+    public const string BackupFolderName = "backups";
 
-    private GameSession(string dataDir, ConsoleFileLogSink sink, Log log, FileSettingsStore store, Scene scene)
+    private readonly ConsoleFileLogSink _sink;
+    private readonly IHaptics _haptics;
+    private readonly GameSceneOptions _options;
+    private readonly int _randomSeed;
+    private Action<UiSound>? _audio;
+
+    private GameSession(string dataDir, ConsoleFileLogSink sink, Log log, IHaptics haptics, GameSceneOptions options, int randomSeed)
     {
         DataDir = dataDir;
         _sink = sink;
         Log = log;
-        Store = store;
-        Scene = scene;
+        _haptics = haptics;
+        _options = options;
+        _randomSeed = randomSeed;
     }
 
     public string DataDir { get; }
     public Log Log { get; }
-    public FileSettingsStore Store { get; }
-    public Scene Scene { get; }
+    public FileSettingsStore Store { get; private set; } = null!;
+    public Scene Scene { get; private set; } = null!;
+
+    public string SettingsPath => Path.Combine(DataDir, DataPaths.SettingsFileName);
+    public string BackupDir => Path.Combine(DataDir, BackupFolderName);
+
+    /// <summary>The scene's UI sounds; kept across a start over.</summary>
+    public Action<UiSound>? Audio
+    {
+        get => _audio;
+        set
+        {
+            _audio = value;
+            Scene.Audio = value;
+        }
+    }
 
     /// <summary>Opens the log and the save in <paramref name="dataDir"/> and builds the game's scene.</summary>
-    public static GameSession Open(string dataDir, IHaptics haptics, int randomSeed)
+    public static GameSession Open(string dataDir, IHaptics haptics, int randomSeed, GameSceneOptions? options = null)
     {
         dataDir = Path.GetFullPath(dataDir);
         Directory.CreateDirectory(dataDir);
         var sink = new ConsoleFileLogSink(Path.Combine(dataDir, DataPaths.LogFileName));
         try
         {
-            var log = new Log(sink);
-            var store = new FileSettingsStore(Path.Combine(dataDir, DataPaths.SettingsFileName), log);
-            var scene = GameScene.Create(new SceneServices
-            {
-                Settings = store,
-                Log = log,
-                Haptics = haptics,
-                Culture = CultureInfo.CurrentCulture,
-                RandomSeed = randomSeed,
-            });
-            return new GameSession(dataDir, sink, log, store, scene);
+            var session = new GameSession(dataDir, sink, new Log(sink), haptics, options ?? new GameSceneOptions(), randomSeed);
+            session.Build();
+            return session;
         }
         catch
         {
             sink.Dispose();
             throw;
         }
+    }
+
+    /// <summary>
+    /// Saves what is unsaved, moves the save into the backup folder under a dated name (it is never deleted)
+    /// and builds a fresh scene on an empty save. Returns the backup's path, or null when there was no save yet.
+    /// When the save cannot be moved, throws and leaves the running game as it was.
+    /// </summary>
+    public string? StartOver(DateTime now)
+    {
+        Store.Flush();
+        string? backup = null;
+        if (File.Exists(SettingsPath))
+        {
+            Directory.CreateDirectory(BackupDir);
+            var stamp = now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+            backup = Path.Combine(BackupDir, $"settings-{stamp}.json");
+            for (var n = 1; File.Exists(backup); n++)
+            {
+                backup = Path.Combine(BackupDir, $"settings-{stamp}-{n}.json");
+            }
+            try
+            {
+                File.Move(SettingsPath, backup);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Could not start over: the save {SettingsPath} could not be moved to {backup} ({e.Message}).");
+                throw;
+            }
+        }
+        Build();
+        Log.Info(backup == null ? "Started over with a fresh garden." : $"Started over with a fresh garden; the old save is {backup}.");
+        return backup;
+    }
+
+    private void Build()
+    {
+        var store = new FileSettingsStore(SettingsPath, Log);
+        var scene = GameScene.Create(new SceneServices
+        {
+            Settings = store,
+            Log = Log,
+            Haptics = _haptics,
+            Culture = CultureInfo.CurrentCulture,
+            RandomSeed = _randomSeed,
+        }, _options);
+        scene.Audio = _audio;
+        Store = store;
+        Scene = scene;
     }
 
     /// <summary>

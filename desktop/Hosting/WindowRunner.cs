@@ -1,16 +1,19 @@
 using System.Diagnostics;
 using System.Numerics;
+using DripGarden.Composition;
 using DripGarden.Desktop.Audio;
 using DripGarden.Desktop.Input;
 using DripGarden.Desktop.Rendering;
+using DripGarden.Desktop.Shell;
 using DripGarden.Platform;
 using Raylib_cs;
 
 namespace DripGarden.Desktop.Hosting;
 
 /// <summary>
-/// The game in a window: one scene step per drawn frame with the real frame time, capped at the scene's
-/// target frame rate. Closing the window (or reaching <see cref="HostOptions.Frames"/>) saves and returns.
+/// The game in a window: one host frame per drawn frame, capped at the scene's target frame rate. The host's
+/// menu decides whether the scene is stepped; while minimised the game goes on stepping but nothing is drawn.
+/// Closing the window, Quit, or reaching <see cref="HostOptions.Frames"/> saves and returns.
 /// </summary>
 public static class WindowRunner
 {
@@ -18,8 +21,8 @@ public static class WindowRunner
     public const int DefaultHeight = 960;
     public const string Title = "Drip Garden";
 
-    /// <summary>A frame time above this (a drag of the window, a breakpoint) is taken as this, so nothing jumps.</summary>
-    public const float MaxFrameTime = 0.1f;
+    /// <summary>Time between the game's steps while the window is minimised and nothing is drawn.</summary>
+    public const int MinimizedStepMilliseconds = 50;
 
     public static void Run(HostOptions options, string dataDir)
     {
@@ -27,18 +30,23 @@ public static class WindowRunner
         DesktopSound? sound = null;
         GameSession? session = null;
         FrameRenderer? renderer = null;
+        HostSettings? settings = null;
+        var window = new RaylibWindow();
         try
         {
             sound = DesktopSound.Open();
-            session = GameSession.Open(dataDir, sound, Environment.TickCount);
+            session = GameSession.Open(dataDir, sound, Environment.TickCount, new GameSceneOptions { Debug = options.Debug });
             session.Log.Info($"Save file: {session.Store.FilePath}");
             if (!sound.IsReady)
             {
                 session.Log.Info("No audio device: the game runs silent.");
             }
-            session.Scene.Audio = sound.PlayUi;
+            session.Audio = sound.PlayUi;
+            settings = new HostSettings(session.DataDir, session.Log);
+            window.Restore(settings);
             renderer = new FrameRenderer();
-            Loop(options, session, renderer, sound);
+            var shell = new HostShell(session, settings, sound, window, options.Debug);
+            Loop(options, shell, renderer, window);
         }
         catch (Exception e) when (session != null)
         {
@@ -47,6 +55,12 @@ public static class WindowRunner
         }
         finally
         {
+            if (settings != null)
+            {
+                settings.Placement = window.Windowed;
+                settings.Fullscreen = window.IsFullscreen;
+                settings.Flush();
+            }
             renderer?.Dispose();
             sound?.Dispose();
             session?.Dispose();
@@ -58,28 +72,35 @@ public static class WindowRunner
     public static void OpenWindow(string title = Title)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // No high-DPI flag: with it the window library draws through a scaling matrix, while every painter here
+        // draws in framebuffer pixels, which already are the screen's own pixels.
+        // Always run: left alone, the window library would block in its event wait while minimised, and an idle
+        // game must go on growing; the loop below sleeps between steps instead.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, title);
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("The window could not be opened (is there a display?).");
         }
-        Raylib.SetWindowMinSize(270, 360);
-        // Escape belongs to the game; the window closes from its title bar.
+        Raylib.SetWindowMinSize(RaylibWindow.MinWidth, RaylibWindow.MinHeight);
+        // Escape opens the host's menu; the window closes from its title bar or from Quit.
         Raylib.SetExitKey(KeyboardKey.Null);
     }
 
-    private static void Loop(HostOptions options, GameSession session, FrameRenderer renderer, DesktopSound sound)
+    private static void Loop(HostOptions options, HostShell shell, FrameRenderer renderer, RaylibWindow window)
     {
-        var scene = session.Scene;
+        var session = shell.Session;
         var input = new RaylibInput();
+        var frame = new HostInputFrame();
+        var overlay = new OverlayRenderer(renderer.Text);
         var appliedRate = int.MinValue;
         var frames = 0;
         var clock = Stopwatch.StartNew();
         var drawTicks = 0L;
+        var wasMinimized = false;
         while (true)
         {
-            var closing = Raylib.WindowShouldClose();
+            var closing = Raylib.WindowShouldClose() || shell.QuitRequested;
             if (closing && options.ScreenshotPath == null)
             {
                 break;
@@ -87,31 +108,41 @@ public static class WindowRunner
             var size = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             if (!closing)
             {
-                var rate = scene.Time.TargetFrameRate;
+                var rate = session.Scene.Time.TargetFrameRate;
                 if (rate != appliedRate)
                 {
                     Raylib.SetTargetFPS(rate > 0 ? rate : 0);
                     appliedRate = rate;
                 }
-                scene.Input.ScreenSize = size;
-                input.Feed(scene.Input);
-                if (input.KeyWentDown(Key.M))
-                {
-                    sound.Muted = !sound.Muted;
-                    session.Log.Info(sound.Muted ? "Sound off." : "Sound on.");
-                }
-                var dt = frames == 0 ? 1f / 60f : MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
-                scene.Step(dt);
+                window.Track();
+                input.Read(frame);
+                shell.Frame(frame, size, clock.Elapsed.TotalSeconds);
                 frames++;
                 if (options.AutoPlay && frames == AutoPlayFrame)
                 {
-                    PressStart(scene);
+                    PressStart(session.Scene);
+                }
+                var minimized = window.IsMinimized;
+                if (minimized != wasMinimized)
+                {
+                    wasMinimized = minimized;
+                    session.Log.Info(minimized
+                        ? $"Window minimised at game frame {session.Scene.Time.FrameCount}: the game goes on without drawing."
+                        : $"Window back at game frame {session.Scene.Time.FrameCount}.");
+                }
+                if (minimized && options.Frames == null)
+                {
+                    // An idle game keeps growing while minimised, but draws nothing and mostly sleeps.
+                    Thread.Sleep(MinimizedStepMilliseconds);
+                    Raylib.PollInputEvents();
+                    continue;
                 }
             }
 
             var drawStart = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
-            renderer.Draw(scene, size);
+            renderer.Draw(session.Scene, size);
+            overlay.Draw(shell);
             var last = closing || (options.Frames is int n && frames >= n);
             if (last && options.ScreenshotPath != null)
             {
@@ -134,7 +165,6 @@ public static class WindowRunner
         }
     }
 
-    /// <summary>Saves the frame drawn so far as a PNG at <paramref name="path"/>; call before EndDrawing.</summary>
     private const int AutoPlayFrame = 3;
 
     /// <summary>Clicks the main menu's start button, as a player would.</summary>
@@ -150,6 +180,7 @@ public static class WindowRunner
         }
     }
 
+    /// <summary>Saves the frame drawn so far as a PNG at <paramref name="path"/>; call before EndDrawing.</summary>
     public static void SaveScreenshot(string path)
     {
         var full = Path.GetFullPath(path);

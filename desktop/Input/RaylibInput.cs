@@ -1,59 +1,41 @@
 using System.Numerics;
+using DripGarden.Desktop.Shell;
 using DripGarden.Platform;
 using Raylib_cs;
 
 namespace DripGarden.Desktop.Input;
 
 /// <summary>
-/// Hands the window's mouse, first touch and keys to the scene's input queue once per frame. The pointer is
-/// down while the left button or a touch is held; positions are render pixels from the top left.
+/// Reads the window's mouse, first touch and keys once per frame. The pointer is down while the left button
+/// or a touch is held; positions are render pixels from the top left.
 /// </summary>
 public sealed class RaylibInput
 {
-    private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
-    private bool _wasDown;
-    private Vector2 _lastPosition = new(float.NaN);
+    private static readonly Dictionary<KeyboardKey, Key> ByRaylib = BuildKeyMap().ToDictionary(p => p.Item2, p => p.Item1);
 
-    /// <summary>Keys that went down this frame, for host shortcuts read after <see cref="Feed"/>.</summary>
-    public bool KeyWentDown(Key key)
-    {
-        foreach (var (k, rl) in KeyMap)
-        {
-            if (k == key)
-            {
-                return Raylib.IsKeyPressed(rl);
-            }
-        }
-        return false;
-    }
-
-    public void Feed(PointerInput input)
+    /// <summary>Reads this frame's pointer and keys into <paramref name="frame"/>; the host decides what reaches the game.</summary>
+    public void Read(HostInputFrame frame)
     {
         var touches = Raylib.GetTouchPointCount();
-        var down = Raylib.IsMouseButtonDown(MouseButton.Left) || touches > 0;
+        frame.PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left) || touches > 0;
         var position = touches > 0 ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
-        position *= RenderScale();
-        if (down && !_wasDown)
-        {
-            input.QueuePress(position);
-        }
-        else if (!down && _wasDown)
-        {
-            input.QueueRelease(position);
-        }
-        else if (position != _lastPosition)
-        {
-            input.QueueMove(position);
-        }
-        _wasDown = down;
-        _lastPosition = position;
-        input.QueuePointerPresent(Raylib.IsCursorOnScreen() || touches > 0);
+        frame.PointerPosition = position * RenderScale();
+        frame.PointerPresent = Raylib.IsCursorOnScreen() || touches > 0;
 
-        foreach (var (key, rl) in KeyMap)
+        frame.ClearKeys();
+        // The queue of presses, not the key states: a tap pressed and released within one slow frame still counts.
+        for (var rl = Raylib.GetKeyPressed(); rl != 0; rl = Raylib.GetKeyPressed())
         {
-            if (Raylib.IsKeyPressed(rl))
+            if (ByRaylib.TryGetValue((KeyboardKey)rl, out var key) && !frame.Keys.Contains(key))
             {
-                input.QueueKey(key);
+                frame.Keys.Add(key);
+            }
+        }
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (c == '?')
+            {
+                frame.QuestionMark = true;
             }
         }
     }

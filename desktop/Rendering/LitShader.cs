@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace DripGarden.Desktop.Rendering;
 
 /// <summary>
-/// The world's one shader (GLSL 330): a warm sun with wrapped diffuse, a sky/ground hemisphere ambient, a soft
+/// The world's one shader (GLSL 330), coloured by <c>colDiffuse</c> times the vertex colour: a warm sun with wrapped diffuse, a sky/ground hemisphere ambient, a soft
 /// specular and a rim light. Geometry above a cut height (in the renderer's own space) is pressed down onto
 /// the cut, which grows models from their base. Uniforms:
 /// <c>sunDir</c>, <c>sunColor</c>, <c>skyAmbient</c>, <c>groundAmbient</c>, <c>viewPos</c>, <c>rimStrength</c> (per frame);
@@ -21,6 +21,7 @@ public sealed class LitShader : IDisposable
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -30,8 +31,10 @@ public sealed class LitShader : IDisposable
         out vec3 fragPosition;
         out vec3 fragNormal;
         out float fragCutGlow;
+        out vec4 fragColor;
         void main()
         {
+            fragColor = vertexColor;
             vec3 pos = vertexPosition;
             float h = dot(growRow.xyz, pos) + growRow.w;
             fragCutGlow = 0.0;
@@ -51,6 +54,7 @@ public sealed class LitShader : IDisposable
         in vec3 fragPosition;
         in vec3 fragNormal;
         in float fragCutGlow;
+        in vec4 fragColor;
         uniform vec4 colDiffuse;
         uniform vec3 viewPos;
         uniform vec3 sunDir;
@@ -64,7 +68,7 @@ public sealed class LitShader : IDisposable
         {
             if (unlit == 1)
             {
-                finalColor = colDiffuse;
+                finalColor = colDiffuse * fragColor;
                 return;
             }
             vec3 n = normalize(fragNormal);
@@ -74,11 +78,11 @@ public sealed class LitShader : IDisposable
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
             float rim = pow(1.0 - clamp(dot(n, v), 0.0, 1.0), 3.0) * rimStrength;
             float shine = pow(clamp(dot(n, normalize(sunDir + v)), 0.0, 1.0), 24.0) * 0.12;
-            vec3 base = colDiffuse.rgb;
+            vec3 base = colDiffuse.rgb * fragColor.rgb;
             // The freshly grown tip catches a little more light.
             base = mix(base, base * 1.15 + 0.04, fragCutGlow * 0.6);
             vec3 color = base * (ambient + sunColor * wrap) + (rim * 0.6) * (skyAmbient + 0.3) + shine * sunColor;
-            finalColor = vec4(color, colDiffuse.a);
+            finalColor = vec4(color, colDiffuse.a * fragColor.a);
         }
         """;
 

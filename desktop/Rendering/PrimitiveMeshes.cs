@@ -32,13 +32,13 @@ public sealed unsafe class PrimitiveMeshes : IDisposable
     private static Mesh Generate(PrimitiveShape shape) => shape switch
     {
         PrimitiveShape.Cube => Raylib.GenMeshCube(1, 1, 1),
-        PrimitiveShape.Sphere => Raylib.GenMeshSphere(0.5f, 14, 20),
-        PrimitiveShape.Cylinder => Raylib.GenMeshCylinder(0.5f, 1, 20),
-        PrimitiveShape.Cone => Raylib.GenMeshCone(0.5f, 1, 20),
+        PrimitiveShape.Sphere => Raylib.GenMeshSphere(0.5f, 8, 12),
+        PrimitiveShape.Cylinder => Raylib.GenMeshCylinder(0.5f, 1, 12),
+        PrimitiveShape.Cone => Raylib.GenMeshCone(0.5f, 1, 12),
         // Tube to ring radius 0.15 : 0.35 gives the documented outer radius of 0.5 after fitting.
-        PrimitiveShape.Torus => Raylib.GenMeshTorus(0.15f / 0.35f, 1, 24, 12),
+        PrimitiveShape.Torus => Raylib.GenMeshTorus(0.15f / 0.35f, 1, 16, 8),
         PrimitiveShape.Plane => Raylib.GenMeshPlane(1, 1, 1, 1),
-        PrimitiveShape.Hemisphere => Raylib.GenMeshHemiSphere(0.5f, 8, 20),
+        PrimitiveShape.Hemisphere => Raylib.GenMeshHemiSphere(0.5f, 5, 12),
         _ => throw new ArgumentOutOfRangeException(nameof(shape)),
     };
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using DripGarden.Platform;
 using Raylib_cs;
 using Camera = DripGarden.Platform.Camera;
@@ -10,7 +9,7 @@ namespace DripGarden.Desktop.Rendering;
 
 /// <summary>
 /// Draws the 3D world from the main camera: opaque renderers, then see-through ones back to front, then
-/// particles. Every part is one <c>DrawMesh</c> of an uploaded primitive; nothing is rebuilt per frame.
+/// particles. Each renderer is one <c>DrawMesh</c> of its parts baked together once; nothing is rebuilt per frame.
 /// </summary>
 public sealed unsafe class WorldRenderer : IDisposable
 {
@@ -19,7 +18,7 @@ public sealed unsafe class WorldRenderer : IDisposable
 
     private readonly PrimitiveMeshes _meshes;
     private readonly LitShader _shader;
-    private readonly ConditionalWeakTable<MeshRenderer, GrowBounds> _growBounds = new();
+    private readonly RendererBatches _batches;
     private RlMaterial _material;
     private MeshRenderer[] _transparent = new MeshRenderer[16];
     private float[] _transparentKeys = new float[16];
@@ -28,6 +27,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     {
         _meshes = meshes;
         _shader = shader;
+        _batches = new RendererBatches(meshes);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = shader.Shader;
     }
@@ -35,7 +35,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Direction towards the sun: high, a little to the right and in front of the default camera.</summary>
     public Vector3 SunDirection { get; set; } = Vector3.Normalize(new Vector3(0.45f, 0.85f, 0.6f));
 
-    /// <summary>Parts drawn in the last frame, for diagnostics and tests.</summary>
+    /// <summary>Draw calls of the last frame (a renderer is one, a particle one), for diagnostics and tests.</summary>
     public int DrawnParts { get; private set; }
 
     public void Draw(Scene scene, Camera camera, Vector2 screenSize)
@@ -73,6 +73,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
         Rlgl.EnableBackfaceCulling();
+        _batches.EndFrame();
     }
 
     private void SetLights(Scene scene, Vector3 viewPos)
@@ -100,70 +101,39 @@ public sealed unsafe class WorldRenderer : IDisposable
 
     private void DrawRenderer(MeshRenderer r)
     {
-        var parts = r.Parts;
-        if (parts.Count == 0)
+        if (r.Parts.Count == 0)
         {
             return;
         }
         var material = r.Material;
         var kind = material.Shader;
+        var grow = 1f;
+        if (kind == ShaderKind.Grow)
+        {
+            grow = material.GetFloat(GrowId);
+            if (!(grow > 0f))
+            {
+                return;
+            }
+        }
+        var batch = _batches.Get(r);
+        if (batch.IsEmpty)
+        {
+            return;
+        }
         _shader.SetUnlit(kind == ShaderKind.Unlit);
-        var world = r.Node.WorldMatrix;
+        if (kind == ShaderKind.Grow && grow < 1f && batch.Top > batch.Bottom)
+        {
+            // The batch lives in the renderer's own space, where height is simply y.
+            _shader.SetGrow(new Vector4(0, 1, 0, 0), Vector3.UnitY, batch.Bottom + grow * (batch.Top - batch.Bottom));
+        }
+        else
+        {
+            _shader.ClearGrow();
+        }
         var tint = material.Color;
-        var alpha = kind == ShaderKind.Transparent;
-
-        if (kind != ShaderKind.Grow)
-        {
-            _shader.ClearGrow();
-            for (var i = 0; i < parts.Count; i++)
-            {
-                DrawPart(parts[i], world, tint, alpha);
-            }
-            return;
-        }
-
-        var grow = material.GetFloat(GrowId);
-        if (!(grow > 0f))
-        {
-            return;
-        }
-        var bounds = _growBounds.GetValue(r, static _ => new GrowBounds());
-        bounds.Update(r);
-        if (grow >= 1f || bounds.Height <= 0f)
-        {
-            _shader.ClearGrow();
-            for (var i = 0; i < parts.Count; i++)
-            {
-                DrawPart(parts[i], world, tint, alpha);
-            }
-            return;
-        }
-        var cut = bounds.CutHeight(grow);
-        var growParts = bounds.Parts;
-        for (var i = 0; i < parts.Count; i++)
-        {
-            var g = growParts[i];
-            if (!g.Valid || g.Bottom >= cut)
-            {
-                continue;
-            }
-            if (g.Top <= cut)
-            {
-                _shader.ClearGrow();
-            }
-            else
-            {
-                _shader.SetGrow(g.HeightRow, g.UpInMesh, cut);
-            }
-            DrawPart(parts[i], world, tint, alpha);
-        }
-    }
-
-    private void DrawPart(in MeshPart part, in Matrix4x4 world, Color tint, bool alpha)
-    {
-        var c = part.Color.Multiply(tint);
-        _material.Maps[0].Color = alpha ? c.ToRl() : c.WithAlpha(1).ToRl();
-        Raylib.DrawMesh(_meshes[part.Shape], _material, Matrix4x4.Transpose(part.Local * world));
+        _material.Maps[0].Color = (kind == ShaderKind.Transparent ? tint : tint.WithAlpha(1)).ToRl();
+        Raylib.DrawMesh(batch.Mesh, _material, Matrix4x4.Transpose(r.Node.WorldMatrix));
         DrawnParts++;
     }
 
@@ -202,6 +172,7 @@ public sealed unsafe class WorldRenderer : IDisposable
 
     public void Dispose()
     {
+        _batches.Dispose();
         // The material's shader belongs to LitShader; only the map array is ours.
         if (_material.Maps != null)
         {

@@ -37,20 +37,8 @@ public class DataManager : Tavo
 
     protected override void OnStart()
     {
-        pipeSystemFillAmountData = PipeSystemFillAmountData.Get("default") ?? RegisterNew<PipeSystemFillAmountData>("Failed to register PipeSystemFillAmountData");
-        pipeSystemFillAmountData.Load();
-        giftSystemFillAmountData = GiftSystemFillAmountData.Get("default") ?? RegisterNew<GiftSystemFillAmountData>("Failed to register GiftSystemFillAmountData");
-        giftSystemFillAmountData.Load();
-    }
-
-    private T RegisterNew<T>(string failure) where T : _VESKORA_.Scripts.Entity.Entity<T>, new()
-    {
-        var record = new T();
-        if (!record.Register("default"))
-        {
-            Scene.Log.Info(failure);
-        }
-        return record;
+        pipeSystemFillAmountData = ManagerSingleton.TakeDefaultRecord<PipeSystemFillAmountData>(Scene.Log.Info, "Failed to register PipeSystemFillAmountData");
+        giftSystemFillAmountData = ManagerSingleton.TakeDefaultRecord<GiftSystemFillAmountData>(Scene.Log.Info, "Failed to register GiftSystemFillAmountData");
     }
 
     public FruitDataAsset? GetFruit(FruitType fruitType)

@@ -1,11 +1,36 @@
+using _VESKORA_.Scripts.Entity;
 using DripGarden.Platform;
 
 namespace _GAME_.Scripts.Manager;
 
-/// <summary>The singleton rule of the managers: a second live instance removes itself.</summary>
+/// <summary>What the managers share: the singleton rule and the way they take their records at start.</summary>
 internal static class ManagerSingleton
 {
+    public const string DefaultId = "default";
+
     /// <summary>Whether the current instance is a manager whose object is still in play.</summary>
     public static bool IsLive(Behaviour? instance) =>
         instance != null && !instance.Owner.IsDestroyed && !instance.Owner.IsDestroying;
+
+    /// <summary>
+    /// The record registered under "default", or a new one registered now (a failure is reported through
+    /// <paramref name="log"/> and the new record is still used); <paramref name="prepareNew"/> runs on a new
+    /// record only. Either way the record is loaded from the store last.
+    /// </summary>
+    public static T TakeDefaultRecord<T>(Action<string> log, string failure, Action<T>? prepareNew = null)
+        where T : Entity<T>, new()
+    {
+        var record = Entity<T>.Get(DefaultId);
+        if (record == null)
+        {
+            record = new T();
+            if (!record.Register(DefaultId))
+            {
+                log(failure);
+            }
+            prepareNew?.Invoke(record);
+        }
+        record.Load();
+        return record;
+    }
 }

@@ -24,21 +24,9 @@ public class MoneyManager : Tavo
 
     protected override void OnStart()
     {
-        var existing = MoneyData.Get("default");
-        if (existing != null)
-        {
-            moneyData = existing;
-        }
-        else
-        {
-            moneyData = new MoneyData();
-            if (!moneyData.Register("default"))
-            {
-                Scene.Log.Error("Failed to register MoneyData!!");
-            }
-            moneyData.Money = defaultMoneyAmount;
-        }
-        moneyData.Load();
+        // Only a record made in this run starts at the default balance; a stored one overwrites it on load.
+        moneyData = ManagerSingleton.TakeDefaultRecord<MoneyData>(Scene.Log.Error, "Failed to register MoneyData!!",
+            record => record.Money = defaultMoneyAmount);
     }
 
     public void AddMoney(int amount, bool status)

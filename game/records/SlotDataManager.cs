@@ -23,20 +23,7 @@ public class SlotDataManager : Tavo
 
     protected override void OnStart()
     {
-        var existing = SlotDataEntity.Get("default");
-        if (existing != null)
-        {
-            slotDataEntity = existing;
-        }
-        else
-        {
-            slotDataEntity = new SlotDataEntity();
-            if (!slotDataEntity.Register("default"))
-            {
-                Scene.Log.Info("SlotDataEntity Register Failed");
-            }
-        }
-        slotDataEntity.Load();
+        slotDataEntity = ManagerSingleton.TakeDefaultRecord<SlotDataEntity>(Scene.Log.Info, "SlotDataEntity Register Failed");
         CapStoredLevels();
     }
 

@@ -25,20 +25,7 @@ public class UpgradeManager : Tavo
 
     protected override void OnStart()
     {
-        var existing = UpgradeDataEntity.Get("default");
-        if (existing != null)
-        {
-            upgradeDataEntity = existing;
-        }
-        else
-        {
-            upgradeDataEntity = new UpgradeDataEntity();
-            if (!upgradeDataEntity.Register("default"))
-            {
-                Scene.Log.Info("UpgradeDataEntity Register Failed");
-            }
-        }
-        upgradeDataEntity.Load();
+        upgradeDataEntity = ManagerSingleton.TakeDefaultRecord<UpgradeDataEntity>(Scene.Log.Info, "UpgradeDataEntity Register Failed");
     }
 
     public void AddUpgrade(UpgradeTypes upgradeType, int value) => upgradeDataEntity.AddUpgradeData(upgradeType, value);

@@ -31,7 +31,7 @@ public static class GameScene
         // The HUD comes after the board: the buttons' deferred first refresh must run after the board's deferred build.
         var panels = PanelsBuilder.Build(scene);
         var hud = HudSceneBuilder.Build(scene, panels, data, HudLayout.Load());
-        SystemsSceneBuilder.Build(scene, data, panels, hud.GiftFillImage);
+        SystemsSceneBuilder.Build(scene, data, hud.GiftFillImage);
 
         scene.Load();
         return scene;

@@ -2,7 +2,6 @@ using System.Numerics;
 using _GAME_.Scripts.Tavos;
 using DripGarden.Composition.Art;
 using DripGarden.Platform;
-using static DripGarden.Composition.UiBuilder;
 
 namespace DripGarden.Composition;
 
@@ -21,14 +20,8 @@ public static class SystemsSceneBuilder
     /// </summary>
     public static readonly Vector3 HandArtOffset = new(0, 0, 1.1f);
 
-    private static readonly Color MeterBack = new(0.12f, 0.2f, 0.1f, 0.6f);
-    private static readonly Color MeterFill = Color.Hex("FF7FB0");
-
-    /// <summary>
-    /// Adds the systems to the scene. <paramref name="giftFill"/> is the HUD's gift meter image when it has one;
-    /// otherwise a meter is made here in the top right corner of the game panel.
-    /// </summary>
-    public static void Build(Scene scene, DesignerData data, PanelSet panels, UiImage? giftFill = null)
+    /// <summary>Adds the systems to the scene; <paramref name="giftFill"/> is the HUD's gift meter bar.</summary>
+    public static void Build(Scene scene, DesignerData data, UiImage giftFill)
     {
         var design = SystemsDesign.Load();
         var systems = scene.CreateObject("Systems");
@@ -40,28 +33,13 @@ public static class SystemsSceneBuilder
 
         var gift = scene.CreateObject("GiftSystemController", systems.Node).AddComponent<GiftSystemController>();
         gift.giftData = data.Gift;
-        gift.fillImage = giftFill ?? BuildGiftMeter(panels.Game);
+        gift.fillImage = giftFill;
 
         BuildCameras(scene, design.Cameras);
         BuildFinger(scene);
 
         scene.CreateObject("FacebookSetup").AddComponent<FacebookSetup>();
         scene.CreateObject("GameAnalytics").AddComponent<GAInitializer>();
-    }
-
-    /// <summary>A gift icon over a short bar that fills left to right.</summary>
-    private static UiImage BuildGiftMeter(SceneObject gamePanel)
-    {
-        var holder = Rect(gamePanel, "GiftMeter", new Vector2(1, 0), new Vector2(-36, 170), new Vector2(320, 96));
-        var back = Rect(holder.Owner, "Back", new Vector2(1, 0.5f), Vector2.Zero, new Vector2(260, 56));
-        Image(back, "rounded", MeterBack, cornerRadius: 28);
-        var fillRect = Stretched(back.Owner, "Fill", 8);
-        var fill = Image(fillRect, "rounded", MeterFill, cornerRadius: 20);
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.FillAmount = 0;
-        var icon = Rect(holder.Owner, "GiftIcon", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(96, 96));
-        Image(icon, "gift", Color.White);
-        return fill;
     }
 
     private static void BuildCameras(Scene scene, SystemsDesign.CamerasData framings)

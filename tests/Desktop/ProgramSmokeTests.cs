@@ -22,6 +22,7 @@ public sealed class ProgramSmokeTests : IDisposable
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.True(File.Exists(shot), "no screenshot\n" + run);
         var frame = Frame.FromFile(shot);
+        // A first run opens the default window, which fits this screen whole.
         Assert.Equal(540, frame.Width);
         Assert.Equal(960, frame.Height);
         Assert.True(frame.DistinctColors() >= 16, $"the screenshot is nearly flat: {frame.DistinctColors()} colours");
@@ -97,7 +98,7 @@ public sealed class ProgramSmokeTests : IDisposable
     private static RunResult RunUnderXvfb(IEnumerable<string> args)
     {
         Skip.IfNot(Display.Has("xvfb-run"), "no display: DISPLAY is unset and xvfb-run is not installed (run ./run-tests.sh, which installs it)");
-        return Start("xvfb-run", new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", ProgramDll }.Concat(args));
+        return Start("xvfb-run", new[] { "-a", "-s", "-screen 0 1600x1200x24", "dotnet", ProgramDll }.Concat(args));
     }
 
     private static RunResult Start(string file, IEnumerable<string> args)

@@ -1,0 +1,75 @@
+using DripGarden.Platform;
+
+namespace DripGarden.Desktop.Hosting;
+
+/// <summary>
+/// The desktop's own settings (sound, window), in host.json beside the game's save and never among the game's
+/// keys, so a start over keeps them. An unreadable file is moved aside with an error in the log.
+/// </summary>
+public sealed class HostSettings
+{
+    public const string FileName = "host.json";
+
+    private const string MutedKey = "sound_muted";
+    private const string FullscreenKey = "window_fullscreen";
+    private const string XKey = "window_x";
+    private const string YKey = "window_y";
+    private const string WidthKey = "window_width";
+    private const string HeightKey = "window_height";
+
+    private readonly FileSettingsStore _store;
+
+    public HostSettings(string dataDir, Log log)
+    {
+        _store = new FileSettingsStore(Path.Combine(dataDir, FileName), log);
+    }
+
+    public string FilePath => _store.FilePath;
+
+    /// <summary>Where an unreadable file was moved at start, if that happened.</summary>
+    public string? CorruptCopyPath => _store.CorruptCopyPath;
+
+    public bool Muted
+    {
+        get => _store.GetInt(MutedKey) != 0;
+        set => _store.SetInt(MutedKey, value ? 1 : 0);
+    }
+
+    public bool Fullscreen
+    {
+        get => _store.GetInt(FullscreenKey) != 0;
+        set => _store.SetInt(FullscreenKey, value ? 1 : 0);
+    }
+
+    /// <summary>The last windowed placement, or null when none was saved (or the saved one has no size).</summary>
+    public WindowPlacement? Placement
+    {
+        get
+        {
+            if (!_store.HasKey(XKey) || !_store.HasKey(YKey) || !_store.HasKey(WidthKey) || !_store.HasKey(HeightKey))
+            {
+                return null;
+            }
+            var p = new WindowPlacement(_store.GetInt(XKey), _store.GetInt(YKey), _store.GetInt(WidthKey), _store.GetInt(HeightKey));
+            return p.Width > 0 && p.Height > 0 ? p : null;
+        }
+        set
+        {
+            if (value is not { } p)
+            {
+                _store.DeleteKey(XKey);
+                _store.DeleteKey(YKey);
+                _store.DeleteKey(WidthKey);
+                _store.DeleteKey(HeightKey);
+                return;
+            }
+            _store.SetInt(XKey, p.X);
+            _store.SetInt(YKey, p.Y);
+            _store.SetInt(WidthKey, p.Width);
+            _store.SetInt(HeightKey, p.Height);
+        }
+    }
+
+    /// <summary>Writes the file when something changed.</summary>
+    public void Flush() => _store.Flush();
+}

@@ -1,0 +1,83 @@
+using DripGarden.Desktop.Shell;
+using Raylib_cs;
+
+namespace DripGarden.Desktop.Hosting;
+
+/// <summary>
+/// The open window's placement and full screen. Full screen is borderless on the window's monitor (no mode
+/// change); the windowed placement is remembered for the next run even while full screen or minimised.
+/// </summary>
+public sealed class RaylibWindow : IHostWindow
+{
+    public const int MinWidth = 270;
+    public const int MinHeight = 360;
+
+    /// <summary>The last placement seen while the window was an ordinary window.</summary>
+    public WindowPlacement Windowed { get; private set; }
+
+    public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+    public bool IsMinimized => Raylib.IsWindowMinimized();
+
+    /// <summary>Puts the window where <paramref name="settings"/> last had it, clamped onto today's monitors.</summary>
+    public void Restore(HostSettings settings)
+    {
+        var monitors = Monitors();
+        var current = Raylib.GetCurrentMonitor();
+        var home = monitors.Count > 0 ? monitors[Math.Clamp(current, 0, monitors.Count - 1)] : new ScreenArea(0, 0, WindowRunner.DefaultWidth, WindowRunner.DefaultHeight);
+        var wanted = settings.Placement?.ClampOnto(monitors, MinWidth, MinHeight) ?? DefaultPlacement(home);
+        Raylib.SetWindowSize(wanted.Width, wanted.Height);
+        Raylib.SetWindowPosition(wanted.X, wanted.Y);
+        Windowed = wanted;
+        if (settings.Fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    /// <summary>Notes the windowed placement; call once a frame.</summary>
+    public void Track()
+    {
+        if (IsFullscreen || IsMinimized)
+        {
+            return;
+        }
+        var pos = Raylib.GetWindowPosition();
+        var p = new WindowPlacement((int)pos.X, (int)pos.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (p.Width > 0 && p.Height > 0)
+        {
+            Windowed = p;
+        }
+    }
+
+    public void ToggleFullscreen()
+    {
+        Track();
+        Raylib.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>Every monitor's area in screen coordinates.</summary>
+    public static List<ScreenArea> Monitors()
+    {
+        var list = new List<ScreenArea>();
+        var count = Raylib.GetMonitorCount();
+        for (var i = 0; i < count; i++)
+        {
+            var pos = Raylib.GetMonitorPosition(i);
+            var w = Raylib.GetMonitorWidth(i);
+            var h = Raylib.GetMonitorHeight(i);
+            if (w > 0 && h > 0)
+            {
+                list.Add(new ScreenArea((int)pos.X, (int)pos.Y, w, h));
+            }
+        }
+        return list;
+    }
+
+    /// <summary>The first-run window: the game's portrait size, grown on a dense screen so it is not tiny.</summary>
+    private static WindowPlacement DefaultPlacement(ScreenArea monitor)
+    {
+        var dpi = Raylib.GetWindowScaleDPI();
+        var scale = Math.Clamp(MathF.Max(dpi.X, dpi.Y), 1f, 4f);
+        return WindowPlacement.Centered(monitor, (int)(WindowRunner.DefaultWidth * scale), (int)(WindowRunner.DefaultHeight * scale), MinWidth, MinHeight);
+    }
+}

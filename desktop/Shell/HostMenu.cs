@@ -1,0 +1,111 @@
+using DripGarden.Platform;
+
+namespace DripGarden.Desktop.Shell;
+
+/// <summary>
+/// The host's overlay as a small state machine: playing, paused, confirming a start over, or showing the keys.
+/// Keys and clicks move it between states; what needs the window or the save comes back as a request.
+/// </summary>
+public sealed class HostMenu
+{
+    // Where the keys card goes back to when it closes.
+    private OverlayState _beforeHelp = OverlayState.Playing;
+
+    public OverlayState State { get; private set; } = OverlayState.Playing;
+
+    /// <summary>True while any card is open: the game is not stepped and gets no input.</summary>
+    public bool IsOpen => State != OverlayState.Playing;
+
+    /// <summary>A line the pause card shows under its title, such as why a start over failed; null for none.</summary>
+    public string? Notice { get; set; }
+
+    /// <summary>Keys the host keeps for itself: they never reach the game.</summary>
+    public static bool IsHostKey(Key key) => key is Key.Escape or Key.F1 or Key.F11 or Key.M or Key.Slash;
+
+    public HostRequest PressKey(Key key)
+    {
+        switch (key)
+        {
+            case Key.M:
+                return HostRequest.ToggleSound;
+            case Key.F11:
+                return HostRequest.ToggleFullscreen;
+            case Key.F1:
+            case Key.Slash:
+                ToggleHelp();
+                return HostRequest.None;
+            case Key.Escape:
+                State = State switch
+                {
+                    OverlayState.Playing => OverlayState.Paused,
+                    OverlayState.Paused => OverlayState.Playing,
+                    OverlayState.ConfirmStartOver => OverlayState.Paused,
+                    _ => _beforeHelp,
+                };
+                if (State == OverlayState.Playing)
+                {
+                    Notice = null;
+                }
+                return HostRequest.None;
+            default:
+                return HostRequest.None;
+        }
+    }
+
+    public HostRequest Click(OverlayButton button)
+    {
+        switch (button)
+        {
+            case OverlayButton.Pause when State == OverlayState.Playing:
+                State = OverlayState.Paused;
+                return HostRequest.None;
+            case OverlayButton.Resume when State == OverlayState.Paused:
+                State = OverlayState.Playing;
+                Notice = null;
+                return HostRequest.None;
+            case OverlayButton.Sound when State == OverlayState.Paused:
+                return HostRequest.ToggleSound;
+            case OverlayButton.Fullscreen when State == OverlayState.Paused:
+                return HostRequest.ToggleFullscreen;
+            case OverlayButton.StartOver when State == OverlayState.Paused:
+                State = OverlayState.ConfirmStartOver;
+                return HostRequest.None;
+            case OverlayButton.Quit when State == OverlayState.Paused:
+                return HostRequest.Quit;
+            case OverlayButton.Cancel when State == OverlayState.ConfirmStartOver:
+                State = OverlayState.Paused;
+                return HostRequest.None;
+            case OverlayButton.ConfirmStartOver when State == OverlayState.ConfirmStartOver:
+                // The host closes the menu when the fresh game is up, or reopens the pause card with a notice.
+                return HostRequest.StartOver;
+            case OverlayButton.CloseHelp when State == OverlayState.Help:
+                State = _beforeHelp;
+                return HostRequest.None;
+            default:
+                return HostRequest.None;
+        }
+    }
+
+    /// <summary>After a start over: the fresh game plays, or (when it failed) the pause card says why.</summary>
+    public void StartOverDone(string? failure)
+    {
+        Notice = failure;
+        State = failure == null ? OverlayState.Playing : OverlayState.Paused;
+    }
+
+    private void ToggleHelp()
+    {
+        if (State == OverlayState.Help)
+        {
+            State = _beforeHelp;
+            return;
+        }
+        // The confirmation stays in front: a destructive question is not hidden behind the keys card.
+        if (State == OverlayState.ConfirmStartOver)
+        {
+            return;
+        }
+        _beforeHelp = State;
+        State = OverlayState.Help;
+    }
+}

@@ -1,0 +1,10 @@
+namespace DripGarden.Desktop.Shell;
+
+/// <summary>What the host shows over the game. Every state but <see cref="Playing"/> freezes the game.</summary>
+public enum OverlayState
+{
+    Playing,
+    Paused,
+    ConfirmStartOver,
+    Help,
+}

@@ -1,0 +1,306 @@
+using System.Numerics;
+using DripGarden.Desktop.Audio;
+using DripGarden.Desktop.Hosting;
+using DripGarden.Desktop.Shell;
+using DripGarden.Platform;
+
+namespace DripGarden.Tests.Desktop;
+
+/// <summary>The host's menu over a real game session, without a window: pausing, input, start over, sound.</summary>
+public sealed class HostShellTests : IDisposable
+{
+    private static readonly Vector2 Screen = new(540, 960);
+    // Below the pause card, so clicks there hit no host button.
+    private static readonly Vector2 GardenPoint = new(270, 900);
+    private const double Frame = 1.0 / 60;
+
+    private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("dripgarden-shell");
+    private readonly GameSession _session;
+    private readonly HostSettings _settings;
+    private readonly DesktopSound _sound = DesktopSound.Silent();
+    private readonly FakeWindow _window = new();
+    private readonly HostShell _shell;
+    private readonly HostInputFrame _input = new();
+    private double _now;
+
+    public HostShellTests()
+    {
+        _session = GameSession.Open(_dir.FullName, _sound, 7);
+        _settings = new HostSettings(_session.DataDir, _session.Log);
+        _shell = new HostShell(_session, _settings, _sound, _window, debugKeys: false, now: () => new DateTime(2025, 3, 4, 5, 6, 7));
+    }
+
+    public void Dispose()
+    {
+        _session.Dispose();
+        _dir.Delete(recursive: true);
+    }
+
+    [Fact]
+    public void A_paused_game_is_not_stepped_gets_no_input_and_resumes_with_an_ordinary_frame()
+    {
+        var probe = AddProbe();
+        Run(10);
+        var frames = _session.Scene.Time.FrameCount;
+        var gameTime = _session.Scene.Time.Time;
+
+        Press(Key.Escape);
+        Assert.Equal(OverlayState.Paused, _shell.Menu.State);
+        // Half a minute of clicks and keys on a frozen game, with the clock running on.
+        for (var i = 0; i < 1800; i++)
+        {
+            _input.PointerPosition = GardenPoint;
+            _input.PointerDown = i % 2 == 0;
+            _input.Keys.Add(Key.A);
+            Step();
+        }
+        _input.PointerDown = false;
+        Assert.Equal(frames, _session.Scene.Time.FrameCount);
+        Assert.Equal(gameTime, _session.Scene.Time.Time);
+        Assert.Equal(0, probe.Presses);
+        Assert.Equal(0, probe.Keys);
+
+        Press(Key.Escape);
+        Assert.Equal(OverlayState.Playing, _shell.Menu.State);
+        Assert.Equal(frames + 1, _session.Scene.Time.FrameCount);
+        Assert.Equal((float)Frame, _session.Scene.Time.UnscaledDeltaTime, 4);
+        Assert.Equal(0, probe.Presses);
+        Assert.Equal(0, probe.Keys);
+
+        Tap(GardenPoint);
+        Press(Key.A);
+        Assert.Equal(1, probe.Presses);
+        Assert.Equal(1, probe.Keys);
+    }
+
+    [Fact]
+    public void A_drag_held_when_the_menu_opens_ends_for_the_game_and_does_not_start_again_on_resume()
+    {
+        var probe = AddProbe();
+        _input.PointerPosition = GardenPoint;
+        _input.PointerDown = true;
+        Run(3);
+        Assert.Equal(1, probe.Presses);
+        Assert.True(probe.Held);
+
+        Press(Key.Escape);
+        Run(5);
+        Press(Key.Escape);
+        // Still held by the player: the game saw the old drag end and no new press begin.
+        Run(3);
+        Assert.Equal(1, probe.Presses);
+        Assert.Equal(1, probe.Releases);
+        Assert.False(probe.Held);
+    }
+
+    [Fact]
+    public void The_corner_button_pauses_and_its_press_never_reaches_the_game()
+    {
+        var probe = AddProbe();
+        Run(2);
+        Tap(_shell.Layout.PauseButton.Center);
+        Assert.Equal(OverlayState.Paused, _shell.Menu.State);
+        Click(OverlayButton.Resume);
+        Run(2);
+        Assert.Equal(OverlayState.Playing, _shell.Menu.State);
+        Assert.Equal(0, probe.Presses);
+    }
+
+    [Theory]
+    [InlineData("Escape", OverlayState.Paused)]
+    [InlineData("Escape Escape", OverlayState.Playing)]
+    [InlineData("Escape StartOver", OverlayState.ConfirmStartOver)]
+    [InlineData("Escape StartOver Escape", OverlayState.Paused)]
+    [InlineData("Escape StartOver Cancel", OverlayState.Paused)]
+    [InlineData("Escape StartOver F1", OverlayState.ConfirmStartOver)]
+    [InlineData("F1", OverlayState.Help)]
+    [InlineData("F1 F1", OverlayState.Playing)]
+    [InlineData("Escape Slash", OverlayState.Help)]
+    [InlineData("Escape F1 Escape", OverlayState.Paused)]
+    [InlineData("Escape F1 CloseHelp", OverlayState.Paused)]
+    [InlineData("Resume StartOver Quit", OverlayState.Playing)]
+    public void The_menu_moves_between_its_cards(string steps, OverlayState expected)
+    {
+        var menu = new HostMenu();
+        foreach (var step in steps.Split(' '))
+        {
+            if (Enum.TryParse<Key>(step, out var key))
+            {
+                menu.PressKey(key);
+            }
+            else
+            {
+                menu.Click(Enum.Parse<OverlayButton>(step));
+            }
+        }
+        Assert.Equal(expected, menu.State);
+    }
+
+    [Fact]
+    public void Start_over_keeps_the_old_save_as_a_dated_backup_and_plays_a_fresh_store()
+    {
+        Run(2);
+        _session.Store.SetInt("test_marker", 4242);
+        Run(1);
+        var oldScene = _session.Scene;
+        _settings.Muted = true;
+        _settings.Flush();
+
+        Press(Key.Escape);
+        Click(OverlayButton.StartOver);
+        Assert.Equal(OverlayState.ConfirmStartOver, _shell.Menu.State);
+        Click(OverlayButton.ConfirmStartOver);
+
+        Assert.Equal(OverlayState.Playing, _shell.Menu.State);
+        var backup = Path.Combine(_session.BackupDir, "settings-20250304-050607.json");
+        Assert.Contains("\"test_marker\": 4242", File.ReadAllText(backup));
+        Assert.NotSame(oldScene, _session.Scene);
+        Assert.False(_session.Store.HasKey("test_marker"));
+        var before = _session.Scene.Time.FrameCount;
+        Run(3);
+        Assert.Equal(before + 3, _session.Scene.Time.FrameCount);
+        _session.Flush();
+        Assert.DoesNotContain("test_marker", File.ReadAllText(_session.SettingsPath));
+        // The host's own settings are not the game's: a start over keeps them.
+        Assert.True(new HostSettings(_session.DataDir, _session.Log).Muted);
+
+        // A second start over in the same second gets a name of its own.
+        Press(Key.Escape);
+        Click(OverlayButton.StartOver);
+        Click(OverlayButton.ConfirmStartOver);
+        Assert.True(File.Exists(backup));
+        Assert.True(File.Exists(Path.Combine(_session.BackupDir, "settings-20250304-050607-1.json")));
+    }
+
+    [Fact]
+    public void A_start_over_that_cannot_keep_a_backup_leaves_the_game_as_it_was_and_says_so()
+    {
+        Run(2);
+        _session.Store.SetInt("test_marker", 7);
+        Run(1);
+        var scene = _session.Scene;
+        // A file where the backup folder goes: nothing can be moved there.
+        File.WriteAllText(_session.BackupDir, "");
+
+        Press(Key.Escape);
+        Click(OverlayButton.StartOver);
+        Click(OverlayButton.ConfirmStartOver);
+
+        Assert.Equal(OverlayState.Paused, _shell.Menu.State);
+        Assert.NotNull(_shell.Menu.Notice);
+        Assert.Same(scene, _session.Scene);
+        Assert.Contains("test_marker", File.ReadAllText(_session.SettingsPath));
+    }
+
+    [Fact]
+    public void Sound_and_full_screen_from_the_keys_and_the_menu_are_remembered()
+    {
+        Press(Key.M);
+        Assert.True(_sound.Muted);
+        Press(Key.Escape);
+        Click(OverlayButton.Fullscreen);
+        Assert.True(_window.IsFullscreen);
+        Click(OverlayButton.Sound);
+        Press(Key.M);
+        Press(Key.F11);
+        Assert.False(_window.IsFullscreen);
+        Press(Key.F11);
+
+        var again = new HostSettings(_session.DataDir, _session.Log);
+        Assert.True(again.Muted);
+        Assert.True(again.Fullscreen);
+        Assert.Equal(new WindowPlacement(30, 40, 500, 800), again.Placement);
+        var sound = DesktopSound.Silent();
+        _ = new HostShell(_session, again, sound, new FakeWindow(), debugKeys: false);
+        Assert.True(sound.Muted);
+        _session.Flush();
+        Assert.DoesNotContain("sound_muted", File.ReadAllText(_session.SettingsPath));
+    }
+
+    [Fact]
+    public void Quit_ends_the_run_without_stepping_the_game()
+    {
+        Run(2);
+        Press(Key.Escape);
+        var frames = _session.Scene.Time.FrameCount;
+        Click(OverlayButton.Quit);
+        Assert.True(_shell.QuitRequested);
+        Run(2);
+        Assert.Equal(frames, _session.Scene.Time.FrameCount);
+    }
+
+    [Fact]
+    public void The_keys_card_lists_the_debug_keys_only_when_they_are_on()
+    {
+        Assert.DoesNotContain(_shell.HelpRows, r => r.Action.Contains("debug"));
+        var debug = new HostShell(_session, _settings, DesktopSound.Silent(), new FakeWindow(), debugKeys: true);
+        Assert.Contains(debug.HelpRows, r => r.Key == "F8");
+        Assert.Contains(debug.HelpRows, r => r.Key == "9");
+        foreach (var key in new[] { "Esc", "M", "F11", "F1 or ?" })
+        {
+            Assert.Contains(_shell.HelpRows, r => r.Key == key);
+        }
+    }
+
+    private InputProbe AddProbe() => _session.Scene.CreateObject("InputProbe").AddComponent<InputProbe>();
+
+    private void Step()
+    {
+        _now += Frame;
+        _shell.Frame(_input, Screen, _now);
+        _input.ClearKeys();
+    }
+
+    private void Run(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Step();
+        }
+    }
+
+    private void Press(Key key)
+    {
+        _input.Keys.Add(key);
+        Step();
+    }
+
+    private void Tap(Vector2 point)
+    {
+        _input.PointerPosition = point;
+        _input.PointerDown = true;
+        Step();
+        _input.PointerDown = false;
+        Step();
+    }
+
+    private void Click(OverlayButton button)
+    {
+        var hit = _shell.Layout.Buttons.Single(b => b.Button == button);
+        Tap(hit.Box.Center);
+    }
+
+    private sealed class FakeWindow : IHostWindow
+    {
+        public bool IsFullscreen { get; private set; }
+        public WindowPlacement Windowed { get; } = new(30, 40, 500, 800);
+        public void ToggleFullscreen() => IsFullscreen = !IsFullscreen;
+    }
+
+    private sealed class InputProbe : Behaviour
+    {
+        public int Presses;
+        public int Releases;
+        public int Keys;
+        public bool Held;
+
+        protected override void OnUpdate()
+        {
+            var input = Scene.Input;
+            Presses += input.PointerWentDown ? 1 : 0;
+            Releases += input.PointerWentUp ? 1 : 0;
+            Keys += input.KeyWentDown(Key.A) ? 1 : 0;
+            Held = input.PointerHeld;
+        }
+    }
+}

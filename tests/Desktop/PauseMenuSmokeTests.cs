@@ -1,0 +1,62 @@
+using System.Diagnostics;
+using System.Numerics;
+using DripGarden.Desktop.Shell;
+
+namespace DripGarden.Tests.Desktop;
+
+/// <summary>The built program in a real window under Xvfb: Esc, typed by xdotool, opens the pause menu.</summary>
+public sealed class PauseMenuSmokeTests : IDisposable
+{
+    private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("dripgarden-pause");
+
+    public void Dispose() => _dir.Delete(recursive: true);
+
+    [SkippableFact]
+    public void Escape_opens_the_pause_menu_over_the_frozen_game_and_the_run_still_saves()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux() && Display.Has("xvfb-run") && Display.Has("xdotool"),
+            "needs xvfb-run and xdotool (run ./run-tests.sh, which installs them)");
+        var shot = Path.Combine(_dir.FullName, "pause.png");
+        var dll = Path.Combine(AppContext.BaseDirectory, "dripgarden.dll");
+        // Enough frames for the key to land well before the last one, even on a slow machine.
+        var script = $"""
+            dotnet "{dll}" --frames 600 --screenshot "{shot}" --data-dir "{_dir.FullName}" &
+            game=$!
+            w=$(xdotool search --sync --name "^Drip Garden$" | head -n 1)
+            sleep 0.5
+            xdotool windowfocus --sync "$w" mousemove --window "$w" 20 900 key Escape
+            wait $game
+            """;
+        var info = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1600x1200x24", "bash", "-c", script })
+        {
+            info.ArgumentList.Add(a);
+        }
+        using var process = Process.Start(info)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("the window run did not finish within two minutes");
+        }
+        var output = $"exit {process.ExitCode}\n{stdout.Result}\n{stderr.Result}";
+        Assert.True(process.ExitCode == 0, output);
+        Assert.True(File.Exists(shot), "no screenshot\n" + output);
+
+        var frame = Frame.FromFile(shot);
+        var layout = new OverlayLayout();
+        layout.Update(OverlayState.Paused, new Vector2(frame.Width, frame.Height), hasNotice: false, helpRows: 0);
+        var resume = layout.Buttons.Single(b => b.Button == OverlayButton.Resume).Box;
+        var quit = layout.Buttons.Single(b => b.Button == OverlayButton.Quit).Box;
+        // Resume is the green button; beside the card the game shows through, dimmed.
+        // Sampled beside the labels, on the buttons' faces.
+        var green = frame[(int)(resume.X + resume.Height * 0.6f), (int)resume.Center.Y];
+        Assert.True(green.G > 140 && green.G > green.R + 50 && green.G > green.B + 50, $"no Resume button: {green}\n{output}");
+        var quitFace = frame[(int)(quit.X + quit.Height * 0.6f), (int)quit.Center.Y];
+        Assert.True(Math.Abs(quitFace.G - green.G) > 20, "Quit looks like Resume");
+        var outside = frame[(int)layout.Card.X / 2, frame.Height - 20];
+        Assert.True(outside.R + outside.G + outside.B < 3 * 140, $"the game behind the card is not dimmed: {outside}");
+        Assert.True(File.Exists(Path.Combine(_dir.FullName, "settings.json")), "the run saved nothing");
+    }
+}
