@@ -27,6 +27,8 @@ public static class Program
         {
             HostCommand.Help => Help(),
             HostCommand.Tables => Tables(options),
+            HostCommand.Simulate => Simulation.SimulateCommand.Run(options.CommandArgs, Console.Out, Console.Error),
+            HostCommand.BenchDraw => Simulation.DrawBenchmark.Run(options.CommandArgs, Console.Out, Console.Error),
             _ => Play(options),
         };
     }

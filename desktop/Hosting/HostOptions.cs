@@ -6,6 +6,8 @@ public enum HostCommand
     Play,
     Tables,
     Help,
+    Simulate,
+    BenchDraw,
 }
 
 /// <summary>The command line of the desktop program, parsed. Built only by <see cref="Parse"/>.</summary>
@@ -23,7 +25,9 @@ public sealed class HostOptions
         "  --debug             turn on the debug keys\n" +
         "  --help              show this text\n" +
         "\n" +
-        "tables [DIR]          regenerate the designer price tables (default: game/scene/data of this repository)\n";
+        "tables [DIR]          regenerate the designer price tables (default: game/scene/data of this repository)\n" +
+        "simulate [options]    play headless with the player bot and write a pace report (simulate --help)\n" +
+        "bench-draw [--frames N]  time drawing an empty window against a full garden\n";
 
     public HostCommand Command { get; private init; } = HostCommand.Play;
 
@@ -42,6 +46,9 @@ public sealed class HostOptions
     /// <summary>Debug keys on. The host passes it on; the scene composition decides what it turns on.</summary>
     public bool Debug { get; private init; }
 
+    /// <summary>The arguments after a subcommand that parses its own (simulate, bench-draw).</summary>
+    public IReadOnlyList<string> CommandArgs { get; private init; } = Array.Empty<string>();
+
     /// <summary>The data folder given to the tables command, if any.</summary>
     public string? TablesDir { get; private init; }
 
@@ -57,6 +64,11 @@ public sealed class HostOptions
                 return null;
             }
             return new HostOptions { Command = HostCommand.Tables, TablesDir = args.Count == 2 ? args[1] : null };
+        }
+
+        if (args.Count > 0 && args[0] is "simulate" or "bench-draw")
+        {
+            return new HostOptions { Command = args[0] == "simulate" ? HostCommand.Simulate : HostCommand.BenchDraw, CommandArgs = args.Skip(1).ToArray() };
         }
 
         string? dataDir = null;

@@ -71,7 +71,8 @@ public class LevelManager : Tavo
         {
             Scene.Destroy(_tempLevel);
         }
-        if (LevelIndex > levels.Length)
+        // A stored index below 1 comes only from a damaged save; it starts the cycle again like one past the end.
+        if (LevelIndex > levels.Length || LevelIndex < 1)
         {
             LevelIndex = 1;
         }

@@ -24,6 +24,32 @@ public class SlotDataManager : Tavo
     protected override void OnStart()
     {
         slotDataEntity = ManagerSingleton.TakeDefaultRecord<SlotDataEntity>(Scene.Log.Info, "SlotDataEntity Register Failed");
+        CapStoredLevels();
+    }
+
+    /// <summary>The highest level of the sequence 1, 4, 16, 64, 256, 1024.</summary>
+    public const int TopLevel = 1024;
+
+    /// <summary>
+    /// A stored level past the top comes only from a damaged save; the merge check walks every level up to the
+    /// highest one held, so such a level would freeze the game. It plays as the top level (stored with the next save).
+    /// </summary>
+    private void CapStoredLevels()
+    {
+        var list = slotDataEntity._slotListModels;
+        if (list == null)
+        {
+            return;
+        }
+        foreach (var entry in list)
+        {
+            var data = entry?.slotData;
+            if (data != null && data.slotLevel > TopLevel)
+            {
+                Scene.Log.Info($"Slot {data.slotId}: stored level {data.slotLevel} is past the top level {TopLevel}; it plays as {TopLevel}");
+                data.slotLevel = TopLevel;
+            }
+        }
     }
 
     public void AddSlotData(PersistentSlotData slotData) => slotDataEntity.AddSlotData(slotData);

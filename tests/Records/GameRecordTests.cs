@@ -75,8 +75,10 @@ public sealed class GameRecordTests : StoreFixture
     [Theory]
     [InlineData(100, 25, 125)]
     [InlineData(100, -30, 70)]
-    [InlineData(int.MaxValue, 1, int.MinValue)]
-    public void AddMoney_adds_wrapping_around_and_saves(int start, int amount, int expected)
+    [InlineData(int.MaxValue, 1, int.MaxValue)]
+    [InlineData(2_000_000_000, 500_000_000, int.MaxValue)]
+    [InlineData(int.MinValue, -1, int.MinValue)]
+    public void AddMoney_adds_stopping_at_the_limits_and_saves(int start, int amount, int expected)
     {
         var money = Registered(new MoneyData { Money = start });
         money.AddMoney(amount);
@@ -88,8 +90,9 @@ public sealed class GameRecordTests : StoreFixture
     [Theory]
     [InlineData(100, 30, 70)]
     [InlineData(10, 30, -20)]
-    [InlineData(int.MinValue, 1, int.MaxValue)]
-    public void SubtractMoney_subtracts_wrapping_around_and_saves(int start, int amount, int expected)
+    [InlineData(int.MinValue, 1, int.MinValue)]
+    [InlineData(int.MaxValue, -1, int.MaxValue)]
+    public void SubtractMoney_subtracts_stopping_at_the_limits_and_saves(int start, int amount, int expected)
     {
         var money = Registered(new MoneyData { Money = start });
         money.SubtractMoney(amount);

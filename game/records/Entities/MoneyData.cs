@@ -2,7 +2,10 @@ using _VESKORA_.Scripts.Entity;
 
 namespace _GAME_.Scripts.Entities;
 
-/// <summary>The player's money balance. Sums wrap around like the 32-bit integer they are; callers check the balance.</summary>
+/// <summary>
+/// The player's money balance, a 32-bit integer. A full garden earns past its top within a game hour, so sums stop
+/// at the limits instead of wrapping round to a negative balance; callers check the balance before spending.
+/// </summary>
 public class MoneyData : Entity<MoneyData>
 {
     public int Money;
@@ -11,13 +14,13 @@ public class MoneyData : Entity<MoneyData>
 
     public void AddMoney(int amount)
     {
-        Money = unchecked(Money + amount);
+        Money = (int)Math.Clamp((long)Money + amount, int.MinValue, int.MaxValue);
         Save();
     }
 
     public void SubtractMoney(int amount)
     {
-        Money = unchecked(Money - amount);
+        Money = (int)Math.Clamp((long)Money - amount, int.MinValue, int.MaxValue);
         Save();
     }
 }

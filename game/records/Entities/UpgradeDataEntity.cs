@@ -35,12 +35,15 @@ public class UpgradeDataEntity : Entity<UpgradeDataEntity>
         Save();
     }
 
-    /// <summary>The stored level of the kind, or 0 when it was never stored.</summary>
+    /// <summary>
+    /// The stored level of the kind, or 0 when it was never stored. A level counts purchases, so a negative one
+    /// (only a damaged save holds it) reads as 0; the stored entry itself is left as it was.
+    /// </summary>
     public int GetUpgradeData(UpgradeTypes upgradeType)
     {
         persistentUpgradeList ??= new List<PersistentUpgradeData>();
         var index = IndexOf(upgradeType);
-        return index < 0 ? 0 : persistentUpgradeList[index].value;
+        return index < 0 ? 0 : Math.Max(0, persistentUpgradeList[index].value);
     }
 
     private int IndexOf(UpgradeTypes upgradeType)

@@ -1,0 +1,117 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using DripGarden.Desktop.Hosting;
+using DripGarden.Desktop.Rendering;
+using DripGarden.Platform;
+using Raylib_cs;
+
+namespace DripGarden.Desktop.Simulation;
+
+/// <summary>
+/// dripgarden bench-draw [--frames N]: opens the real window at 540 × 960 with no frame cap, first times the way to
+/// the first drawn frame of a new game, then draws N frames of an empty scene with our renderer and N frames of the
+/// full garden (stepped at 1/60 s), and prints the median and 99th-percentile frame times of both and their ratio.
+/// A frame is timed from one frame's start to the next: scene step, drawing and the buffer swap.
+/// </summary>
+public static class DrawBenchmark
+{
+    public const string Usage = "Usage: dripgarden bench-draw [--frames N]   (N frames of each scene, default 600)\n";
+
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
+    {
+        var frames = 600;
+        if (args.Count == 2 && args[0] == "--frames" && int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 10)
+        {
+            frames = n;
+        }
+        else if (args.Count != 0)
+        {
+            errors.Write(Usage);
+            return Program.ExitUsage;
+        }
+
+        var processStart = Process.GetCurrentProcess().StartTime;
+        var dataDir = Path.Combine(Path.GetTempPath(), "dg-bench-draw-" + Guid.NewGuid().ToString("N"));
+        WindowRunner.OpenWindow(WindowRunner.Title + " — bench-draw");
+        try
+        {
+            Raylib.SetTargetFPS(0);
+            var size = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            using var renderer = new FrameRenderer();
+
+            double startup;
+            using (var session = GameSession.Open(dataDir, new RecordingHaptics(), Program.HeadlessSeed))
+            {
+                session.Scene.Input.ScreenSize = size;
+                session.Scene.Step(HeadlessGame.FrameTime);
+                Raylib.BeginDrawing();
+                renderer.Draw(session.Scene, size);
+                Raylib.EndDrawing();
+                startup = (DateTime.Now - processStart).TotalMilliseconds;
+            }
+
+            var empty = new Scene();
+            var emptyTimes = Time(frames, () => empty.Step(HeadlessGame.FrameTime), empty, renderer, size);
+
+            var garden = FullGardenRun.Start();
+            garden.Game.Scene.Input.ScreenSize = size;
+            var gardenTimes = Time(frames, garden.Step, garden.Game.Scene, renderer, size);
+            var gardenParts = renderer.World.DrawnParts;
+
+            var c = CultureInfo.InvariantCulture;
+            output.WriteLine(string.Create(c, $"window {size.X} x {size.Y}, {frames} frames each, no frame cap"));
+            output.WriteLine(string.Create(c, $"first frame of a new game drawn {startup:0} ms after process start"));
+            Print(output, "empty window", emptyTimes);
+            Print(output, "full garden", gardenTimes);
+            output.WriteLine(string.Create(c, $"full garden: {gardenParts} mesh parts drawn a frame, {garden.Game.Scene.Renderers.Count} renderers"));
+            output.WriteLine(string.Create(c, $"ratio full / empty: median {Percentile(gardenTimes, 50) / Percentile(emptyTimes, 50):0.00}, p99 {Percentile(gardenTimes, 99) / Percentile(emptyTimes, 99):0.00}"));
+            output.WriteLine(string.Create(c, $"full garden frames per second at the median: {1000 / Percentile(gardenTimes, 50):0}"));
+            return Program.ExitOk;
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+            try
+            {
+                Directory.Delete(dataDir, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    /// <summary>Milliseconds of each of <paramref name="frames"/> frames, after a few unmeasured ones.</summary>
+    private static double[] Time(int frames, Action step, Scene scene, FrameRenderer renderer, Vector2 size)
+    {
+        var times = new double[frames];
+        const int warmUp = 30;
+        var last = Stopwatch.GetTimestamp();
+        for (var i = -warmUp; i < frames; i++)
+        {
+            step();
+            Raylib.BeginDrawing();
+            renderer.Draw(scene, size);
+            Raylib.EndDrawing();
+            var now = Stopwatch.GetTimestamp();
+            if (i >= 0)
+            {
+                times[i] = (now - last) * 1000.0 / Stopwatch.Frequency;
+            }
+            last = now;
+        }
+        return times;
+    }
+
+    private static void Print(TextWriter output, string what, double[] times) =>
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{what,-13} median {Percentile(times, 50):0.000} ms, p99 {Percentile(times, 99):0.000} ms"));
+
+    public static double Percentile(double[] values, double p)
+    {
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        var rank = (int)Math.Ceiling(p / 100 * sorted.Length) - 1;
+        return sorted[Math.Clamp(rank, 0, sorted.Length - 1)];
+    }
+}

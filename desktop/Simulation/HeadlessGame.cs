@@ -1,0 +1,133 @@
+using System.Numerics;
+using DripGarden.Composition;
+using DripGarden.Platform;
+
+namespace DripGarden.Desktop.Simulation;
+
+/// <summary>
+/// The game's own scene with no window, stepped at a fixed frame time on a 540 × 960 screen, as the window host
+/// would step it (the GUI pass included). Input goes in the way a player's does: queued presses, moves and releases.
+/// </summary>
+public sealed class HeadlessGame
+{
+    public const float FrameTime = 1f / 60f;
+    public static readonly Vector2 ScreenSize = new(540, 960);
+
+    private readonly GuiContext _gui = new();
+
+    public HeadlessGame(ISettingsStore store, Log log, int seed = Program.HeadlessSeed)
+    {
+        Store = store;
+        Log = log;
+        Scene = GameScene.Create(new SceneServices
+        {
+            Settings = store,
+            Log = log,
+            Haptics = new RecordingHaptics(),
+            RandomSeed = seed,
+        }, new GameSceneOptions { ShowFps = false });
+        Scene.Input.ScreenSize = ScreenSize;
+    }
+
+    public Scene Scene { get; }
+    public ISettingsStore Store { get; }
+    public Log Log { get; }
+
+    /// <summary>Frames stepped so far.</summary>
+    public long Frames { get; private set; }
+
+    /// <summary>Game seconds stepped so far (frames × frame time, without float drift).</summary>
+    public double Seconds => Frames * (double)FrameTime;
+
+    public void Step()
+    {
+        Scene.Step(FrameTime);
+        Scene.RunGui(_gui);
+        Frames++;
+    }
+
+    public void Step(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Step();
+        }
+    }
+
+    /// <summary>Where the button's box is on screen, in pixels.</summary>
+    public Vector2 ScreenPoint(UiButton button)
+    {
+        var rect = button.GetComponent<UiRect>() ?? throw new InvalidOperationException($"{button.Owner.Name} has no rect");
+        var canvas = CanvasOf(button.Owner);
+        return rect.Box.Center * (canvas?.ScaleFactor ?? 1f);
+    }
+
+    /// <summary>Presses on the button's place and releases there a frame later: the two frames a click takes.</summary>
+    public void Click(UiButton button)
+    {
+        var at = ScreenPoint(button);
+        Scene.Input.QueuePress(at);
+        Step();
+        Scene.Input.QueueRelease(at);
+        Step();
+    }
+
+    /// <summary>A live button whose object has this name, or none.</summary>
+    public UiButton? FindButton(string name)
+    {
+        foreach (var button in Scene.Buttons)
+        {
+            if (button.IsLive && button.Owner.Name == name)
+            {
+                return button;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Starts play from the main menu by clicking its start control, then lets the deferred set-up run.</summary>
+    public void StartPlay()
+    {
+        // Start steps and the one-frame deferred set-up come first, as on a real start.
+        Step(3);
+        var start = FindButton("StartButton") ?? throw new InvalidOperationException("The main menu has no start button.");
+        Click(start);
+        Step(3);
+    }
+
+    /// <summary>Every component of the type anywhere in the scene, active or not.</summary>
+    public void FindAll<T>(List<T> into) where T : class
+    {
+        into.Clear();
+        foreach (var root in Scene.Roots)
+        {
+            root.GetComponentsInChildren(into, includeInactive: true);
+        }
+    }
+
+    public T? Find<T>() where T : class
+    {
+        foreach (var root in Scene.Roots)
+        {
+            var found = root.GetComponentInChildren<T>(includeInactive: true);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    private static Canvas? CanvasOf(SceneObject obj)
+    {
+        for (var node = obj.Node; node != null; node = node.Parent)
+        {
+            var canvas = node.Owner.GetComponent<Canvas>();
+            if (canvas != null)
+            {
+                return canvas;
+            }
+        }
+        return null;
+    }
+}

@@ -1,0 +1,50 @@
+using System.Diagnostics;
+using DripGarden.Platform;
+
+namespace DripGarden.Desktop.Simulation;
+
+/// <summary>
+/// One simulated run: the real scene, the bot at its controls and the observer writing the pace report, stepped
+/// at the fixed frame time as fast as the machine goes. Same seed, same store contents: same report.
+/// </summary>
+public sealed class Simulation
+{
+    public Simulation(ISettingsStore store, Log log, PlayerKind kind, int seed)
+    {
+        Game = new HeadlessGame(store, log, seed);
+        Bot = new PlayerBot(Game, kind, seed);
+        Report = new PaceReport { Player = kind == PlayerKind.Active ? "active" : "idle", Seed = seed };
+        Observer = Game.Scene.CreateObject("PaceObserver").AddComponent<PaceObserver>();
+        Observer.Report = Report;
+        Game.StartPlay();
+    }
+
+    public HeadlessGame Game { get; }
+    public PlayerBot Bot { get; }
+    public PaceReport Report { get; }
+    public PaceObserver Observer { get; }
+
+    /// <summary>One frame: the bot's input, the scene's step, the observer's look.</summary>
+    public void Step()
+    {
+        Bot.BeforeFrame();
+        Game.Step();
+        Observer.AfterFrame(Game.Seconds);
+    }
+
+    /// <summary>Plays until <paramref name="seconds"/> of game time have passed since the start, then fills the report's totals.</summary>
+    public PaceReport Run(double seconds, Action<Simulation>? afterFrame = null)
+    {
+        var clock = Stopwatch.StartNew();
+        var frames = (long)Math.Round(seconds / HeadlessGame.FrameTime);
+        while (Game.Frames < frames)
+        {
+            Step();
+            afterFrame?.Invoke(this);
+        }
+        Report.WallSeconds += clock.Elapsed.TotalSeconds;
+        Report.Frames = Game.Frames;
+        Report.Seconds = Game.Seconds;
+        return Report;
+    }
+}

@@ -1,0 +1,81 @@
+using System.Text.RegularExpressions;
+using _GAME_.Scripts.Entities;
+using _GAME_.Scripts.Enums;
+using DripGarden.Composition;
+using DripGarden.Desktop.Simulation;
+using DripGarden.Platform;
+
+namespace DripGarden.Tests.Measure;
+
+/// <summary>The bot and its report hide no fault: a run repeats from its seed, and a milestone lands on the frame it happened in.</summary>
+public sealed class BotTests : IDisposable
+{
+    public void Dispose() => GameStatics.Reset();
+
+    private static string Run(PlayerKind kind, int seed, double seconds)
+    {
+        var simulation = new Simulation(new MemorySettingsStore(), new Log(new MemoryLogSink()), kind, seed);
+        var json = simulation.Run(seconds).ToJson();
+        // Only the wall time may differ between two runs.
+        return Regex.Replace(json, "\"wallSeconds\": [0-9.Ee+-]+", "\"wallSeconds\": 0");
+    }
+
+    [Theory]
+    [InlineData(PlayerKind.Active)]
+    [InlineData(PlayerKind.Idle)]
+    public void The_same_seed_gives_the_same_pace_report(PlayerKind kind)
+    {
+        var first = Run(kind, 7, 150);
+        var second = Run(kind, 7, 150);
+        Assert.Equal(first, second);
+        Assert.Contains("firstAddTube", first);
+        Assert.NotEqual(first, Run(kind, 8, 150));
+    }
+
+    [Fact]
+    public void A_milestone_is_noted_at_the_frame_the_stored_record_first_shows_it()
+    {
+        var store = new MemorySettingsStore();
+        var simulation = new Simulation(store, new Log(new MemoryLogSink()), PlayerKind.Active, 3);
+        var json = new FieldJson();
+        var firstTube = -1.0;
+        var firstGift = -1.0;
+        while (simulation.Game.Seconds < 100 && (firstTube < 0 || firstGift < 0))
+        {
+            simulation.Step();
+            if (!store.Strings.TryGetValue(GardenSave.UpgradesKey, out var text))
+            {
+                continue;
+            }
+            var upgrades = new UpgradeDataEntity();
+            json.PopulateObject(text, upgrades);
+            if (firstTube < 0 && upgrades.GetUpgradeData(UpgradeTypes.AddTube) >= 1)
+            {
+                firstTube = simulation.Game.Seconds;
+            }
+            if (firstGift < 0 && upgrades.GetUpgradeData(UpgradeTypes.Gift) >= 1)
+            {
+                firstGift = simulation.Game.Seconds;
+            }
+        }
+        Assert.True(firstTube > 0 && firstGift > 0, $"in 100 s the bot bought no pipe ({firstTube}) or earned no gift ({firstGift})");
+        Assert.Equal(Math.Round(firstTube, 3), simulation.Report.Milestones["firstAddTube"]);
+        Assert.Equal(Math.Round(firstGift, 3), simulation.Report.Milestones["firstGift"]);
+        Assert.False(simulation.Report.Milestones.ContainsKey("secondPipeSystem"));
+        Assert.DoesNotContain("secondPipeSystem", simulation.Report.ToJson());
+    }
+
+    [Fact]
+    public void The_active_bot_cuts_and_taps_through_the_pointer_and_the_idle_bot_never_does()
+    {
+        var active = new Simulation(new MemorySettingsStore(), new Log(new MemoryLogSink()), PlayerKind.Active, 5);
+        active.Run(60);
+        Assert.True(active.Bot.Cuts > 0 && active.Bot.Taps > 0, $"{active.Bot.Cuts} cuts, {active.Bot.Taps} taps");
+        // Fruit pays only when a cut drops it: the active player out-earns one who never cuts.
+        var idle = new Simulation(new MemorySettingsStore(), new Log(new MemoryLogSink()), PlayerKind.Idle, 5);
+        idle.Run(60);
+        Assert.Equal(0, idle.Bot.Cuts + idle.Bot.Taps);
+        Assert.True(active.Report.Samples[0].IncomePerMinute > idle.Report.Samples[0].IncomePerMinute,
+            $"active earned {active.Report.Samples[0].IncomePerMinute}, idle {idle.Report.Samples[0].IncomePerMinute}");
+    }
+}

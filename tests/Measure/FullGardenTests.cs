@@ -1,0 +1,47 @@
+using _GAME_.Scripts.Manager;
+using _GAME_.Scripts.Tavos;
+using DripGarden.Composition;
+using DripGarden.Desktop.Simulation;
+using Xunit.Abstractions;
+
+namespace DripGarden.Tests.Measure;
+
+/// <summary>The benchmarks' full garden is what they claim to measure: every slot holding a grown, fruiting plant under a dripping pipe.</summary>
+public sealed class FullGardenTests : IDisposable
+{
+    private readonly ITestOutputHelper _output;
+
+    public FullGardenTests(ITestOutputHelper output) => _output = output;
+
+    public void Dispose() => GameStatics.Reset();
+
+    [Fact]
+    public void The_full_garden_has_every_slot_planted_grown_and_fruiting_with_drops_in_flight()
+    {
+        var run = FullGardenRun.Start();
+        var game = run.Game;
+        var board = game.Find<SlotController>()!;
+        var pools = PoolManager.Instance!;
+        var plants = new List<GrowController>();
+        game.FindAll(plants);
+        var live = plants.FindAll(p => p.IsLive);
+        _output.WriteLine($"slots {board.slotDatas.Count}, active {board.ActiveSlotsCount()}, plants live {live.Count}, grown {live.Count(p => p.IsFullyGrown)}, " +
+            $"fruit {pools.FruitPool.CountActive}, drops {pools.DropPool.CountActive}, money {GardenProbe.Money(game)}");
+
+        Assert.Equal(GardenSave.FullSlotCount, board.slotDatas.Count);
+        Assert.All(board.slotDatas, s => Assert.True(s.persistentSlotData.isActive && s.persistentSlotData.canContains && s.tubeController != null));
+        Assert.Equal(GardenSave.FullSlotCount, live.Count);
+        Assert.All(live, p => Assert.True(p.IsFullyGrown));
+        Assert.True(pools.FruitPool.CountActive >= GardenSave.FullSlotCount, "the plants hang no fruit");
+
+        var money = GardenProbe.Money(game);
+        var dropsSeen = 0;
+        for (var i = 0; i < 120; i++)
+        {
+            run.Step();
+            dropsSeen = Math.Max(dropsSeen, pools.DropPool.CountActive);
+        }
+        Assert.True(dropsSeen >= GardenSave.FullSlotCount, $"at most {dropsSeen} drops were in flight");
+        Assert.True(GardenProbe.Money(game) > money, "the garden earned nothing in two seconds");
+    }
+}

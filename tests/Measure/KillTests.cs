@@ -1,0 +1,161 @@
+using System.Diagnostics;
+using _GAME_.Scripts.Entities;
+using DripGarden.Composition;
+using DripGarden.Desktop.Hosting;
+using DripGarden.Desktop.Simulation;
+using DripGarden.Platform;
+using Xunit.Abstractions;
+
+namespace DripGarden.Tests.Measure;
+
+/// <summary>
+/// Runs the built game headless with the bot playing on the disk store (dripgarden simulate --data-dir), kills it
+/// with SIGKILL at random moments and starts it again on the same save each time. After every kill the file must
+/// read back whole, every record in it must read, and it must hold the last state the game reported saved, or the
+/// one it was saving when it died: the money and the board never go back further. DRIPGARDEN_KILLS sets the number
+/// of kills (20 here, 200 in the full run), DRIPGARDEN_KILL_SEED the random moments.
+/// </summary>
+public sealed class KillTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "dg-kill-" + Guid.NewGuid().ToString("N"));
+    private readonly ITestOutputHelper _output;
+
+    public KillTests(ITestOutputHelper output)
+    {
+        _output = output;
+        Directory.CreateDirectory(_dir);
+    }
+
+    public void Dispose()
+    {
+        GameStatics.Reset();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    [Fact]
+    public void A_killed_game_keeps_its_last_reported_save_whole()
+    {
+        var kills = int.TryParse(Environment.GetEnvironmentVariable("DRIPGARDEN_KILLS"), out var k) && k > 0 ? k : 20;
+        var seed = int.TryParse(Environment.GetEnvironmentVariable("DRIPGARDEN_KILL_SEED"), out var s) ? s : Environment.TickCount;
+        var random = new Random(seed);
+        var path = Path.Combine(_dir, DataPaths.SettingsFileName);
+        var onDisk = SaveDigest.Of(new MemorySettingsStore());
+        var saves = 0;
+        var pendingHeld = 0;
+        var clock = Stopwatch.StartNew();
+
+        for (var kill = 1; kill <= kills; kill++)
+        {
+            // One kill in five while the game is still starting, the rest while it plays and saves.
+            var delay = random.Next(5) == 0 ? random.Next(50, 400) : random.Next(400, 1600);
+            var lines = RunAndKill(kill + seed, delay);
+            var context = $"kill {kill}, seed {seed}, {delay} ms";
+
+            var lastSaved = onDisk;
+            string? pending = null;
+            foreach (var line in lines)
+            {
+                var parts = line.Split(' ');
+                // A line cut short by the kill has no closing dot and says nothing.
+                if (parts[^1] != ".")
+                {
+                    continue;
+                }
+                switch (parts[0])
+                {
+                    case "start" when parts.Length == 3:
+                        Assert.True(parts[1] == onDisk, $"{context}: the game started from {parts[1]}, the file held {onDisk}");
+                        break;
+                    case "saving" when parts.Length == 4:
+                        pending = parts[2];
+                        break;
+                    case "saved" when parts.Length == 4:
+                        Assert.Equal(pending, parts[2]);
+                        lastSaved = parts[2];
+                        pending = null;
+                        saves++;
+                        break;
+                }
+            }
+
+            var found = ReadBack(path, context);
+            Assert.True(found == lastSaved || found == pending,
+                $"{context}: the file holds {found}; the game last reported {lastSaved} saved{(pending != null ? $" and was saving {pending}" : "")}");
+            if (found == pending && found != lastSaved)
+            {
+                pendingHeld++;
+            }
+            onDisk = found;
+        }
+
+        _output.WriteLine($"{kills} kills in {clock.Elapsed.TotalSeconds:F1} s (seed {seed}); {saves} saves reported; {pendingHeld} kills fell between a write and its report");
+        Assert.True(saves >= kills, $"the game hardly saved: {saves} saves in {kills} runs");
+    }
+
+    private List<string> RunAndKill(int seed, int delayMs)
+    {
+        var start = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "dripgarden.dll"));
+        foreach (var arg in new[] { "simulate", "--minutes", "100000", "--player", "active", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", _dir, "--out", Path.Combine(_dir, "pace") })
+        {
+            start.ArgumentList.Add(arg);
+        }
+        using var child = Process.Start(start)!;
+        var lines = new List<string>();
+        var output = Task.Run(() =>
+        {
+            string? line;
+            while ((line = child.StandardOutput.ReadLine()) != null)
+            {
+                lines.Add(line);
+            }
+        });
+        var errors = child.StandardError.ReadToEndAsync();
+        Thread.Sleep(delayMs);
+        // Process.Kill is SIGKILL on Unix: no handler, no flush, no clean-up.
+        child.Kill();
+        child.WaitForExit();
+        output.Wait();
+        Assert.True(errors.Result.Length == 0, $"the game wrote errors: {errors.Result}");
+        return lines;
+    }
+
+    /// <summary>Reads the save as the next start would, checks it and every record in it, and returns its digest.</summary>
+    private static string ReadBack(string path, string context)
+    {
+        var sink = new MemoryLogSink();
+        var store = new FileSettingsStore(path, new Log(sink));
+        Assert.True(store.CorruptCopyPath == null && !sink.Errors.Any(), $"{context}: {string.Join(" / ", sink.Errors)}");
+        var json = new FieldJson();
+        Read<MoneyData>(store, json, GardenSave.MoneyKey, context);
+        Read<SlotDataEntity>(store, json, GardenSave.SlotsKey, context);
+        Read<UpgradeDataEntity>(store, json, GardenSave.UpgradesKey, context);
+        Read<PipeSystemFillAmountData>(store, json, GardenSave.PipeMeterKey, context);
+        Read<GiftSystemFillAmountData>(store, json, GardenSave.GiftMeterKey, context);
+        return SaveDigest.Of(store);
+    }
+
+    private static void Read<T>(FileSettingsStore store, FieldJson json, string key, string context) where T : class, new()
+    {
+        Assert.False(store.HasKey(key + ".corrupt"), $"{context}: {key} was found unreadable once");
+        if (store.HasKey(key))
+        {
+            json.PopulateObject(store.GetString(key), new T());
+        }
+    }
+
+    private static string DotnetHost()
+    {
+        var self = Environment.ProcessPath;
+        if (self != null && Path.GetFileNameWithoutExtension(self) == "dotnet")
+        {
+            return self;
+        }
+        return Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+    }
+}
