@@ -150,6 +150,10 @@ public sealed class LitShader : IDisposable
         }
     }
 
+    /// <summary>Sets the diffuse colour itself, for Raylib's batched drawing, which does not set it.</summary>
+    public unsafe void SetDiffuse(Vector4 color) =>
+        Raylib.SetShaderValue(Shader, Shader.Locs[(int)ShaderLocationIndex.ColorDiffuse], color, ShaderUniformDataType.Vec4);
+
     public void SetGrow(Vector4 heightRow, Vector3 upInMesh, float cut)
     {
         Raylib.SetShaderValue(Shader, _growRow, heightRow, ShaderUniformDataType.Vec4);

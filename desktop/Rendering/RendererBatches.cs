@@ -17,6 +17,7 @@ public sealed unsafe class RendererBatches : IDisposable
     private readonly PrimitiveMeshes _primitives;
     private readonly Dictionary<MeshRenderer, Batch> _batches = new(ReferenceEqualityComparer.Instance);
     private readonly List<MeshRenderer> _stale = new();
+    private readonly WeldedShape?[] _welded = new WeldedShape?[Enum.GetValues<PrimitiveShape>().Length];
     private int _frame;
 
     public RendererBatches(PrimitiveMeshes primitives)
@@ -74,61 +75,71 @@ public sealed unsafe class RendererBatches : IDisposable
     {
         var parts = renderer.Parts;
         var vertexCount = 0;
+        var indexCount = 0;
         for (var i = 0; i < parts.Count; i++)
         {
-            vertexCount += TriangleVertexCount(_primitives[parts[i].Shape]);
+            var shape = Welded(parts[i].Shape);
+            vertexCount += shape.Positions.Length;
+            indexCount += shape.Indices.Length;
         }
         var batch = new Batch { Version = renderer.Version };
-        if (vertexCount == 0)
+        if (vertexCount == 0 || vertexCount > ushort.MaxValue)
         {
+            // Nothing to draw, or more than one indexed mesh can address; the garden's renderers stay far below.
             return batch;
         }
 
-        var mesh = new Mesh { VertexCount = vertexCount, TriangleCount = vertexCount / 3 };
+        var mesh = new Mesh { VertexCount = vertexCount, TriangleCount = indexCount / 3 };
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocColors();
         mesh.AllocTexCoords();
-        var outPart = (Vector2*)mesh.TexCoords;
+        mesh.AllocIndices();
         var outPos = (Vector3*)mesh.Vertices;
         var outNormal = (Vector3*)mesh.Normals;
+        var outPart = (Vector2*)mesh.TexCoords;
         var outColor = mesh.Colors;
+        var outIndex = mesh.Indices;
         var bottom = float.MaxValue;
         var top = float.MinValue;
         var w = 0;
+        var wi = 0;
         for (var i = 0; i < parts.Count; i++)
         {
             var part = parts[i];
-            var source = _primitives[part.Shape];
-            var pos = (Vector3*)source.Vertices;
-            var normal = (Vector3*)source.Normals;
-            var indices = source.Indices;
+            var shape = Welded(part.Shape);
             Matrix4x4.Invert(part.Local, out var inverse);
             var normalMatrix = Matrix4x4.Transpose(inverse);
             var c = part.Color;
             byte r = ToByte(c.R), g = ToByte(c.G), b = ToByte(c.B), a = ToByte(c.A);
-            var count = TriangleVertexCount(source);
+            var first = w;
             var partBottom = float.MaxValue;
-            for (var k = 0; k < count; k++)
+            for (var k = 0; k < shape.Positions.Length; k++)
             {
-                partBottom = MathF.Min(partBottom, Vector3.Transform(pos[indices != null ? indices[k] : k], part.Local).Y);
+                var p = Vector3.Transform(shape.Positions[k], part.Local);
+                outPos[w + k] = p;
+                partBottom = MathF.Min(partBottom, p.Y);
             }
-            for (var k = 0; k < count; k++)
+            for (var k = 0; k < shape.Positions.Length; k++)
             {
-                var index = indices != null ? indices[k] : k;
-                var p = Vector3.Transform(pos[index], part.Local);
-                outPos[w] = p;
+                var n = Vector3.TransformNormal(shape.Normals[k], normalMatrix);
+                outNormal[w] = n.LengthSquared() > 0 ? Vector3.Normalize(n) : Vector3.UnitY;
                 // The grow shading hides a part whole while its lowest point is above the cut.
                 outPart[w] = new Vector2(partBottom, 0);
-                var n = normal != null ? Vector3.TransformNormal(normal[index], normalMatrix) : Vector3.UnitY;
-                outNormal[w] = n.LengthSquared() > 0 ? Vector3.Normalize(n) : Vector3.UnitY;
                 outColor[w * 4] = r;
                 outColor[w * 4 + 1] = g;
                 outColor[w * 4 + 2] = b;
                 outColor[w * 4 + 3] = a;
-                bottom = MathF.Min(bottom, p.Y);
-                top = MathF.Max(top, p.Y);
                 w++;
+            }
+            for (var k = 0; k < shape.Indices.Length; k++)
+            {
+                outIndex[wi++] = (ushort)(first + shape.Indices[k]);
+            }
+            bottom = MathF.Min(bottom, partBottom);
+            for (var k = first; k < w; k++)
+            {
+                top = MathF.Max(top, outPos[k].Y);
             }
         }
         Raylib.UploadMesh(ref mesh, false);
@@ -137,6 +148,52 @@ public sealed unsafe class RendererBatches : IDisposable
         batch.Top = top;
         return batch;
     }
+
+    /// <summary>
+    /// A primitive with its shared corners welded: Raylib's generators give every triangle its own three
+    /// vertices, and on a software GL each vertex is shaded separately, so indexing the welded ones makes
+    /// the baked meshes several times cheaper to draw.
+    /// </summary>
+    private WeldedShape Welded(PrimitiveShape shape)
+    {
+        var slot = (int)shape;
+        if (_welded[slot] is { } done)
+        {
+            return done;
+        }
+        var source = _primitives[shape];
+        var pos = (Vector3*)source.Vertices;
+        var normal = (Vector3*)source.Normals;
+        var indices = source.Indices;
+        var count = TriangleVertexCount(source);
+        var lookup = new Dictionary<(Vector3, Vector3), ushort>();
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var welded = new ushort[count];
+        for (var k = 0; k < count; k++)
+        {
+            var index = indices != null ? indices[k] : k;
+            var p = pos[index];
+            var n = normal != null ? normal[index] : Vector3.UnitY;
+            // Rounded keys so that corners equal up to float noise weld together.
+            var key = (Round(p), Round(n));
+            if (!lookup.TryGetValue(key, out var at))
+            {
+                at = (ushort)positions.Count;
+                lookup.Add(key, at);
+                positions.Add(p);
+                normals.Add(n);
+            }
+            welded[k] = at;
+        }
+        var result = new WeldedShape(positions.ToArray(), normals.ToArray(), welded);
+        _welded[slot] = result;
+        return result;
+    }
+
+    private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 4), MathF.Round(v.Y, 4), MathF.Round(v.Z, 4));
+
+    private sealed record WeldedShape(Vector3[] Positions, Vector3[] Normals, ushort[] Indices);
 
     private static int TriangleVertexCount(Mesh mesh) => mesh.Indices != null ? mesh.TriangleCount * 3 : mesh.VertexCount;
 

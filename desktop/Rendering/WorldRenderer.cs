@@ -14,7 +14,6 @@ namespace DripGarden.Desktop.Rendering;
 public sealed unsafe class WorldRenderer : IDisposable
 {
     private static readonly int GrowId = DripGarden.Platform.Material.PropertyId("_Grow");
-    private static readonly Vector3 SpinAxis = Vector3.Normalize(new Vector3(0.35f, 1f, 0.55f));
 
     private readonly PrimitiveMeshes _meshes;
     private readonly LitShader _shader;
@@ -69,7 +68,7 @@ public sealed unsafe class WorldRenderer : IDisposable
             DrawRenderer(_transparent[i]);
             _transparent[i] = null!;
         }
-        DrawParticles(scene);
+        DrawParticles(scene, camera);
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
         Rlgl.EnableBackfaceCulling();
@@ -137,21 +136,27 @@ public sealed unsafe class WorldRenderer : IDisposable
         DrawnParts++;
     }
 
-    private void DrawParticles(Scene scene)
+    private void DrawParticles(Scene scene, Camera camera)
     {
         var effects = scene.Particles;
         if (effects.Count == 0)
         {
             return;
         }
-        _shader.SetUnlit(false);
+        // Particles are flat, camera-facing sprites collected into Raylib's batch: one draw call for all of
+        // them, where a mesh per particle cost a draw call each.
+        var right = camera.Node.Right;
+        var up = camera.Node.Up;
+        Raylib.BeginShaderMode(_shader.Shader);
+        _shader.SetUnlit(true);
         _shader.ClearGrow();
-        // Confetti and flakes are seen from both sides.
+        _shader.SetDiffuse(Vector4.One);
         Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(DrawMode.Triangles);
         for (var e = 0; e < effects.Count; e++)
         {
             var effect = effects[e];
-            var mesh = _meshes[effect.Settings.Shape];
+            var flat = effect.Settings.Shape is PrimitiveShape.Plane or PrimitiveShape.Cube;
             var particles = effect.Particles;
             for (var i = 0; i < particles.Length; i++)
             {
@@ -160,14 +165,60 @@ public sealed unsafe class WorldRenderer : IDisposable
                 // Pop in over the first tenth of the life, fade and shrink over the last third.
                 var grow = MathF.Min(1f, 0.35f + life * 6.5f);
                 var fade = life < 0.66f ? 1f : 1f - (life - 0.66f) / 0.34f;
-                var size = p.Size * grow * (0.6f + 0.4f * fade);
-                var m = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromAxisAngle(SpinAxis, p.Angle) * Matrix4x4.CreateTranslation(p.Position);
-                _material.Maps[0].Color = p.Color.WithAlpha(p.Color.A * fade).ToRl();
-                Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(m));
+                var half = p.Size * grow * (0.6f + 0.4f * fade) * 0.5f;
+                var color = p.Color.WithAlpha(p.Color.A * fade);
+                Rlgl.CheckRenderBatchLimit(18);
+                if (flat)
+                {
+                    // A spinning paper piece: turned in the view plane, darker as it flips edge-on.
+                    var (sin, cos) = MathF.SinCos(p.Angle);
+                    var a = (right * cos + up * sin) * half;
+                    var b = (up * cos - right * sin) * half * 0.6f;
+                    var shade = 0.55f + 0.45f * MathF.Abs(MathF.Cos(p.Angle * 1.3f));
+                    Quad(p.Position, a, b, color.Scaled(shade));
+                }
+                else
+                {
+                    Disc(p.Position, right * half, up * half, color);
+                }
                 DrawnParts++;
             }
         }
+        Rlgl.End();
+        Raylib.EndShaderMode();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Quad(Vector3 center, Vector3 a, Vector3 b, Color color)
+    {
+        Vertex(center - a - b, color);
+        Vertex(center + a - b, color);
+        Vertex(center + a + b, color);
+        Vertex(center - a - b, color);
+        Vertex(center + a + b, color);
+        Vertex(center - a + b, color);
+    }
+
+    /// <summary>A round droplet: a hexagon with a lighter middle, which reads as a lit bead.</summary>
+    private static void Disc(Vector3 center, Vector3 right, Vector3 up, Color color)
+    {
+        var middle = Color.Lerp(color, Color.White.WithAlpha(color.A), 0.35f);
+        var edge = color.Scaled(0.8f);
+        for (var k = 0; k < 6; k++)
+        {
+            var (s0, c0) = MathF.SinCos(k * MathF.PI / 3f);
+            var (s1, c1) = MathF.SinCos((k + 1) * MathF.PI / 3f);
+            Vertex(center, middle);
+            Vertex(center + right * c0 + up * s0, edge);
+            Vertex(center + right * c1 + up * s1, edge);
+        }
+    }
+
+    private static void Vertex(Vector3 v, Color c)
+    {
+        var rl = c.ToRl();
+        Rlgl.Color4ub(rl.R, rl.G, rl.B, rl.A);
+        Rlgl.Vertex3f(v.X, v.Y, v.Z);
     }
 
     public void Dispose()
