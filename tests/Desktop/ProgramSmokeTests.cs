@@ -26,6 +26,9 @@ public sealed class ProgramSmokeTests : IDisposable
         Assert.Equal(540, frame.Width);
         Assert.Equal(960, frame.Height);
         Assert.True(frame.DistinctColors() >= 16, $"the screenshot is nearly flat: {frame.DistinctColors()} colours");
+        // The main menu: the green start button across the lower middle, on both sides of its caption.
+        static bool StartGreen(Raylib_cs.Color c) => Math.Abs(c.R - 76) < 24 && Math.Abs(c.G - 176) < 24 && Math.Abs(c.B - 80) < 24;
+        Assert.True(StartGreen(frame[120, 727]) && StartGreen(frame[420, 727]), $"no start button: {frame[120, 727]} {frame[420, 727]}");
         Assert.True(File.Exists(Path.Combine(_dir.FullName, "settings.json")));
         Assert.Contains("Screenshot saved", File.ReadAllText(Path.Combine(_dir.FullName, "dripgarden.log")));
     }
