@@ -30,8 +30,7 @@ public sealed class Scene
     private readonly List<Behaviour> _pendingStart = new();
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<Camera> _cameras = new();
-    private readonly List<Canvas> _canvasScratch = new();
-    private UiButton? _pressedButton;
+    private readonly UiPointerRouter _uiPointer;
 
     public Scene(SceneServices? services = null)
     {
@@ -48,6 +47,7 @@ public sealed class Scene
         Routines = new RoutineRunner(this);
         Tweens = new TweenSystem(this);
         Physics = new PhysicsWorld(this);
+        _uiPointer = new UiPointerRouter(this);
     }
 
     public ISettingsStore Settings { get; }
@@ -363,7 +363,7 @@ public sealed class Scene
         Time.Advance(frameTime);
         Input.Latch();
         RunStarts();
-        ProcessUiPointer();
+        _uiPointer.Process();
 
         var count = _live.Count;
         for (var i = 0; i < count; i++)
@@ -392,6 +392,9 @@ public sealed class Scene
         CompactLiveList();
         Settings.Flush();
     }
+
+    /// <summary>The button drawn topmost under a screen point, unless a pointer-blocking image covers it.</summary>
+    public UiButton? TopmostButtonAt(Vector2 screenPoint) => _uiPointer.TopmostButtonAt(screenPoint);
 
     /// <summary>Runs the GUI pass of every live component into <paramref name="gui"/> (the host draws it).</summary>
     public void RunGui(GuiContext gui)
@@ -484,82 +487,5 @@ public sealed class Scene
             }
         }
         _live.RemoveRange(write, _live.Count - write);
-    }
-
-    // UI -----------------------------------------------------------------------------------------------
-
-    private void ProcessUiPointer()
-    {
-        if (Input.PointerWentDown)
-        {
-            _pressedButton = TopmostButtonAt(Input.PointerPosition);
-            if (_pressedButton != null)
-            {
-                _pressedButton.IsPressed = true;
-            }
-        }
-        if (Input.PointerWentUp)
-        {
-            var pressed = _pressedButton;
-            _pressedButton = null;
-            if (pressed != null)
-            {
-                pressed.IsPressed = false;
-                if (pressed.Live && pressed.Interactable && TopmostButtonAt(Input.PointerPosition) == pressed)
-                {
-                    pressed.Click();
-                }
-            }
-        }
-    }
-
-    /// <summary>The interactable-or-not button drawn topmost under a screen point, unless a pointer-blocking image covers it.</summary>
-    public UiButton? TopmostButtonAt(Vector2 screenPoint)
-    {
-        _canvasScratch.Clear();
-        foreach (var c in Canvases)
-        {
-            _canvasScratch.Add(c);
-        }
-        _canvasScratch.Sort(static (a, b) => a.SortOrder.CompareTo(b.SortOrder));
-        UiButton? top = null;
-        var blocked = false;
-        foreach (var canvas in _canvasScratch)
-        {
-            var point = screenPoint / canvas.ScaleFactor;
-            Visit(canvas.Owner, point, ref top, ref blocked);
-        }
-        return blocked ? null : top;
-    }
-
-    private static void Visit(SceneObject obj, Vector2 point, ref UiButton? top, ref bool blocked)
-    {
-        if (!obj.IsLive)
-        {
-            return;
-        }
-        var rect = obj.GetComponent<UiRect>();
-        if (rect != null && rect.Box.Contains(point))
-        {
-            var button = obj.GetComponent<UiButton>();
-            if (button != null && button.Live)
-            {
-                top = button;
-                blocked = false;
-            }
-            else
-            {
-                var image = obj.GetComponent<UiImage>();
-                if (image != null && image.Live && image.BlocksPointer)
-                {
-                    blocked = true;
-                }
-            }
-        }
-        var children = obj.Node.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            Visit(children[i].Owner, point, ref top, ref blocked);
-        }
     }
 }

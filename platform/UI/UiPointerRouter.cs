@@ -1,0 +1,94 @@
+using System.Numerics;
+
+namespace DripGarden.Platform;
+
+/// <summary>
+/// Turns the primary pointer into button clicks during the frame's UI phase: a click is a press and a release
+/// on the same interactable button, the one drawn topmost under the pointer.
+/// </summary>
+internal sealed class UiPointerRouter
+{
+    private readonly Scene _scene;
+    private readonly List<Canvas> _canvasScratch = new();
+    private UiButton? _pressedButton;
+
+    public UiPointerRouter(Scene scene)
+    {
+        _scene = scene;
+    }
+
+    public void Process()
+    {
+        if (_scene.Input.PointerWentDown)
+        {
+            _pressedButton = TopmostButtonAt(_scene.Input.PointerPosition);
+            if (_pressedButton != null)
+            {
+                _pressedButton.IsPressed = true;
+            }
+        }
+        if (_scene.Input.PointerWentUp)
+        {
+            var pressed = _pressedButton;
+            _pressedButton = null;
+            if (pressed != null)
+            {
+                pressed.IsPressed = false;
+                if (pressed.Live && pressed.Interactable && TopmostButtonAt(_scene.Input.PointerPosition) == pressed)
+                {
+                    pressed.Click();
+                }
+            }
+        }
+    }
+
+    /// <summary>The interactable-or-not button drawn topmost under a screen point, unless a pointer-blocking image covers it.</summary>
+    public UiButton? TopmostButtonAt(Vector2 screenPoint)
+    {
+        _canvasScratch.Clear();
+        foreach (var c in _scene.Canvases)
+        {
+            _canvasScratch.Add(c);
+        }
+        _canvasScratch.Sort(static (a, b) => a.SortOrder.CompareTo(b.SortOrder));
+        UiButton? top = null;
+        var blocked = false;
+        foreach (var canvas in _canvasScratch)
+        {
+            var point = screenPoint / canvas.ScaleFactor;
+            Visit(canvas.Owner, point, ref top, ref blocked);
+        }
+        return blocked ? null : top;
+    }
+
+    private static void Visit(SceneObject obj, Vector2 point, ref UiButton? top, ref bool blocked)
+    {
+        if (!obj.IsLive)
+        {
+            return;
+        }
+        var rect = obj.GetComponent<UiRect>();
+        if (rect != null && rect.Box.Contains(point))
+        {
+            var button = obj.GetComponent<UiButton>();
+            if (button != null && button.Live)
+            {
+                top = button;
+                blocked = false;
+            }
+            else
+            {
+                var image = obj.GetComponent<UiImage>();
+                if (image != null && image.Live && image.BlocksPointer)
+                {
+                    blocked = true;
+                }
+            }
+        }
+        var children = obj.Node.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Visit(children[i].Owner, point, ref top, ref blocked);
+        }
+    }
+}
