@@ -9,8 +9,8 @@ namespace DripGarden.Desktop.Rendering;
 /// the cut, and a baked part whose lowest point (first texture coordinate) is above it is not drawn, which grows
 /// models from their base. Uniforms:
 /// <c>sunDir</c>, <c>sunColor</c>, <c>skyAmbient</c>, <c>groundAmbient</c>, <c>viewPos</c>, <c>rimStrength</c> (per frame);
-/// <c>unlit</c> (0/1), <c>growRow</c> (vec4: a vertex's height in renderer space is dot(xyz, pos) + w),
-/// <c>growUp</c> (vec3: renderer up in the mesh's space), <c>growCut</c> (float) per draw;
+/// <c>growRow</c> (vec4: a vertex's height in renderer space is dot(xyz, pos) + w), <c>growUp</c> (vec3: renderer
+/// up in the mesh's space) per frame; <c>unlit</c> (0/1), <c>growCut</c> (float) per draw;
 /// plus Raylib's own <c>mvp</c>, <c>matModel</c>, <c>matNormal</c>, <c>colDiffuse</c>.
 /// </summary>
 public sealed class LitShader : IDisposable
@@ -118,6 +118,7 @@ public sealed class LitShader : IDisposable
 
     public Shader Shader { get; private set; }
 
+    /// <summary>Uniforms that stay for the whole frame. Needs no bound program (Raylib binds it for the call).</summary>
     public void SetFrame(Vector3 viewPos, Vector3 sunDir, Vector3 sunColor, Vector3 skyAmbient, Vector3 groundAmbient, float rimStrength)
     {
         Raylib.SetShaderValue(Shader, _viewPos, viewPos, ShaderUniformDataType.Vec3);
@@ -126,40 +127,66 @@ public sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _skyAmbient, skyAmbient, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _groundAmbient, groundAmbient, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _rim, rimStrength, ShaderUniformDataType.Float);
+        // Baked meshes live in their renderer's space, where height is simply y.
+        Raylib.SetShaderValue(Shader, _growRow, new Vector4(0, 1, 0, 0), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Shader, _growUp, Vector3.UnitY, ShaderUniformDataType.Vec3);
         _lastUnlit = -1;
         _lastCut = float.NaN;
     }
 
-    public void SetUnlit(bool unlit)
+    // The per-draw setters below write straight into the bound program: Raylib's SetShaderValue binds and
+    // unbinds the program around every value, and on the software GL each rebinding revalidates the whole state.
+
+    /// <summary>Binds the program for a run of <see cref="DrawMesh"/> calls and the setters below.</summary>
+    public void Begin() => Rlgl.EnableShader(Shader.Id);
+
+    public void End() => Rlgl.DisableShader();
+
+    public unsafe void SetUnlit(bool unlit)
     {
         var value = unlit ? 1 : 0;
         if (value != _lastUnlit)
         {
-            Raylib.SetShaderValue(Shader, _unlit, value, ShaderUniformDataType.Int);
+            Rlgl.SetUniform(_unlit, &value, (int)ShaderUniformDataType.Int, 1);
             _lastUnlit = value;
         }
     }
 
-    /// <summary>No pressing down: only the cut is set, the row and up direction are then never reached.</summary>
-    public void ClearGrow()
+    /// <summary>Nothing pressed down: the cut goes out of reach.</summary>
+    public void ClearGrow() => SetCut(NoCut);
+
+    /// <summary>Presses geometry above <paramref name="cut"/> (a height in the mesh's own space) down onto it.</summary>
+    public unsafe void SetCut(float cut)
     {
-        if (_lastCut != NoCut)
+        if (_lastCut != cut)
         {
-            Raylib.SetShaderValue(Shader, _growCut, NoCut, ShaderUniformDataType.Float);
-            _lastCut = NoCut;
+            Rlgl.SetUniform(_growCut, &cut, (int)ShaderUniformDataType.Float, 1);
+            _lastCut = cut;
         }
     }
 
-    /// <summary>Sets the diffuse colour itself, for Raylib's batched drawing, which does not set it.</summary>
+    /// <summary>Sets the diffuse colour, which multiplies the vertex colours.</summary>
     public unsafe void SetDiffuse(Vector4 color) =>
-        Raylib.SetShaderValue(Shader, Shader.Locs[(int)ShaderLocationIndex.ColorDiffuse], color, ShaderUniformDataType.Vec4);
+        Rlgl.SetUniform(Shader.Locs[(int)ShaderLocationIndex.ColorDiffuse], &color, (int)ShaderUniformDataType.Vec4, 1);
 
-    public void SetGrow(Vector4 heightRow, Vector3 upInMesh, float cut)
+    /// <summary>
+    /// Draws an uploaded, indexed mesh with the program bound, placed by <paramref name="world"/> (row-vector
+    /// convention) and seen through <paramref name="viewProjection"/>. Only what this shader reads is set.
+    /// </summary>
+    public unsafe void DrawMesh(Mesh mesh, Matrix4x4 world, Matrix4x4 viewProjection)
     {
-        Raylib.SetShaderValue(Shader, _growRow, heightRow, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(Shader, _growUp, upInMesh, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _growCut, cut, ShaderUniformDataType.Float);
-        _lastCut = cut;
+        var locs = Shader.Locs;
+        // GLSL reads the uploaded matrices as column-vector transforms: the transpose of ours, and for the
+        // normal matrix the inverse transpose of that, which is our inverse itself.
+        Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixModel], Matrix4x4.Transpose(world));
+        Matrix4x4.Invert(world, out var inverse);
+        Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixNormal], inverse);
+        Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], Matrix4x4.Transpose(world * viewProjection));
+        if (!Rlgl.EnableVertexArray(mesh.VaoId))
+        {
+            return;
+        }
+        Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
     }
 
     public void Dispose()

@@ -5,42 +5,75 @@ using Raylib_cs;
 namespace DripGarden.Desktop.Rendering;
 
 /// <summary>
-/// One uploaded mesh per <see cref="PrimitiveShape"/>, fitted once to the unit sizes the platform documents
-/// (Raylib's generators put cylinders and cones on their base and tori in another plane).
+/// Meshes of every <see cref="PrimitiveShape"/> at each <see cref="Detail"/>, fitted once to the unit sizes the
+/// platform documents (Raylib's generators put cylinders and cones on their base and tori in another plane).
 /// </summary>
 public sealed unsafe class PrimitiveMeshes : IDisposable
 {
     private const int PositionBuffer = 0;
     private const int NormalBuffer = 2;
+    private static readonly int ShapeCount = Enum.GetValues<PrimitiveShape>().Length;
     private readonly Mesh[] _meshes;
 
     public PrimitiveMeshes()
     {
-        var shapes = Enum.GetValues<PrimitiveShape>();
-        _meshes = new Mesh[shapes.Length];
-        foreach (var shape in shapes)
+        var details = Enum.GetValues<Detail>();
+        _meshes = new Mesh[ShapeCount * details.Length];
+        foreach (var shape in Enum.GetValues<PrimitiveShape>())
         {
-            var mesh = Generate(shape);
             var (min, max) = ShapeBounds.Of(shape);
-            Fit(ref mesh, min, max, ringAxisToY: shape == PrimitiveShape.Torus);
-            _meshes[(int)shape] = mesh;
+            foreach (var detail in details)
+            {
+                var mesh = Generate(shape, detail);
+                Fit(ref mesh, min, max, ringAxisToY: shape == PrimitiveShape.Torus);
+                _meshes[Slot(shape, detail)] = mesh;
+            }
         }
     }
 
-    public Mesh this[PrimitiveShape shape] => _meshes[(int)shape];
+    public Mesh this[PrimitiveShape shape, Detail detail = Detail.Full] => _meshes[Slot(shape, detail)];
 
-    private static Mesh Generate(PrimitiveShape shape) => shape switch
+    public static int Slot(PrimitiveShape shape, Detail detail) => (int)detail * ShapeCount + (int)shape;
+
+    /// <summary>
+    /// How finely a part about <paramref name="pixels"/> across on screen is worth tessellating. On the software
+    /// GL every triangle costs about the same to set up however few pixels it covers, and the garden's bolts,
+    /// seeds and dots are a couple of pixels across, so they get a handful of facets and the hills get many.
+    /// </summary>
+    public static Detail DetailFor(float pixels) => pixels switch
     {
-        PrimitiveShape.Cube => Raylib.GenMeshCube(1, 1, 1),
-        PrimitiveShape.Sphere => Raylib.GenMeshSphere(0.5f, 8, 12),
-        PrimitiveShape.Cylinder => Raylib.GenMeshCylinder(0.5f, 1, 12),
-        PrimitiveShape.Cone => Raylib.GenMeshCone(0.5f, 1, 12),
-        // Tube to ring radius 0.15 : 0.35 gives the documented outer radius of 0.5 after fitting.
-        PrimitiveShape.Torus => Raylib.GenMeshTorus(0.15f / 0.35f, 1, 16, 8),
-        PrimitiveShape.Plane => Raylib.GenMeshPlane(1, 1, 1, 1),
-        PrimitiveShape.Hemisphere => Raylib.GenMeshHemiSphere(0.5f, 5, 12),
-        _ => throw new ArgumentOutOfRangeException(nameof(shape)),
+        < 6f => Detail.Tiny,
+        < 16f => Detail.Small,
+        < 64f => Detail.Medium,
+        _ => Detail.Full,
     };
+
+    /// <summary>Parts smaller than this on screen (in pixels) are left out: they would not cover a pixel of their own.</summary>
+    public const float SmallestDrawn = 1.5f;
+
+    private static Mesh Generate(PrimitiveShape shape, Detail detail)
+    {
+        // Rings and slices of the round shapes, finest last.
+        var (rings, slices) = detail switch
+        {
+            Detail.Tiny => (3, 4),
+            Detail.Small => (4, 6),
+            Detail.Medium => (5, 8),
+            _ => (7, 12),
+        };
+        return shape switch
+        {
+            PrimitiveShape.Cube => Raylib.GenMeshCube(1, 1, 1),
+            PrimitiveShape.Sphere => Raylib.GenMeshSphere(0.5f, rings, slices),
+            PrimitiveShape.Cylinder => Raylib.GenMeshCylinder(0.5f, 1, slices),
+            PrimitiveShape.Cone => Raylib.GenMeshCone(0.5f, 1, slices),
+            // Tube to ring radius 0.15 : 0.35 gives the documented outer radius of 0.5 after fitting.
+            PrimitiveShape.Torus => Raylib.GenMeshTorus(0.15f / 0.35f, 1, Math.Max(4, rings), slices * 3 / 2),
+            PrimitiveShape.Plane => Raylib.GenMeshPlane(1, 1, 1, 1),
+            PrimitiveShape.Hemisphere => Raylib.GenMeshHemiSphere(0.5f, Math.Max(3, rings * 4 / 7), slices),
+            _ => throw new ArgumentOutOfRangeException(nameof(shape)),
+        };
+    }
 
     /// <summary>Scales and moves the vertices so their bounds are exactly [min, max], then uploads them again.</summary>
     private static void Fit(ref Mesh mesh, Vector3 min, Vector3 max, bool ringAxisToY)
@@ -119,4 +152,13 @@ public sealed unsafe class PrimitiveMeshes : IDisposable
             }
         }
     }
+}
+
+/// <summary>Tessellation levels of the round primitives.</summary>
+public enum Detail
+{
+    Tiny,
+    Small,
+    Medium,
+    Full,
 }

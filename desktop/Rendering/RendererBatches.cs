@@ -7,17 +7,21 @@ namespace DripGarden.Desktop.Rendering;
 /// <summary>
 /// One uploaded mesh per renderer: its parts baked together in the renderer's own space, with the part colours
 /// as vertex colours (and each part's lowest height in the first texture coordinate), so a renderer of thirty parts costs one draw call instead of thirty. A batch is rebuilt
-/// only when the renderer's <see cref="MeshRenderer.Version"/> changes; batches not drawn for a while (the
+/// when the renderer's <see cref="MeshRenderer.Version"/> changes or it has come much nearer to the camera or
+/// gone much farther (round parts are tessellated by their size on screen); batches not drawn for a while (the
 /// renderer went back to a pool or left the scene) are unloaded.
 /// </summary>
 public sealed unsafe class RendererBatches : IDisposable
 {
     private const int UnusedFramesBeforeUnload = 600;
 
+    /// <summary>How far (as a power of two) the scale on screen may drift before the detail is chosen again.</summary>
+    private const float DetailDrift = 0.6f;
+
     private readonly PrimitiveMeshes _primitives;
     private readonly Dictionary<MeshRenderer, Batch> _batches = new(ReferenceEqualityComparer.Instance);
     private readonly List<MeshRenderer> _stale = new();
-    private readonly WeldedShape?[] _welded = new WeldedShape?[Enum.GetValues<PrimitiveShape>().Length];
+    private readonly WeldedShape?[] _welded = new WeldedShape?[Enum.GetValues<PrimitiveShape>().Length * Enum.GetValues<Detail>().Length];
     private int _frame;
 
     public RendererBatches(PrimitiveMeshes primitives)
@@ -27,21 +31,24 @@ public sealed unsafe class RendererBatches : IDisposable
 
     public int Count => _batches.Count;
 
-    /// <summary>The batch of <paramref name="renderer"/>, built or rebuilt as needed; its Y range is the renderer's height range.</summary>
-    public Batch Get(MeshRenderer renderer)
+    /// <summary>
+    /// The batch of <paramref name="renderer"/>, built or rebuilt as needed; its Y range is the renderer's height
+    /// range. <paramref name="pixelsPerUnit"/> is how many pixels one unit of the renderer's space covers on screen.
+    /// </summary>
+    public Batch Get(MeshRenderer renderer, float pixelsPerUnit)
     {
         if (_batches.TryGetValue(renderer, out var batch))
         {
-            if (batch.Version != renderer.Version)
+            if (batch.Version != renderer.Version || MathF.Abs(MathF.Log2(pixelsPerUnit / batch.PixelsPerUnit)) > DetailDrift)
             {
                 batch.Unload();
-                batch = Build(renderer);
+                batch = Build(renderer, pixelsPerUnit);
                 _batches[renderer] = batch;
             }
         }
         else
         {
-            batch = Build(renderer);
+            batch = Build(renderer, pixelsPerUnit);
             _batches.Add(renderer, batch);
         }
         batch.LastFrame = _frame;
@@ -71,18 +78,21 @@ public sealed unsafe class RendererBatches : IDisposable
         _stale.Clear();
     }
 
-    private Batch Build(MeshRenderer renderer)
+    private Batch Build(MeshRenderer renderer, float pixelsPerUnit)
     {
         var parts = renderer.Parts;
         var vertexCount = 0;
         var indexCount = 0;
         for (var i = 0; i < parts.Count; i++)
         {
-            var shape = Welded(parts[i].Shape);
+            if (Welded(parts[i], pixelsPerUnit) is not { } shape)
+            {
+                continue;
+            }
             vertexCount += shape.Positions.Length;
             indexCount += shape.Indices.Length;
         }
-        var batch = new Batch { Version = renderer.Version };
+        var batch = new Batch { Version = renderer.Version, PixelsPerUnit = pixelsPerUnit };
         if (vertexCount == 0 || vertexCount > ushort.MaxValue)
         {
             // Nothing to draw, or more than one indexed mesh can address; the garden's renderers stay far below.
@@ -107,7 +117,10 @@ public sealed unsafe class RendererBatches : IDisposable
         for (var i = 0; i < parts.Count; i++)
         {
             var part = parts[i];
-            var shape = Welded(part.Shape);
+            if (Welded(part, pixelsPerUnit) is not { } shape)
+            {
+                continue;
+            }
             Matrix4x4.Invert(part.Local, out var inverse);
             var normalMatrix = Matrix4x4.Transpose(inverse);
             var c = part.Color;
@@ -154,14 +167,33 @@ public sealed unsafe class RendererBatches : IDisposable
     /// vertices, and on a software GL each vertex is shaded separately, so indexing the welded ones makes
     /// the baked meshes several times cheaper to draw.
     /// </summary>
-    private WeldedShape Welded(PrimitiveShape shape)
+    /// <summary>The welded shape a part is drawn with at this scale on screen, or none for a part too small to see.</summary>
+    private WeldedShape? Welded(MeshPart part, float pixelsPerUnit)
     {
-        var slot = (int)shape;
+        var m = part.Local;
+        var x = new Vector3(m.M11, m.M12, m.M13).Length();
+        var y = new Vector3(m.M21, m.M22, m.M23).Length();
+        var z = new Vector3(m.M31, m.M32, m.M33).Length();
+        var largest = MathF.Max(x, MathF.Max(y, z)) * pixelsPerUnit;
+        if (largest < PrimitiveMeshes.SmallestDrawn)
+        {
+            return null;
+        }
+        // Cylinders, cones and rings are faceted around their axis only: their girth decides, not their length.
+        var round = part.Shape is PrimitiveShape.Cylinder or PrimitiveShape.Cone or PrimitiveShape.Torus
+            ? MathF.Max(x, z) * pixelsPerUnit
+            : largest;
+        return Welded(part.Shape, PrimitiveMeshes.DetailFor(round));
+    }
+
+    private WeldedShape Welded(PrimitiveShape shape, Detail detail)
+    {
+        var slot = PrimitiveMeshes.Slot(shape, detail);
         if (_welded[slot] is { } done)
         {
             return done;
         }
-        var source = _primitives[shape];
+        var source = _primitives[shape, detail];
         var pos = (Vector3*)source.Vertices;
         var normal = (Vector3*)source.Normals;
         var indices = source.Indices;
@@ -213,6 +245,7 @@ public sealed unsafe class RendererBatches : IDisposable
     {
         public Mesh Mesh;
         public int Version;
+        public float PixelsPerUnit;
         public int LastFrame;
         public float Bottom;
         public float Top;

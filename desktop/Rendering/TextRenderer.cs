@@ -7,12 +7,20 @@ namespace DripGarden.Desktop.Rendering;
 
 /// <summary>
 /// Draws text glyph by glyph from one font atlas, so drawing and measuring never marshal a string.
-/// Widths are cached per string at the atlas size and scale linearly with the drawn size.
+/// Widths are cached per string at the atlas size and scale linearly with the drawn size. Outlines come from a
+/// copy of the atlas below it whose glyphs are thickened, so an outlined text is two passes of one texture, not nine.
 /// </summary>
 public sealed unsafe class TextRenderer : IDisposable
 {
     /// <summary>Size the atlas is rasterised at; text is mostly drawn smaller, so the atlas gets mipmaps.</summary>
     public const int AtlasSize = 64;
+
+    /// <summary>Outline thickness as a share of the drawn size.</summary>
+    public const float OutlineShare = 0.08f;
+
+    /// <summary>Outline radius in atlas pixels; the glyphs are spaced so that it never reaches a neighbour.</summary>
+    private const int OutlineRadius = 5;
+    private const int GlyphPadding = OutlineRadius + 2;
 
     private const int MeasureCacheLimit = 4096;
     private readonly Dictionary<string, TextExtent> _measureCache = new(StringComparer.Ordinal);
@@ -22,10 +30,12 @@ public sealed unsafe class TextRenderer : IDisposable
     private readonly float _spacingPerPixel;
     private readonly int _fallbackGlyph;
     private Font _font;
+    private readonly float _outlineRow;
 
-    private TextRenderer(Font font, bool ownsFont)
+    private TextRenderer(Font font, bool ownsFont, float outlineRow)
     {
         _font = font;
+        _outlineRow = outlineRow;
         _ownsFont = ownsFont;
         // Raylib's own font has no advances of its own and wants a tenth of the size between glyphs.
         _spacingPerPixel = ownsFont ? 0f : 0.1f;
@@ -52,18 +62,152 @@ public sealed unsafe class TextRenderer : IDisposable
     public static TextRenderer Load()
     {
         var path = FontLocator.Find();
-        if (path != null)
+        if (path != null && TryLoad(path, out var font, out var outlineRow))
         {
-            var codepoints = Codepoints();
-            var font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
-            if (Raylib.IsFontValid(font) && font.GlyphCount > 0 && font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
+            return new TextRenderer(font, ownsFont: true, outlineRow) { FontPath = path };
+        }
+        // Raylib's own font has no thickened copy: its outline is the glyphs themselves, drawn offset.
+        return new TextRenderer(Raylib.GetFontDefault(), ownsFont: false, 0);
+    }
+
+    /// <summary>
+    /// Rasterises the font file into an atlas with room around each glyph, with the same glyphs thickened by
+    /// <see cref="OutlineRadius"/> below them (from <paramref name="outlineRow"/> down) for outlines.
+    /// </summary>
+    private static bool TryLoad(string path, out Font font, out float outlineRow)
+    {
+        font = default;
+        outlineRow = 0;
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+        var codepoints = Codepoints();
+        GlyphInfo* glyphs;
+        fixed (byte* file = data)
+        fixed (int* cps = codepoints)
+        {
+            glyphs = Raylib.LoadFontData(file, data.Length, AtlasSize, cps, codepoints.Length, FontType.Default);
+        }
+        if (glyphs == null)
+        {
+            return false;
+        }
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasSize, GlyphPadding, 0);
+        if (atlas.Data == null || atlas.Format != PixelFormat.UncompressedGrayAlpha)
+        {
+            Raylib.UnloadFontData(glyphs, codepoints.Length);
+            Raylib.UnloadImage(atlas);
+            if (recs != null)
             {
-                Raylib.GenTextureMipmaps(&font.Texture);
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-                return new TextRenderer(font, ownsFont: true) { FontPath = path };
+                Raylib.MemFree(recs);
+            }
+            return false;
+        }
+        var half = (long)atlas.Width * atlas.Height * 2;
+        var both = new Image
+        {
+            Width = atlas.Width,
+            Height = atlas.Height * 2,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedGrayAlpha,
+            Data = Raylib.MemAlloc((uint)(half * 2)),
+        };
+        Buffer.MemoryCopy(atlas.Data, both.Data, half, half);
+        Thicken((byte*)atlas.Data, (byte*)both.Data + half, atlas.Width, atlas.Height, OutlineRadius);
+        var texture = Raylib.LoadTextureFromImage(both);
+        Raylib.UnloadImage(both);
+        outlineRow = atlas.Height;
+        Raylib.UnloadImage(atlas);
+        Raylib.GenTextureMipmaps(&texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        font = new Font
+        {
+            BaseSize = AtlasSize,
+            GlyphCount = codepoints.Length,
+            GlyphPadding = GlyphPadding,
+            Texture = texture,
+            Recs = recs,
+            Glyphs = glyphs,
+        };
+        return true;
+    }
+
+    /// <summary>
+    /// Each pixel's alpha becomes the largest alpha within <paramref name="radius"/> of it (a round dilation),
+    /// grey-alpha image to grey-alpha image. Row maxima of every half-width the disc needs are built one from
+    /// the other, then each disc row takes its own; all of it in wide vectors, so it costs a millisecond or two.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    internal static void Thicken(byte* source, byte* target, int width, int height, int radius)
+    {
+        var size = width * height;
+        // rows[w][y * width + x]: largest alpha in row y from x - w to x + w.
+        var rows = new byte[radius + 1][];
+        rows[0] = new byte[size];
+        for (var k = 0; k < size; k++)
+        {
+            rows[0][k] = source[k * 2 + 1];
+        }
+        for (var w = 1; w <= radius; w++)
+        {
+            var from = rows[w - 1];
+            var to = rows[w] = new byte[size];
+            for (var y = 0; y < height; y++)
+            {
+                var line = from.AsSpan(y * width, width);
+                var outLine = to.AsSpan(y * width, width);
+                // The window of half-width w is the union of those of half-width w - 1 one step either side.
+                outLine[0] = Math.Max(line[0], width > 1 ? line[1] : (byte)0);
+                outLine[width - 1] = Math.Max(line[width - 1], width > 1 ? line[width - 2] : (byte)0);
+                var x = 1;
+                for (; x + Vector<byte>.Count + 1 <= width; x += Vector<byte>.Count)
+                {
+                    var m = Vector.Max(new Vector<byte>(line[(x - 1)..]), new Vector<byte>(line[(x + 1)..]));
+                    Vector.Max(m, new Vector<byte>(line[x..])).CopyTo(outLine[x..]);
+                }
+                for (; x < width - 1; x++)
+                {
+                    outLine[x] = Math.Max(line[x], Math.Max(line[x - 1], line[x + 1]));
+                }
             }
         }
-        return new TextRenderer(Raylib.GetFontDefault(), ownsFont: false);
+        var result = new byte[width];
+        for (var y = 0; y < height; y++)
+        {
+            Array.Clear(result);
+            for (var dy = -radius; dy <= radius; dy++)
+            {
+                var yy = y + dy;
+                if (yy < 0 || yy >= height)
+                {
+                    continue;
+                }
+                var half = (int)MathF.Floor(MathF.Sqrt(radius * radius - dy * dy + 0.5f));
+                var line = rows[half].AsSpan(yy * width, width);
+                var x = 0;
+                for (; x + Vector<byte>.Count <= width; x += Vector<byte>.Count)
+                {
+                    Vector.Max(new Vector<byte>(result.AsSpan(x)), new Vector<byte>(line[x..])).CopyTo(result.AsSpan(x));
+                }
+                for (; x < width; x++)
+                {
+                    result[x] = Math.Max(result[x], line[x]);
+                }
+            }
+            var outRow = target + (long)y * width * 2;
+            for (var x = 0; x < width; x++)
+            {
+                outRow[x * 2] = 255;
+                outRow[x * 2 + 1] = result[x];
+            }
+        }
     }
 
     /// <summary>Printable ASCII and Latin-1, plus the punctuation, currency and spaces that number formats of other cultures use.</summary>
@@ -122,23 +266,28 @@ public sealed unsafe class TextRenderer : IDisposable
 
     private void DrawLine(string text, int start, int end, float x, float y, float size, RlColor color, RlColor outline)
     {
-        if (outline.A > 0)
+        if (outline.A > 0 && _outlineRow > 0)
         {
-            var o = MathF.Max(1f, size * 0.08f);
-            var d = o * 0.7071f;
-            DrawRun(text, start, end, x - o, y, size, outline);
-            DrawRun(text, start, end, x + o, y, size, outline);
-            DrawRun(text, start, end, x, y - o, size, outline);
-            DrawRun(text, start, end, x, y + o, size, outline);
-            DrawRun(text, start, end, x - d, y - d, size, outline);
-            DrawRun(text, start, end, x + d, y - d, size, outline);
-            DrawRun(text, start, end, x - d, y + d, size, outline);
-            DrawRun(text, start, end, x + d, y + d, size, outline);
+            DrawRun(_outlineRow, text, start, end, x, y, size, outline);
         }
-        DrawRun(text, start, end, x, y, size, color);
+        else if (outline.A > 0)
+        {
+            var o = MathF.Max(1f, size * OutlineShare);
+            var d = o * 0.7071f;
+            DrawRun(0, text, start, end, x - o, y, size, outline);
+            DrawRun(0, text, start, end, x + o, y, size, outline);
+            DrawRun(0, text, start, end, x, y - o, size, outline);
+            DrawRun(0, text, start, end, x, y + o, size, outline);
+            DrawRun(0, text, start, end, x - d, y - d, size, outline);
+            DrawRun(0, text, start, end, x + d, y - d, size, outline);
+            DrawRun(0, text, start, end, x - d, y + d, size, outline);
+            DrawRun(0, text, start, end, x + d, y + d, size, outline);
+        }
+        DrawRun(0, text, start, end, x, y, size, color);
     }
 
-    private void DrawRun(string text, int start, int end, float x, float y, float size, RlColor color)
+    /// <summary>One line of glyphs, taken from the atlas <paramref name="row"/> pixels down (the outline copy or the glyphs).</summary>
+    private void DrawRun(float row, string text, int start, int end, float x, float y, float size, RlColor color)
     {
         var scale = size / _font.BaseSize;
         var pad = _font.GlyphPadding;
@@ -151,7 +300,7 @@ public sealed unsafe class TextRenderer : IDisposable
             var rec = _font.Recs[g];
             if (text[i] != ' ' && text[i] != '\t' && rec.Width > 0)
             {
-                var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
+                var src = new Rectangle(rec.X - pad, rec.Y - pad + row, rec.Width + 2 * pad, rec.Height + 2 * pad);
                 var dst = new Rectangle(pen + (info.OffsetX - pad) * scale, y + (info.OffsetY - pad) * scale, src.Width * scale, src.Height * scale);
                 Raylib.DrawTexturePro(_font.Texture, src, dst, Vector2.Zero, 0, color);
             }
@@ -238,6 +387,7 @@ public sealed unsafe class TextRenderer : IDisposable
             Raylib.UnloadFont(_font);
             _font = default;
         }
+
     }
 
     private readonly record struct TextExtent(float Width, int Lines);

@@ -3,7 +3,6 @@ using DripGarden.Platform;
 using Raylib_cs;
 using Camera = DripGarden.Platform.Camera;
 using Color = DripGarden.Platform.Color;
-using RlMaterial = Raylib_cs.Material;
 
 namespace DripGarden.Desktop.Rendering;
 
@@ -18,7 +17,10 @@ public sealed unsafe class WorldRenderer : IDisposable
     private readonly PrimitiveMeshes _meshes;
     private readonly LitShader _shader;
     private readonly RendererBatches _batches;
-    private RlMaterial _material;
+    private Matrix4x4 _viewProjection;
+    private Vector3 _cameraPosition;
+    private Vector3 _cameraForward;
+    private float _pixelsAtUnitDepth;
     private MeshRenderer[] _transparent = new MeshRenderer[16];
     private float[] _transparentKeys = new float[16];
 
@@ -27,8 +29,6 @@ public sealed unsafe class WorldRenderer : IDisposable
         _meshes = meshes;
         _shader = shader;
         _batches = new RendererBatches(meshes);
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = shader.Shader;
     }
 
     /// <summary>Direction towards the sun: high, a little to the right and in front of the default camera.</summary>
@@ -47,6 +47,12 @@ public sealed unsafe class WorldRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         SetLights(scene, pos);
 
+        // Raylib keeps the view and projection it set up for BeginMode3D in its own (column-vector) form.
+        _viewProjection = Matrix4x4.Transpose(Rlgl.GetMatrixModelview()) * Matrix4x4.Transpose(Rlgl.GetMatrixProjection());
+        _cameraPosition = pos;
+        _cameraForward = camera.Node.Forward;
+        _pixelsAtUnitDepth = screenSize.Y / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
+        _shader.Begin();
         var transparentCount = 0;
         var renderers = scene.Renderers;
         for (var i = 0; i < renderers.Count; i++)
@@ -68,6 +74,8 @@ public sealed unsafe class WorldRenderer : IDisposable
             DrawRenderer(_transparent[i]);
             _transparent[i] = null!;
         }
+        Rlgl.DisableVertexArray();
+        _shader.End();
         DrawParticles(scene, camera);
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
@@ -115,7 +123,7 @@ public sealed unsafe class WorldRenderer : IDisposable
                 return;
             }
         }
-        var batch = _batches.Get(r);
+        var batch = _batches.Get(r, PixelsPerUnit(r));
         if (batch.IsEmpty)
         {
             return;
@@ -123,17 +131,31 @@ public sealed unsafe class WorldRenderer : IDisposable
         _shader.SetUnlit(kind == ShaderKind.Unlit);
         if (kind == ShaderKind.Grow && grow < 1f && batch.Top > batch.Bottom)
         {
-            // The batch lives in the renderer's own space, where height is simply y.
-            _shader.SetGrow(new Vector4(0, 1, 0, 0), Vector3.UnitY, batch.Bottom + grow * (batch.Top - batch.Bottom));
+            _shader.SetCut(batch.Bottom + grow * (batch.Top - batch.Bottom));
         }
         else
         {
             _shader.ClearGrow();
         }
         var tint = material.Color;
-        _material.Maps[0].Color = (kind == ShaderKind.Transparent ? tint : tint.WithAlpha(1)).ToRl();
-        Raylib.DrawMesh(batch.Mesh, _material, Matrix4x4.Transpose(r.Node.WorldMatrix));
+        var diffuse = kind == ShaderKind.Transparent ? tint : tint.WithAlpha(1);
+        _shader.SetDiffuse(new Vector4(diffuse.R, diffuse.G, diffuse.B, diffuse.A));
+        _shader.DrawMesh(batch.Mesh, r.Node.WorldMatrix, _viewProjection);
         DrawnParts++;
+    }
+
+    /// <summary>
+    /// Roughly how many pixels one unit of the renderer's space covers, judged at its origin and ignoring its own
+    /// scale, so that a renderer popping in from nothing keeps the detail of its full size.
+    /// </summary>
+    private float PixelsPerUnit(MeshRenderer r)
+    {
+        var node = r.Node;
+        var parent = node.Parent;
+        var s = parent != null ? parent.LossyScale : Vector3.One;
+        var scale = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+        var depth = MathF.Max(Vector3.Dot(node.WorldPosition - _cameraPosition, _cameraForward), 0.25f);
+        return MathF.Max(_pixelsAtUnitDepth * scale / depth, 1e-3f);
     }
 
     private void DrawParticles(Scene scene, Camera camera)
@@ -147,10 +169,12 @@ public sealed unsafe class WorldRenderer : IDisposable
         // them, where a mesh per particle cost a draw call each.
         var right = camera.Node.Right;
         var up = camera.Node.Up;
-        Raylib.BeginShaderMode(_shader.Shader);
+        _shader.Begin();
         _shader.SetUnlit(true);
         _shader.ClearGrow();
         _shader.SetDiffuse(Vector4.One);
+        _shader.End();
+        Raylib.BeginShaderMode(_shader.Shader);
         Rlgl.DisableBackfaceCulling();
         Rlgl.Begin(DrawMode.Triangles);
         for (var e = 0; e < effects.Count; e++)
@@ -224,12 +248,5 @@ public sealed unsafe class WorldRenderer : IDisposable
     public void Dispose()
     {
         _batches.Dispose();
-        // The material's shader belongs to LitShader; only the map array is ours.
-        if (_material.Maps != null)
-        {
-            _material.Shader = default;
-            Raylib.MemFree(_material.Maps);
-            _material = default;
-        }
     }
 }

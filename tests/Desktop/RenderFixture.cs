@@ -117,6 +117,13 @@ public sealed class RenderFixture : IDisposable
         });
     }
 
+    /// <summary>Runs <paramref name="body"/> on the window's thread, where GL calls are allowed.</summary>
+    public T OnWindow<T>(Func<T> body)
+    {
+        Skip.If(SkipReason != null, SkipReason);
+        return Invoke(body);
+    }
+
     private T Invoke<T>(Func<T> body)
     {
         var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
