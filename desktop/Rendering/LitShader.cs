@@ -171,9 +171,10 @@ public sealed class LitShader : IDisposable
 
     /// <summary>
     /// Draws an uploaded, indexed mesh with the program bound, placed by <paramref name="world"/> (row-vector
-    /// convention) and seen through <paramref name="viewProjection"/>. Only what this shader reads is set.
+    /// convention) and seen through <paramref name="viewProjection"/>; all its triangles, or
+    /// <paramref name="indexCount"/> indices from <paramref name="firstIndex"/>. Only what this shader reads is set.
     /// </summary>
-    public unsafe void DrawMesh(Mesh mesh, Matrix4x4 world, Matrix4x4 viewProjection)
+    public unsafe void DrawMesh(Mesh mesh, Matrix4x4 world, Matrix4x4 viewProjection, int firstIndex = 0, int indexCount = -1)
     {
         var locs = Shader.Locs;
         // GLSL reads the uploaded matrices as column-vector transforms: the transpose of ours, and for the
@@ -186,7 +187,7 @@ public sealed class LitShader : IDisposable
         {
             return;
         }
-        Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
+        Rlgl.DrawVertexArrayElements(firstIndex, indexCount < 0 ? mesh.TriangleCount * 3 : indexCount, null);
     }
 
     public void Dispose()

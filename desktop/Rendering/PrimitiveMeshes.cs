@@ -44,7 +44,7 @@ public sealed unsafe class PrimitiveMeshes : IDisposable
     {
         < 6f => Detail.Tiny,
         < 16f => Detail.Small,
-        < 64f => Detail.Medium,
+        < 40f => Detail.Medium,
         _ => Detail.Full,
     };
 
@@ -58,7 +58,7 @@ public sealed unsafe class PrimitiveMeshes : IDisposable
         {
             Detail.Tiny => (3, 4),
             Detail.Small => (4, 6),
-            Detail.Medium => (5, 8),
+            Detail.Medium => (5, 9),
             _ => (7, 12),
         };
         return shape switch

@@ -18,6 +18,10 @@ public sealed unsafe class WorldRenderer : IDisposable
     private readonly LitShader _shader;
     private readonly RendererBatches _batches;
     private Matrix4x4 _viewProjection;
+    // Small renderers gathered per kind of shading: lit, unlit, see-through.
+    private readonly StreamedMesh _litStream = new();
+    private readonly StreamedMesh _unlitStream = new();
+    private readonly StreamedMesh _transparentStream = new();
     private Vector3 _cameraPosition;
     private Vector3 _cameraForward;
     private float _pixelsAtUnitDepth;
@@ -53,6 +57,9 @@ public sealed unsafe class WorldRenderer : IDisposable
         _cameraForward = camera.Node.Forward;
         _pixelsAtUnitDepth = screenSize.Y / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
         _shader.Begin();
+        _litStream.Reset();
+        _unlitStream.Reset();
+        _transparentStream.Reset();
         var transparentCount = 0;
         var renderers = scene.Renderers;
         for (var i = 0; i < renderers.Count; i++)
@@ -65,8 +72,11 @@ public sealed unsafe class WorldRenderer : IDisposable
             }
             DrawRenderer(r);
         }
+        FlushStream(_litStream, unlit: false);
+        FlushStream(_unlitStream, unlit: true);
 
-        // See-through things never hide each other: drawn back to front without writing depth.
+        // See-through things never hide each other: drawn back to front without writing depth. Small ones go
+        // into the stream in that order, which is drawn up to date before any big one.
         Rlgl.DisableDepthMask();
         Array.Sort(_transparentKeys, _transparent, 0, transparentCount);
         for (var i = transparentCount - 1; i >= 0; i--)
@@ -74,6 +84,7 @@ public sealed unsafe class WorldRenderer : IDisposable
             DrawRenderer(_transparent[i]);
             _transparent[i] = null!;
         }
+        FlushStream(_transparentStream, unlit: false);
         Rlgl.DisableVertexArray();
         _shader.End();
         DrawParticles(scene, camera);
@@ -128,6 +139,25 @@ public sealed unsafe class WorldRenderer : IDisposable
         {
             return;
         }
+        var tint = material.Color;
+        var diffuse = kind == ShaderKind.Transparent ? tint : tint.WithAlpha(1);
+        if (kind != ShaderKind.Grow && batch.Mesh.VertexCount <= StreamedMesh.SmallRenderer)
+        {
+            var stream = kind switch
+            {
+                ShaderKind.Unlit => _unlitStream,
+                ShaderKind.Transparent => _transparentStream,
+                _ => _litStream,
+            };
+            if (stream.TryAppend(batch.Mesh, r.Node.WorldMatrix, diffuse))
+            {
+                return;
+            }
+        }
+        if (kind == ShaderKind.Transparent)
+        {
+            FlushStream(_transparentStream, unlit: false);
+        }
         _shader.SetUnlit(kind == ShaderKind.Unlit);
         if (kind == ShaderKind.Grow && grow < 1f && batch.Top > batch.Bottom)
         {
@@ -137,11 +167,24 @@ public sealed unsafe class WorldRenderer : IDisposable
         {
             _shader.ClearGrow();
         }
-        var tint = material.Color;
-        var diffuse = kind == ShaderKind.Transparent ? tint : tint.WithAlpha(1);
         _shader.SetDiffuse(new Vector4(diffuse.R, diffuse.G, diffuse.B, diffuse.A));
         _shader.DrawMesh(batch.Mesh, r.Node.WorldMatrix, _viewProjection);
         DrawnParts++;
+    }
+
+    private void FlushStream(StreamedMesh stream, bool unlit)
+    {
+        if (stream.Vertices == 0)
+        {
+            return;
+        }
+        _shader.SetUnlit(unlit);
+        _shader.ClearGrow();
+        _shader.SetDiffuse(Vector4.One);
+        if (stream.Flush(_shader, _viewProjection))
+        {
+            DrawnParts++;
+        }
     }
 
     /// <summary>
@@ -248,5 +291,8 @@ public sealed unsafe class WorldRenderer : IDisposable
     public void Dispose()
     {
         _batches.Dispose();
+        _litStream.Dispose();
+        _unlitStream.Dispose();
+        _transparentStream.Dispose();
     }
 }

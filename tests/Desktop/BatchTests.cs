@@ -1,0 +1,146 @@
+using System.Numerics;
+using DripGarden.Desktop.Rendering;
+using DripGarden.Platform;
+using static DripGarden.Tests.Desktop.SceneKit;
+
+namespace DripGarden.Tests.Desktop;
+
+/// <summary>
+/// How the world's meshes are put together for drawing: round parts baked as finely as their size on screen
+/// asks, small renderers streamed into shared meshes; and the thickened glyphs of outlines.
+/// </summary>
+[Collection(RenderCollection.Name)]
+public sealed class BatchTests
+{
+    private readonly RenderFixture _window;
+
+    public BatchTests(RenderFixture window)
+    {
+        _window = window;
+    }
+
+    [SkippableFact]
+    public void Batches_follow_the_size_on_screen_and_leave_out_parts_too_small_to_see()
+    {
+        var scene = NewScene();
+        var ball = AddRenderer(scene, Vector3.Zero, ShaderKind.Lit, Color.White,
+            Part(PrimitiveShape.Sphere, Vector3.Zero, new Vector3(1f), Color.White),
+            Part(PrimitiveShape.Torus, new Vector3(0, 1, 0), new Vector3(0.5f), Color.White));
+        var dot = AddRenderer(scene, Vector3.Zero, ShaderKind.Lit, Color.White,
+            Part(PrimitiveShape.Sphere, Vector3.Zero, new Vector3(0.01f), Color.White));
+
+        var (near, far, nearAgain, slightlyFarther, dotFar, dotNear) = _window.OnWindow(() =>
+        {
+            using var meshes = new PrimitiveMeshes();
+            using var batches = new RendererBatches(meshes);
+            var n = batches.Get(ball, 200f);
+            var nearTriangles = n.Mesh.TriangleCount;
+            var same = ReferenceEquals(batches.Get(ball, 200f * 1.2f), n);
+            var f = batches.Get(ball, 4f).Mesh.TriangleCount;
+            var back = batches.Get(ball, 200f).Mesh.TriangleCount;
+            var hidden = batches.Get(dot, 100f).IsEmpty;
+            var shown = !batches.Get(dot, 1000f).IsEmpty;
+            return (nearTriangles, f, back, same, hidden, shown);
+        });
+
+        Assert.True(far * 4 < near, $"{far} triangles far away against {near} near");
+        Assert.Equal(near, nearAgain);
+        Assert.True(slightlyFarther, "a small drift keeps the batch instead of rebuilding it every frame");
+        Assert.True(dotFar, "a part a pixel across is left out");
+        Assert.True(dotNear, "the same part is drawn once it is big enough to see");
+    }
+
+    [SkippableFact]
+    public void Small_renderers_past_what_one_stream_holds_all_show_in_their_own_tint_and_order()
+    {
+        var scene = NewScene();
+        scene.Sky = new SkyMaterial("plain", Color.Black, Color.Black);
+        var camera = AddCamera(scene, new Vector3(0, 0, 15), Vector3.Zero, 60);
+        // 20 x 20 spheres big enough on screen to be baked finely: more vertices than one streamed mesh takes.
+        var tints = new Dictionary<(int, int), Color>();
+        for (var i = 0; i < 20; i++)
+        {
+            for (var j = 0; j < 20; j++)
+            {
+                var tint = new Color(0.2f + 0.04f * i, 0.9f - 0.04f * j, (i + j) % 2 == 0 ? 0.1f : 0.6f);
+                tints[(i, j)] = tint;
+                AddRenderer(scene, new Vector3(-3.8f + i * 0.4f, -3.8f + j * 0.4f, 0), (i + j) % 3 == 0 ? ShaderKind.Unlit : ShaderKind.Lit, tint,
+                    Part(PrimitiveShape.Sphere, Vector3.Zero, new Vector3(0.36f), Color.White));
+            }
+        }
+        // Above the grid, on black: a small see-through ball behind a big see-through square. Back to front,
+        // the ball (streamed) must be drawn before the square (drawn alone), so the square tints the ball.
+        var square = new List<MeshPart> { Part(PrimitiveShape.Cube, Vector3.Zero, new Vector3(3f, 1.5f, 0.01f), Color.White) };
+        for (var k = 0; k < 6; k++)
+        {
+            // Parts out of sight that make the square's renderer too big to stream.
+            square.Add(Part(PrimitiveShape.Sphere, new Vector3(-30 - k, 0, 0), new Vector3(1f), Color.White));
+        }
+        AddRenderer(scene, new Vector3(0, 6, 1), ShaderKind.Transparent, new Color(0f, 0f, 1f, 0.5f), square.ToArray());
+        AddRenderer(scene, new Vector3(0, 6, 0.5f), ShaderKind.Transparent, new Color(1f, 1f, 1f, 0.5f),
+            Part(PrimitiveShape.Sphere, Vector3.Zero, new Vector3(0.8f), Color.White));
+        scene.Load();
+        scene.Step(1f / 60f);
+
+        var frame = _window.Capture(scene, "streamed");
+        var size = new Vector2(frame.Width, frame.Height);
+        foreach (var ((i, j), tint) in tints)
+        {
+            if (Math.Abs(i - 9.5f) < 5 && Math.Abs(j - 9.5f) < 5)
+            {
+                continue;
+            }
+            Assert.True(camera.WorldToScreen(new Vector3(-3.8f + i * 0.4f, -3.8f + j * 0.4f, 0), size, out var p));
+            var c = frame[(int)p.X, (int)p.Y];
+            // Lit spheres face the light by different amounts; the hue is what must match.
+            Assert.True(c.R + c.G + c.B > 60, $"sphere {i},{j} is missing");
+            Assert.True(Math.Sign(c.R - c.G) == Math.Sign(tint.R - tint.G) || Math.Abs(tint.R - tint.G) < 0.1f,
+                $"sphere {i},{j} shows {c} for tint {tint}");
+        }
+        Assert.True(camera.WorldToScreen(new Vector3(0, 6, 0.5f), size, out var ball));
+        Assert.True(camera.WorldToScreen(new Vector3(1.2f, 6, 1), size, out var side));
+        var underBall = frame[(int)ball.X, (int)ball.Y];
+        var squareOnly = frame[(int)side.X, (int)side.Y];
+        Assert.True(squareOnly.B > 80 && squareOnly.R < 30, $"the square tints blue: {squareOnly}");
+        // Square over ball: about a quarter of white in red; ball over square would be about half.
+        Assert.InRange(underBall.R, 35, 100);
+        Assert.True(underBall.B > underBall.R + 60, $"the square lies over the ball: {underBall}");
+    }
+
+    [Fact]
+    public unsafe void Thickened_glyphs_grow_by_a_round_radius_and_never_leak_into_the_next_row()
+    {
+        // Wider than a vector of bytes, so the wide path and the scalar ends both run.
+        const int width = 100, height = 40, radius = 5;
+        var source = new byte[width * height * 2];
+        void Set(int x, int y) => source[(y * width + x) * 2 + 1] = 200;
+        Set(50, 20);
+        Set(width - 1, 10);
+        var target = new byte[source.Length];
+        fixed (byte* s = source)
+        fixed (byte* t = target)
+        {
+            TextRenderer.Thicken(s, t, width, height, radius);
+        }
+        byte Alpha(int x, int y) => target[(y * width + x) * 2 + 1];
+
+        // Everywhere short of the right edge's pixel, the middle one has become a disc.
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width - 1 - radius; x++)
+            {
+                var d2 = (x - 50) * (x - 50) + (y - 20) * (y - 20);
+                Assert.Equal(d2 <= radius * radius ? 200 : 0, Alpha(x, y));
+            }
+        }
+        // The pixel at the end of row 10 reaches back along its rows, not into the start of the rows below.
+        Assert.Equal(200, Alpha(width - 1 - radius, 10));
+        Assert.Equal(200, Alpha(width - 1, 10 + radius));
+        Assert.Equal(0, Alpha(width - 1 - radius - 1, 10));
+        for (var y = 0; y < height; y++)
+        {
+            Assert.Equal(0, Alpha(0, y));
+        }
+        Assert.All(Enumerable.Range(0, width * height), i => Assert.Equal(255, target[i * 2]));
+    }
+}
