@@ -14,15 +14,26 @@ public class TextIndicator : Tavo
     public Color negativeColor = new(0.95f, 0.3f, 0.3f);
     public WorldText valueText = null!;
 
+    private Action? _returnToPool;
+
+    // A pooled indicator mostly shows the same few amounts again: their text is made once.
+    private float _shownValue;
+    private string _shownText = "";
+
     public void InitIndicator(float _value, bool _useDefColor, bool _isPositive)
     {
-        valueText.Text = string.Format(Scene.Culture, "${0}", _value);
+        if (_shownText.Length == 0 || !_value.Equals(_shownValue))
+        {
+            _shownValue = _value;
+            _shownText = string.Format(Scene.Culture, "${0}", _value);
+        }
+        valueText.Text = _shownText;
         valueText.Color = _useDefColor ? defColor : _isPositive ? positiveColor : negativeColor;
         Scene.Tweens.Fade(valueText, 0f, 0.3f)
             .SetDelay(0.5f)
             .SetEase(Ease.Linear)
             .SetLink(Owner)
-            .OnComplete(ReturnToPool);
+            .OnComplete(_returnToPool ??= ReturnToPool);
     }
 
     protected override void OnUpdate()

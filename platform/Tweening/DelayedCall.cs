@@ -15,6 +15,8 @@ public readonly struct DelayedCall : IEquatable<DelayedCall>
         _generation = state.Generation;
     }
 
+    internal DelayedCallState? StateOrNull => State;
+
     private DelayedCallState? State => _state != null && _state.Generation == _generation ? _state : null;
 
     public float Seconds => State?.Seconds ?? 0f;
@@ -56,6 +58,8 @@ internal sealed class DelayedCallState
     internal int Generation;
     internal float Seconds;
     internal Action Callback = null!;
+    internal Action<object>? StateCallback;
+    internal object? State;
     internal float Elapsed;
     internal SceneObject? Link;
     internal bool IsActive;
@@ -64,6 +68,8 @@ internal sealed class DelayedCallState
     {
         Generation++;
         Callback = null!;
+        StateCallback = null;
+        State = null;
         Link = null;
     }
 }

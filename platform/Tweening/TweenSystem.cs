@@ -84,12 +84,29 @@ public sealed class TweenSystem
         var call = _freeCalls.Count > 0 ? _freeCalls.Pop() : new DelayedCallState();
         call.Seconds = seconds;
         call.Callback = callback;
+        call.StateCallback = null;
+        call.State = null;
         call.Elapsed = 0f;
         call.Link = null;
         call.IsActive = true;
         _calls.Add(call);
         return new DelayedCall(call);
     }
+
+    /// <summary>
+    /// A delayed call handed <paramref name="state"/>: one cached callback serves every call, where a lambda
+    /// capturing the state would be a new delegate each time.
+    /// </summary>
+    public DelayedCall DelayedCall(float seconds, Action<object> callback, object state)
+    {
+        var call = DelayedCall(seconds, NoCall);
+        var s = call.StateOrNull!;
+        s.StateCallback = callback;
+        s.State = state;
+        return call;
+    }
+
+    private static readonly Action NoCall = static () => { };
 
     /// <summary>
     /// Stops every running tween with this id, also other objects' tweens. With <paramref name="complete"/> each
@@ -260,7 +277,14 @@ public sealed class TweenSystem
             if (c.Elapsed >= c.Seconds - Epsilon)
             {
                 c.IsActive = false;
-                c.Callback();
+                if (c.StateCallback != null)
+                {
+                    c.StateCallback(c.State!);
+                }
+                else
+                {
+                    c.Callback();
+                }
             }
         }
         SweepCalls();
