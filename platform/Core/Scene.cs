@@ -26,7 +26,12 @@ namespace DripGarden.Platform;
 public sealed class Scene
 {
     private readonly List<SceneObject> _roots = new();
-    private readonly List<Behaviour> _live = new();
+    // Live behaviours with an each-frame step and with a GUI step, in the order they first became live. Those that
+    // are no longer live are swept out at the end of the frame, and only when one went out of play.
+    private readonly List<Behaviour> _updating = new();
+    private readonly List<Behaviour> _gui = new();
+    private readonly StepKindCache _stepKinds = new();
+    private bool _sweepLiveLists;
     private readonly List<Behaviour> _pendingStart = new();
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<Camera> _cameras = new();
@@ -102,7 +107,7 @@ public sealed class Scene
     }
 
     /// <summary>Number of live components with an each-frame step (for diagnostics).</summary>
-    public int LiveComponentCount => _live.Count;
+    public int LiveComponentCount => _updating.Count;
 
     // Objects ------------------------------------------------------------------------------------
 
@@ -283,8 +288,20 @@ public sealed class Scene
         {
             if (!c.InLiveList)
             {
-                c.InLiveList = true;
-                _live.Add(c);
+                if (c.Steps == StepKinds.Unknown)
+                {
+                    c.Steps = _stepKinds.Of(c);
+                }
+                if ((c.Steps & StepKinds.Update) != 0)
+                {
+                    _updating.Add(c);
+                }
+                if ((c.Steps & StepKinds.Gui) != 0)
+                {
+                    _gui.Add(c);
+                }
+                // A behaviour with neither step is in no list and never needs one.
+                c.InLiveList = c.Steps != StepKinds.None;
             }
             if (!c.Started && !c.PendingStart)
             {
@@ -295,6 +312,7 @@ public sealed class Scene
         }
         else
         {
+            _sweepLiveLists |= c.InLiveList;
             c.OnDisable();
         }
     }
@@ -365,10 +383,10 @@ public sealed class Scene
         RunStarts();
         _uiPointer.Process();
 
-        var count = _live.Count;
+        var count = _updating.Count;
         for (var i = 0; i < count; i++)
         {
-            var b = _live[i];
+            var b = _updating[i];
             if (b.Live && b.Started && !b.Owner.IsDestroying)
             {
                 b.OnUpdate();
@@ -400,10 +418,10 @@ public sealed class Scene
     public void RunGui(GuiContext gui)
     {
         gui.Clear();
-        var count = _live.Count;
+        var count = _gui.Count;
         for (var i = 0; i < count; i++)
         {
-            var b = _live[i];
+            var b = _gui[i];
             if (b.Live && b.Started && !b.Owner.IsDestroying)
             {
                 b.OnGui(gui);
@@ -473,19 +491,30 @@ public sealed class Scene
 
     private void CompactLiveList()
     {
-        var write = 0;
-        for (var read = 0; read < _live.Count; read++)
+        if (!_sweepLiveLists)
         {
-            var b = _live[read];
+            return;
+        }
+        _sweepLiveLists = false;
+        Sweep(_updating);
+        Sweep(_gui);
+    }
+
+    private static void Sweep(List<Behaviour> list)
+    {
+        var write = 0;
+        for (var read = 0; read < list.Count; read++)
+        {
+            var b = list[read];
             if (b.Live)
             {
-                _live[write++] = b;
+                list[write++] = b;
             }
             else
             {
                 b.InLiveList = false;
             }
         }
-        _live.RemoveRange(write, _live.Count - write);
+        list.RemoveRange(write, list.Count - write);
     }
 }

@@ -99,14 +99,15 @@ public sealed class TweenSystem
     /// </summary>
     public DelayedCall DelayedCall(float seconds, Action<object> callback, object state)
     {
-        var call = DelayedCall(seconds, NoCall);
+        var call = DelayedCall(seconds, _noCall);
         var s = call.StateOrNull!;
         s.StateCallback = callback;
         s.State = state;
         return call;
     }
 
-    private static readonly Action NoCall = static () => { };
+    // The plain callback of a call that has a state callback instead; never run.
+    private readonly Action _noCall = static () => { };
 
     /// <summary>
     /// Stops every running tween with this id, also other objects' tweens. With <paramref name="complete"/> each
