@@ -187,6 +187,7 @@ public sealed class Scene
 
     internal void OnHierarchyChanged(SceneObject obj)
     {
+        Physics.OnHierarchyChanged();
         if (obj.Node.Parent == null)
         {
             if (!_roots.Contains(obj))

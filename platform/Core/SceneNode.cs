@@ -20,6 +20,8 @@ public sealed class SceneNode
     private Matrix4x4 _worldInverse;
     private bool _worldStale = true;
     private bool _inverseStale = true;
+    private Vector3 _lossyScale;
+    private bool _lossyStale = true;
 
     internal SceneNode(SceneObject owner)
     {
@@ -96,11 +98,12 @@ public sealed class SceneNode
 
     private void MarkStale()
     {
-        if (_worldStale)
+        if (_worldStale && _lossyStale)
         {
             return;
         }
         _worldStale = true;
+        _lossyStale = true;
         for (var i = 0; i < _children.Count; i++)
         {
             _children[i].MarkStale();
@@ -111,6 +114,7 @@ public sealed class SceneNode
     {
         // A node moved under another parent: its cache was made for the old one, whatever it says.
         _worldStale = false;
+        _lossyStale = false;
         MarkStale();
     }
 
@@ -135,7 +139,18 @@ public sealed class SceneNode
     }
 
     /// <summary>Scale as seen from the world, assuming no skew (the game never rotates a scaled parent unevenly).</summary>
-    public Vector3 LossyScale => _parent == null ? _localScale : _localScale * _parent.LossyScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (_lossyStale)
+            {
+                _lossyScale = _parent == null ? _localScale : _localScale * _parent.LossyScale;
+                _lossyStale = false;
+            }
+            return _lossyScale;
+        }
+    }
 
     public Vector3 Forward => Vector3.Transform(-Vector3.UnitZ, WorldRotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, WorldRotation);

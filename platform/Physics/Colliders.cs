@@ -29,6 +29,7 @@ public abstract class Collider : Behaviour
 
     // Set by the physics world.
     internal int Id;
+    internal int BodyVersion = -1;
 
     /// <summary>Half extents of the axis-aligned box around the shape (a sphere: its radius on every axis).</summary>
     internal abstract Vector3 WorldHalfExtents();

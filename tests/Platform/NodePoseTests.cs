@@ -23,6 +23,7 @@ public sealed class NodePoseTests
     [InlineData("reparent middle")]
     [InlineData("reparent leaf keeping world")]
     [InlineData("destroy middle")]
+    [InlineData("scale middle")]
     public void World_values_follow_every_change_above_a_node_after_they_were_read(string change)
     {
         var scene = new Scene();
@@ -39,6 +40,7 @@ public sealed class NodePoseTests
         scene.Load();
         // Read first, so every node holds its world values from before the change.
         _ = leaf.Node.WorldMatrix;
+        _ = leaf.Node.LossyScale;
         var leafWorld = leaf.Node.WorldPosition;
 
         switch (change)
@@ -64,6 +66,9 @@ public sealed class NodePoseTests
                 Assert.Equal(leafWorld.Y, leaf.Node.WorldPosition.Y, 4);
                 Assert.Equal(leafWorld.Z, leaf.Node.WorldPosition.Z, 4);
                 break;
+            case "scale middle":
+                middle.Node.LocalScale = new Vector3(0.5f, 4, 1);
+                break;
             case "destroy middle":
                 scene.Destroy(middle);
                 scene.Step(0.1f);
@@ -74,5 +79,11 @@ public sealed class NodePoseTests
         Assert.Equal(Expected(leaf.Node), leaf.Node.WorldMatrix);
         Assert.Equal(Expected(middle.Node), middle.Node.WorldMatrix);
         Assert.Equal(Vector3.Transform(leaf.Node.LocalPosition, Expected(leaf.Node.Parent!)), leaf.Node.WorldPosition);
+        var scale = Vector3.One;
+        for (var n = leaf.Node; n != null; n = n.Parent)
+        {
+            scale *= n.LocalScale;
+        }
+        Assert.Equal(scale, leaf.Node.LossyScale);
     }
 }
