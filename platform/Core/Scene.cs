@@ -509,7 +509,12 @@ public sealed class Scene
             var b = list[read];
             if (b.Live)
             {
-                list[write++] = b;
+                // Nothing moves, and nothing is written, before the first one that leaves.
+                if (write != read)
+                {
+                    list[write] = b;
+                }
+                write++;
             }
             else
             {

@@ -74,18 +74,27 @@ public sealed class PhysicsWorld
         {
             c.Id = ++_nextId;
         }
-        if (!_colliders.Contains(c))
+        if (!c.InWorld)
         {
+            c.InWorld = true;
             _colliders.Add(c);
         }
     }
 
-    internal void RemoveCollider(Collider c) => _colliders.Remove(c);
+    internal void RemoveCollider(Collider c)
+    {
+        if (c.InWorld)
+        {
+            c.InWorld = false;
+            RemoveFromEnd(_colliders, c);
+        }
+    }
 
     internal void AddBody(Rigidbody b)
     {
-        if (!_bodies.Contains(b))
+        if (!b.InWorld)
         {
+            b.InWorld = true;
             _bodies.Add(b);
         }
         _bodyVersion++;
@@ -93,8 +102,25 @@ public sealed class PhysicsWorld
 
     internal void RemoveBody(Rigidbody b)
     {
-        _bodies.Remove(b);
+        if (b.InWorld)
+        {
+            b.InWorld = false;
+            RemoveFromEnd(_bodies, b);
+        }
         _bodyVersion++;
+    }
+
+    /// <summary>Removes an item known to be in the list, keeping the order; pooled items are mostly near the end.</summary>
+    private static void RemoveFromEnd<T>(List<T> list, T item) where T : class
+    {
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(list[i], item))
+            {
+                list.RemoveAt(i);
+                return;
+            }
+        }
     }
 
     /// <summary>A node changed parent: the bodies colliders move with are looked up again.</summary>

@@ -167,7 +167,12 @@ public sealed class RoutineRunner
             var r = _routines[read];
             if (r.IsRunning)
             {
-                _routines[write++] = r;
+                // Nothing moves, and nothing is written, before the first one that leaves.
+                if (write != read)
+                {
+                    _routines[write] = r;
+                }
+                write++;
             }
             else
             {

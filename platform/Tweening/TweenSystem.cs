@@ -299,7 +299,12 @@ public sealed class TweenSystem
             var t = _tweens[read];
             if (t.IsActive)
             {
-                _tweens[write++] = t;
+                // Nothing moves, and nothing is written, before the first one that leaves.
+                if (write != read)
+                {
+                    _tweens[write] = t;
+                }
+                write++;
             }
             else
             {
@@ -318,7 +323,12 @@ public sealed class TweenSystem
             var c = _calls[read];
             if (c.IsActive)
             {
-                _calls[write++] = c;
+                // Nothing moves, and nothing is written, before the first one that leaves.
+                if (write != read)
+                {
+                    _calls[write] = c;
+                }
+                write++;
             }
             else
             {
