@@ -117,7 +117,7 @@ public sealed class Scene
         var obj = new SceneObject(this, name);
         if (parent == null)
         {
-            _roots.Add(obj);
+            AddRoot(obj);
             RefreshLiveState(obj);
         }
         else
@@ -133,7 +133,7 @@ public sealed class Scene
         var obj = new SceneObject(this, template.Name) { Suspended = true };
         if (parent == null)
         {
-            _roots.Add(obj);
+            AddRoot(obj);
         }
         else
         {
@@ -183,21 +183,36 @@ public sealed class Scene
         }
     }
 
-    internal bool IsRoot(SceneObject obj) => obj.Node.Parent == null && _roots.Contains(obj);
+    internal bool IsRoot(SceneObject obj) => obj.Node.Parent == null && obj.InRoots;
+
+    private void AddRoot(SceneObject obj)
+    {
+        if (!obj.InRoots)
+        {
+            obj.InRoots = true;
+            _roots.Add(obj);
+        }
+    }
+
+    private void RemoveRoot(SceneObject obj)
+    {
+        if (obj.InRoots)
+        {
+            obj.InRoots = false;
+            _roots.Remove(obj);
+        }
+    }
 
     internal void OnHierarchyChanged(SceneObject obj)
     {
         Physics.OnHierarchyChanged();
         if (obj.Node.Parent == null)
         {
-            if (!_roots.Contains(obj))
-            {
-                _roots.Add(obj);
-            }
+            AddRoot(obj);
         }
         else
         {
-            _roots.Remove(obj);
+            RemoveRoot(obj);
         }
         RefreshLiveState(obj);
     }
@@ -459,7 +474,7 @@ public sealed class Scene
             RefreshLiveState(obj);
             NotifyDestroyed(obj);
             obj.Node.DetachForDestroy();
-            _roots.Remove(obj);
+            RemoveRoot(obj);
             Tweens.OnObjectDestroyed(obj);
         }
         _destroyQueue.Clear();
