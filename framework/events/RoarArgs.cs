@@ -2,16 +2,20 @@ namespace _VESKORA_.EventSystem;
 
 /// <summary>
 /// The arguments of one frequent event. Each publish gets an array of its own, since a subscriber may keep the
-/// array it heard; but a value equal to the one last boxed in its place reuses that box (boxes never change), so
-/// a repeated amount, speed or flag is not boxed again.
+/// array it heard; but a value equal to one of the last few boxed in its place reuses that box (boxes never
+/// change), so the few amounts, speeds or flags an event repeats are not boxed again.
 /// </summary>
 public sealed class RoarArgs
 {
+    private const int BoxesPerPlace = 8;
+
     private readonly object?[] _boxes;
+    private readonly int[] _next;
 
     public RoarArgs(int length)
     {
-        _boxes = new object?[length];
+        _boxes = new object?[length * BoxesPerPlace];
+        _next = new int[length];
     }
 
     public void Roar<T0>(Tavo publisher, string roarName, T0 a0)
@@ -30,12 +34,17 @@ public sealed class RoarArgs
     private object Box<T>(int index, T value)
         where T : struct, IEquatable<T>
     {
-        if (_boxes[index] is T old && old.Equals(value))
+        var first = index * BoxesPerPlace;
+        for (var i = first; i < first + BoxesPerPlace; i++)
         {
-            return _boxes[index]!;
+            if (_boxes[i] is T old && old.Equals(value))
+            {
+                return _boxes[i]!;
+            }
         }
         object box = value;
-        _boxes[index] = box;
+        _boxes[first + _next[index]] = box;
+        _next[index] = (_next[index] + 1) % BoxesPerPlace;
         return box;
     }
 }

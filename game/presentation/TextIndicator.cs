@@ -25,9 +25,20 @@ public class TextIndicator : Tavo
         if (_shownText.Length == 0 || !_value.Equals(_shownValue))
         {
             _shownValue = _value;
-            _shownText = string.Format(Scene.Culture, "${0}", _value);
+            _shownText = Format(_value, Scene.Culture);
         }
-        valueText.Text = _shownText;
+        Show(_shownText, _useDefColor, _isPositive);
+    }
+
+    /// <summary>The shown text of an amount: "$" and the number in the scene's culture.</summary>
+    public static string Format(float value, System.Globalization.CultureInfo culture) => string.Format(culture, "${0}", value);
+
+    /// <summary>Shows a text made beforehand (<see cref="Format"/> of the amount), then fades and returns as usual.</summary>
+    public void InitIndicator(string text, bool _useDefColor, bool _isPositive) => Show(text, _useDefColor, _isPositive);
+
+    private void Show(string text, bool _useDefColor, bool _isPositive)
+    {
+        valueText.Text = text;
         valueText.Color = _useDefColor ? defColor : _isPositive ? positiveColor : negativeColor;
         Scene.Tweens.Fade(valueText, 0f, 0.3f)
             .SetDelay(0.5f)
