@@ -21,6 +21,9 @@ public abstract class Entity<TEntity>
     private readonly TEntity? _derivedTEntity;
     private string _key = "";
 
+    // True while the stored string is this record's own last save: nothing changed since, nor was anything read.
+    private bool _saved;
+
     static Entity()
     {
         EntityRegistries.Enrol(static () =>
@@ -119,6 +122,19 @@ public abstract class Entity<TEntity>
         if (text.Length != 0)
         {
             store.SetString(_key, text);
+            _saved = true;
+        }
+    }
+
+    /// <summary>
+    /// <see cref="Save"/> unless <paramref name="changed"/> is false and the stored string is already this record's
+    /// last save: a change that left every value as it was (a balance at its limit) writes nothing again.
+    /// </summary>
+    protected void SaveIfChanged(bool changed)
+    {
+        if (changed || !_saved)
+        {
+            Save();
         }
     }
 
@@ -135,6 +151,7 @@ public abstract class Entity<TEntity>
         {
             return;
         }
+        _saved = false;
         var text = store.GetString(_key, "");
         if (text.Length == 0)
         {

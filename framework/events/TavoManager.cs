@@ -1,4 +1,3 @@
-using System.Buffers;
 using DripGarden.Platform;
 
 namespace _VESKORA_.EventSystem;
@@ -9,6 +8,10 @@ public class TavoManager : Behaviour
     public static TavoManager? Instance;
 
     private readonly Dictionary<string, List<Roaring>> _events = new(StringComparer.Ordinal);
+
+    // One copy array per depth of nested publishes (a handler publishing again goes one deeper), reused for ever.
+    private readonly List<Roaring?[]> _copies = new();
+    private int _depth;
 
     /// <summary>Read-only view of the registry, for tests and diagnostics.</summary>
     public IReadOnlyDictionary<string, List<Roaring>> Events => _events;
@@ -67,9 +70,19 @@ public class TavoManager : Behaviour
         {
             return;
         }
-        // The copy comes from a shared pool so that a publish allocates nothing.
-        var copy = ArrayPool<Roaring>.Shared.Rent(count);
-        list.CopyTo(copy);
+        // The copy is the bus's own array of this depth, so that a publish allocates nothing once warm.
+        if (_depth == _copies.Count)
+        {
+            _copies.Add(new Roaring?[Math.Max(8, count)]);
+        }
+        var copy = _copies[_depth];
+        if (copy.Length < count)
+        {
+            copy = new Roaring?[Math.Max(count, copy.Length * 2)];
+            _copies[_depth] = copy;
+        }
+        list.CopyTo(copy!);
+        _depth++;
         try
         {
             for (var i = 0; i < count; i++)
@@ -79,8 +92,8 @@ public class TavoManager : Behaviour
         }
         finally
         {
+            _depth--;
             Array.Clear(copy, 0, count);
-            ArrayPool<Roaring>.Shared.Return(copy);
         }
     }
 }

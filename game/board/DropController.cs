@@ -24,6 +24,7 @@ public class DropController : Tavo, IDrop, IInteractableWithGround
     private int _dropLevel;
     private bool _landed;
     private Action _fall = null!;
+    private Action<object> _releaseSplash = null!;
 
     protected override void OnCreate()
     {
@@ -32,6 +33,7 @@ public class DropController : Tavo, IDrop, IInteractableWithGround
         _dropCollider = GetComponent<Collider>()!;
         _dropTransform.LocalScale = Vector3.Zero;
         _fall = Fall;
+        _releaseSplash = splash => Pools.WaterSplashPool.Release((ParticleEffect)splash);
     }
 
     protected override void OnStart()
@@ -85,8 +87,7 @@ public class DropController : Tavo, IDrop, IInteractableWithGround
         splash.Node.WorldPosition = position;
         splash.Play();
         // Bound to the splash, not the drop: a drop returned to a full pool is destroyed right below.
-        var pools = Pools;
-        Scene.Tweens.DelayedCall(SplashTime, () => pools.WaterSplashPool.Release(splash)).SetLink(splash.Owner);
+        Scene.Tweens.DelayedCall(SplashTime, _releaseSplash, splash).SetLink(splash.Owner);
 
         var amount = Earnings(earnData, _dropLevel, UpgradeManager.Instance!.GetIncomeFactor());
         MoneyManager.Instance!.AddMoney(amount, true);

@@ -23,6 +23,7 @@ public class TapAndHoldController : Tavo
     private float _speed;
     private float _regularSpeed;
     private float _passTime;
+    private readonly RoarArgs _tickArgs = new(1);
 
     /// <summary>The drip accumulator (for the HUD and tests).</summary>
     public float CurrentInterval => _currentInterval;
@@ -94,7 +95,7 @@ public class TapAndHoldController : Tavo
         if (_currentInterval >= _interval)
         {
             _currentInterval = 0f;
-            Roar(CustomEvents.DropTheDrop, new object[] { _speed });
+            _tickArgs.Roar(this, CustomEvents.DropTheDrop, _speed);
         }
     }
 }

@@ -34,6 +34,7 @@ public class GrowController : Tavo
     private SceneNode? _scissors;
     private bool _isRetiring;
     private Action _returnToPool = null!;
+    private readonly Stack<GrowthRoutine> _freeGrowth = new();
 
     /// <summary>The fully-grown flag (kept through the pool until the next growth routine recomputes it).</summary>
     public bool IsFullyGrown => _fullyGrown;
@@ -112,31 +113,25 @@ public class GrowController : Tavo
         }
     }
 
-    private IEnumerator GrowPlant(Material material)
+    private GrowthRoutine GrowPlant(Material material)
     {
-        var settings = plantGrowSettings;
-        var g = material.GetFloat(Grow);
-        var target = g + settings.maxGrow / settings.growStepCount;
-        if (!_fullyGrown)
-        {
-            var increment = 1f / (settings.timeToGrow / settings.refreshRate);
-            while (g < target)
-            {
-                g += increment;
-                material.SetFloat(Grow, g);
-                yield return new WaitForSeconds(settings.refreshRate * 0.75f);
-            }
-        }
+        var routine = _freeGrowth.Count > 0 ? _freeGrowth.Pop() : new GrowthRoutine(this, _freeGrowth);
+        return routine.Begin(material);
+    }
+
+    /// <summary>The end of one drop's growth at <paramref name="g"/>: a fruit, and the scissors once fully grown.</summary>
+    internal void Grown(float g, PlantGrowSettings settings)
+    {
         if (_isRetiring)
         {
             // Collected by a merge while this drop was still growing it: no fruit, no scissors.
-            yield break;
+            return;
         }
         MakeFruit();
         _fullyGrown = g >= settings.maxGrow;
         if (!_fullyGrown)
         {
-            yield break;
+            return;
         }
         var data = DataManager.Instance!;
         if (data.CanTutorial != 1)

@@ -12,6 +12,7 @@ public class MoneyController : Tavo
     private PoolManager _poolManager = null!;
     private SceneNode _moneyTransform = null!;
     private GlobalGameDataAsset? _globalGameData;
+    private Action? _returnToPool;
 
     protected override void OnCreate()
     {
@@ -37,6 +38,6 @@ public class MoneyController : Tavo
         _globalGameData ??= DataManager.Instance!.globalGameData;
         Scene.Tweens.Scale(_moneyTransform, Vector3.Zero, _globalGameData.dropScaleTime)
             .SetEase(Ease.InBack)
-            .OnComplete(() => (_poolManager ?? PoolManager.Instance!).MoneyPool.Release(this));
+            .OnComplete(_returnToPool ??= () => (_poolManager ?? PoolManager.Instance!).MoneyPool.Release(this));
     }
 }

@@ -11,6 +11,10 @@ public class FeelingManager : Tavo
 
     private PoolManager _poolManager = null!;
 
+    // The texts of the amounts launched so far: a garden pays the same few amounts over and over.
+    private const int MaxTexts = 256;
+    private readonly Dictionary<int, string> _texts = new();
+
     protected override void OnCreate()
     {
         if (Instance != null && !Instance.Owner.IsDestroyed && !Instance.Owner.IsDestroying)
@@ -30,6 +34,15 @@ public class FeelingManager : Tavo
     {
         var indicator = _poolManager.GetTextIndicator();
         indicator.Node.WorldPosition = position;
-        indicator.InitIndicator(value, false, status);
+        if (!_texts.TryGetValue(value, out var text))
+        {
+            if (_texts.Count >= MaxTexts)
+            {
+                _texts.Clear();
+            }
+            text = TextIndicator.Format(value, Scene.Culture);
+            _texts.Add(value, text);
+        }
+        indicator.InitIndicator(text, false, status);
     }
 }

@@ -82,7 +82,22 @@ public class GameUITavo : UITavo
         ShowLatestTotal();
     }
 
-    private void ShowLatestTotal() => moneyText.Text = "$" + _latestTotal.WithSuffix(Scene.Culture);
+    private void ShowLatestTotal()
+    {
+        // Most gains leave the shortened total as it was: a new string only when the shown text changes.
+        Span<char> text = stackalloc char[MoneySuffixExtension.MaxLength + 1];
+        text[0] = '$';
+        if (!MoneySuffixExtension.TryFormat(_latestTotal, 1, Scene.Culture, text[1..], out var written))
+        {
+            moneyText.Text = "$" + _latestTotal.WithSuffix(Scene.Culture);
+            return;
+        }
+        var shown = text[..(written + 1)];
+        if (!shown.SequenceEqual(moneyText.Text))
+        {
+            moneyText.Text = new string(shown);
+        }
+    }
 
     /// <summary><c>args[0]</c>: the new balance; <c>args[1]</c>: true for a gain, which pulses the counter.</summary>
     public void OnEarnMoneyEffect(object[] args)

@@ -14,15 +14,37 @@ public class TextIndicator : Tavo
     public Color negativeColor = new(0.95f, 0.3f, 0.3f);
     public WorldText valueText = null!;
 
+    private Action? _returnToPool;
+
+    // A pooled indicator mostly shows the same few amounts again: their text is made once.
+    private float _shownValue;
+    private string _shownText = "";
+
     public void InitIndicator(float _value, bool _useDefColor, bool _isPositive)
     {
-        valueText.Text = string.Format(Scene.Culture, "${0}", _value);
+        if (_shownText.Length == 0 || !_value.Equals(_shownValue))
+        {
+            _shownValue = _value;
+            _shownText = Format(_value, Scene.Culture);
+        }
+        Show(_shownText, _useDefColor, _isPositive);
+    }
+
+    /// <summary>The shown text of an amount: "$" and the number in the scene's culture.</summary>
+    public static string Format(float value, System.Globalization.CultureInfo culture) => string.Format(culture, "${0}", value);
+
+    /// <summary>Shows a text made beforehand (<see cref="Format"/> of the amount), then fades and returns as usual.</summary>
+    public void InitIndicator(string text, bool _useDefColor, bool _isPositive) => Show(text, _useDefColor, _isPositive);
+
+    private void Show(string text, bool _useDefColor, bool _isPositive)
+    {
+        valueText.Text = text;
         valueText.Color = _useDefColor ? defColor : _isPositive ? positiveColor : negativeColor;
         Scene.Tweens.Fade(valueText, 0f, 0.3f)
             .SetDelay(0.5f)
             .SetEase(Ease.Linear)
             .SetLink(Owner)
-            .OnComplete(ReturnToPool);
+            .OnComplete(_returnToPool ??= ReturnToPool);
     }
 
     protected override void OnUpdate()

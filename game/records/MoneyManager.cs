@@ -12,6 +12,10 @@ public class MoneyManager : Tavo
     public int defaultMoneyAmount;
     public MoneyData moneyData = null!;
 
+    // Every drop publishes these; their arrays and repeated values are reused.
+    private readonly RoarArgs _earnedArgs = new(1);
+    private readonly RoarArgs _effectArgs = new(2);
+
     protected override void OnCreate()
     {
         if (ManagerSingleton.IsLive(Instance))
@@ -34,16 +38,16 @@ public class MoneyManager : Tavo
         moneyData.AddMoney(amount);
         if (status)
         {
-            Roar(CustomEvents.MoneyEarned, new object[] { amount });
+            _earnedArgs.Roar(this, CustomEvents.MoneyEarned, amount);
         }
         Roar(CustomEvents.CheckEnoughMoney, Array.Empty<object>());
-        Roar(CustomEvents.EarnMoneyEffect, new object[] { moneyData.Money, true });
+        _effectArgs.Roar(this, CustomEvents.EarnMoneyEffect, moneyData.Money, true);
     }
 
     public void SubtractMoney(int amount)
     {
         moneyData.SubtractMoney(amount);
-        Roar(CustomEvents.EarnMoneyEffect, new object[] { moneyData.Money, false });
+        _effectArgs.Roar(this, CustomEvents.EarnMoneyEffect, moneyData.Money, false);
     }
 
     public void DebugAddMoney() => AddMoney(5000, false);

@@ -24,6 +24,9 @@ public abstract class Behaviour
     internal bool Started { get; set; }
     internal bool Live { get; set; }
     internal bool InLiveList { get; set; }
+
+    /// <summary>Which optional steps the behaviour's type overrides; set when it first becomes live.</summary>
+    internal StepKinds Steps { get; set; } = StepKinds.Unknown;
     internal bool PendingStart { get; set; }
 
     /// <summary>The component's own switch; it is live only when enabled and its object is live.</summary>

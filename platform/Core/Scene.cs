@@ -26,7 +26,12 @@ namespace DripGarden.Platform;
 public sealed class Scene
 {
     private readonly List<SceneObject> _roots = new();
-    private readonly List<Behaviour> _live = new();
+    // Live behaviours with an each-frame step and with a GUI step, in the order they first became live. Those that
+    // are no longer live are swept out at the end of the frame, and only when one went out of play.
+    private readonly List<Behaviour> _updating = new();
+    private readonly List<Behaviour> _gui = new();
+    private readonly StepKindCache _stepKinds = new();
+    private bool _sweepLiveLists;
     private readonly List<Behaviour> _pendingStart = new();
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<Camera> _cameras = new();
@@ -102,7 +107,7 @@ public sealed class Scene
     }
 
     /// <summary>Number of live components with an each-frame step (for diagnostics).</summary>
-    public int LiveComponentCount => _live.Count;
+    public int LiveComponentCount => _updating.Count;
 
     // Objects ------------------------------------------------------------------------------------
 
@@ -112,7 +117,7 @@ public sealed class Scene
         var obj = new SceneObject(this, name);
         if (parent == null)
         {
-            _roots.Add(obj);
+            AddRoot(obj);
             RefreshLiveState(obj);
         }
         else
@@ -128,7 +133,7 @@ public sealed class Scene
         var obj = new SceneObject(this, template.Name) { Suspended = true };
         if (parent == null)
         {
-            _roots.Add(obj);
+            AddRoot(obj);
         }
         else
         {
@@ -178,20 +183,36 @@ public sealed class Scene
         }
     }
 
-    internal bool IsRoot(SceneObject obj) => obj.Node.Parent == null && _roots.Contains(obj);
+    internal bool IsRoot(SceneObject obj) => obj.Node.Parent == null && obj.InRoots;
+
+    private void AddRoot(SceneObject obj)
+    {
+        if (!obj.InRoots)
+        {
+            obj.InRoots = true;
+            _roots.Add(obj);
+        }
+    }
+
+    private void RemoveRoot(SceneObject obj)
+    {
+        if (obj.InRoots)
+        {
+            obj.InRoots = false;
+            _roots.Remove(obj);
+        }
+    }
 
     internal void OnHierarchyChanged(SceneObject obj)
     {
+        Physics.OnHierarchyChanged();
         if (obj.Node.Parent == null)
         {
-            if (!_roots.Contains(obj))
-            {
-                _roots.Add(obj);
-            }
+            AddRoot(obj);
         }
         else
         {
-            _roots.Remove(obj);
+            RemoveRoot(obj);
         }
         RefreshLiveState(obj);
     }
@@ -283,8 +304,20 @@ public sealed class Scene
         {
             if (!c.InLiveList)
             {
-                c.InLiveList = true;
-                _live.Add(c);
+                if (c.Steps == StepKinds.Unknown)
+                {
+                    c.Steps = _stepKinds.Of(c);
+                }
+                if ((c.Steps & StepKinds.Update) != 0)
+                {
+                    _updating.Add(c);
+                }
+                if ((c.Steps & StepKinds.Gui) != 0)
+                {
+                    _gui.Add(c);
+                }
+                // A behaviour with neither step is in no list and never needs one.
+                c.InLiveList = c.Steps != StepKinds.None;
             }
             if (!c.Started && !c.PendingStart)
             {
@@ -295,6 +328,7 @@ public sealed class Scene
         }
         else
         {
+            _sweepLiveLists |= c.InLiveList;
             c.OnDisable();
         }
     }
@@ -365,10 +399,10 @@ public sealed class Scene
         RunStarts();
         _uiPointer.Process();
 
-        var count = _live.Count;
+        var count = _updating.Count;
         for (var i = 0; i < count; i++)
         {
-            var b = _live[i];
+            var b = _updating[i];
             if (b.Live && b.Started && !b.Owner.IsDestroying)
             {
                 b.OnUpdate();
@@ -400,10 +434,10 @@ public sealed class Scene
     public void RunGui(GuiContext gui)
     {
         gui.Clear();
-        var count = _live.Count;
+        var count = _gui.Count;
         for (var i = 0; i < count; i++)
         {
-            var b = _live[i];
+            var b = _gui[i];
             if (b.Live && b.Started && !b.Owner.IsDestroying)
             {
                 b.OnGui(gui);
@@ -440,7 +474,7 @@ public sealed class Scene
             RefreshLiveState(obj);
             NotifyDestroyed(obj);
             obj.Node.DetachForDestroy();
-            _roots.Remove(obj);
+            RemoveRoot(obj);
             Tweens.OnObjectDestroyed(obj);
         }
         _destroyQueue.Clear();
@@ -473,19 +507,35 @@ public sealed class Scene
 
     private void CompactLiveList()
     {
-        var write = 0;
-        for (var read = 0; read < _live.Count; read++)
+        if (!_sweepLiveLists)
         {
-            var b = _live[read];
+            return;
+        }
+        _sweepLiveLists = false;
+        Sweep(_updating);
+        Sweep(_gui);
+    }
+
+    private static void Sweep(List<Behaviour> list)
+    {
+        var write = 0;
+        for (var read = 0; read < list.Count; read++)
+        {
+            var b = list[read];
             if (b.Live)
             {
-                _live[write++] = b;
+                // Nothing moves, and nothing is written, before the first one that leaves.
+                if (write != read)
+                {
+                    list[write] = b;
+                }
+                write++;
             }
             else
             {
                 b.InLiveList = false;
             }
         }
-        _live.RemoveRange(write, _live.Count - write);
+        list.RemoveRange(write, list.Count - write);
     }
 }

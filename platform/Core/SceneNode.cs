@@ -14,6 +14,15 @@ public sealed class SceneNode
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
+    // The world matrix and its inverse are kept until this node's or a parent's pose changes. A stale node always
+    // has stale children too, so marking stops at a node that is stale already.
+    private Matrix4x4 _world;
+    private Matrix4x4 _worldInverse;
+    private bool _worldStale = true;
+    private bool _inverseStale = true;
+    private Vector3 _lossyScale;
+    private bool _lossyStale = true;
+
     internal SceneNode(SceneObject owner)
     {
         Owner = owner;
@@ -25,14 +34,89 @@ public sealed class SceneNode
     public int ChildCount => _children.Count;
     public SceneNode GetChild(int index) => _children[index];
 
-    public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
-    public Quaternion LocalRotation { get => _localRotation; set => _localRotation = value; }
-    public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            MarkStale();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = value;
+            MarkStale();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            MarkStale();
+        }
+    }
 
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
 
-    public Matrix4x4 WorldMatrix => _parent == null ? LocalMatrix : LocalMatrix * _parent.WorldMatrix;
+    public Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            if (_worldStale)
+            {
+                _world = _parent == null ? LocalMatrix : LocalMatrix * _parent.WorldMatrix;
+                _worldStale = false;
+                _inverseStale = true;
+            }
+            return _world;
+        }
+    }
+
+    /// <summary>The inverse of <see cref="WorldMatrix"/> (not a number throughout when it has none).</summary>
+    private Matrix4x4 WorldInverse
+    {
+        get
+        {
+            var world = WorldMatrix;
+            if (_inverseStale)
+            {
+                Matrix4x4.Invert(world, out _worldInverse);
+                _inverseStale = false;
+            }
+            return _worldInverse;
+        }
+    }
+
+    private void MarkStale()
+    {
+        if (_worldStale && _lossyStale)
+        {
+            return;
+        }
+        _worldStale = true;
+        _lossyStale = true;
+        for (var i = 0; i < _children.Count; i++)
+        {
+            _children[i].MarkStale();
+        }
+    }
+
+    private void MarkStaleAfterMove()
+    {
+        // A node moved under another parent: its cache was made for the old one, whatever it says.
+        _worldStale = false;
+        _lossyStale = false;
+        MarkStale();
+    }
 
     public Vector3 WorldPosition
     {
@@ -41,22 +125,32 @@ public sealed class SceneNode
         {
             if (_parent == null)
             {
-                _localPosition = value;
+                LocalPosition = value;
                 return;
             }
-            Matrix4x4.Invert(_parent.WorldMatrix, out var inverse);
-            _localPosition = Vector3.Transform(value, inverse);
+            LocalPosition = Vector3.Transform(value, _parent.WorldInverse);
         }
     }
 
     public Quaternion WorldRotation
     {
         get => _parent == null ? _localRotation : Quaternion.Concatenate(_localRotation, _parent.WorldRotation);
-        set => _localRotation = _parent == null ? value : Quaternion.Concatenate(value, Quaternion.Inverse(_parent.WorldRotation));
+        set => LocalRotation = _parent == null ? value : Quaternion.Concatenate(value, Quaternion.Inverse(_parent.WorldRotation));
     }
 
     /// <summary>Scale as seen from the world, assuming no skew (the game never rotates a scaled parent unevenly).</summary>
-    public Vector3 LossyScale => _parent == null ? _localScale : _localScale * _parent.LossyScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (_lossyStale)
+            {
+                _lossyScale = _parent == null ? _localScale : _localScale * _parent.LossyScale;
+                _lossyStale = false;
+            }
+            return _lossyScale;
+        }
+    }
 
     public Vector3 Forward => Vector3.Transform(-Vector3.UnitZ, WorldRotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, WorldRotation);
@@ -95,12 +189,13 @@ public sealed class SceneNode
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
+        MarkStaleAfterMove();
         if (keepWorld)
         {
             WorldPosition = worldPos;
             WorldRotation = worldRot;
             var parentScale = parent?.LossyScale ?? Vector3.One;
-            _localScale = new Vector3(
+            LocalScale = new Vector3(
                 parentScale.X == 0 ? 0 : worldScale.X / parentScale.X,
                 parentScale.Y == 0 ? 0 : worldScale.Y / parentScale.Y,
                 parentScale.Z == 0 ? 0 : worldScale.Z / parentScale.Z);
@@ -112,6 +207,7 @@ public sealed class SceneNode
     {
         _parent?._children.Remove(this);
         _parent = null;
+        MarkStaleAfterMove();
     }
 
     public override string ToString() => Owner.Name;

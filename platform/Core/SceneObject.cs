@@ -36,6 +36,9 @@ public sealed class SceneObject
     /// <summary>Set while a template copy is being built, so that nothing wakes before its fields are set.</summary>
     internal bool Suspended { get; set; }
 
+    /// <summary>In the scene's list of roots (kept beside the list so the check walks nothing).</summary>
+    internal bool InRoots { get; set; }
+
     internal bool Awake { get; set; }
     internal bool WasLive { get; set; }
 

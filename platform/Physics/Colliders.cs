@@ -29,6 +29,8 @@ public abstract class Collider : Behaviour
 
     // Set by the physics world.
     internal int Id;
+    internal int BodyVersion = -1;
+    internal bool InWorld;
 
     /// <summary>Half extents of the axis-aligned box around the shape (a sphere: its radius on every axis).</summary>
     internal abstract Vector3 WorldHalfExtents();
@@ -72,6 +74,9 @@ public sealed class Rigidbody : Behaviour
     public bool UseGravity { get; set; } = true;
     public float Mass { get; set; } = 1f;
     public Vector3 Velocity { get; set; }
+
+    // Set by the physics world while the body is in its list.
+    internal bool InWorld;
 
     /// <summary>Adds an instant change of momentum: velocity += impulse / mass. A kinematic body ignores it.</summary>
     public void AddImpulse(Vector3 impulse)

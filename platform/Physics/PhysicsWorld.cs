@@ -30,6 +30,13 @@ public sealed class PhysicsWorld
         public Vector3 Half;
         public float Radius;
         public Rigidbody? Body;
+        public bool Active;
+        public bool Trigger;
+
+        // Bounds of the whole step's path, grown by the shape and a rounding margin: shapes whose bounds are
+        // apart cannot touch, so the exact test is skipped for them.
+        public Vector3 Min;
+        public Vector3 Max;
     }
 
     private readonly Scene _scene;
@@ -39,6 +46,12 @@ public sealed class PhysicsWorld
     private HashSet<long> _touching = new();
     private HashSet<long> _touchingNext = new();
     private Shape[] _shapes = new Shape[64];
+
+    // Indices of this step's active triggers, ascending: a collider that is no trigger can only pair with one of them.
+    private readonly List<int> _triggers = new();
+
+    // Grows whenever a body comes or goes or a node changes parent: a collider's body found at an older count may be stale.
+    private int _bodyVersion;
     private int _nextId;
     private SceneObject? _hovered;
 
@@ -61,23 +74,57 @@ public sealed class PhysicsWorld
         {
             c.Id = ++_nextId;
         }
-        if (!_colliders.Contains(c))
+        if (!c.InWorld)
         {
+            c.InWorld = true;
             _colliders.Add(c);
         }
     }
 
-    internal void RemoveCollider(Collider c) => _colliders.Remove(c);
-
-    internal void AddBody(Rigidbody b)
+    internal void RemoveCollider(Collider c)
     {
-        if (!_bodies.Contains(b))
+        if (c.InWorld)
         {
-            _bodies.Add(b);
+            c.InWorld = false;
+            RemoveFromEnd(_colliders, c);
         }
     }
 
-    internal void RemoveBody(Rigidbody b) => _bodies.Remove(b);
+    internal void AddBody(Rigidbody b)
+    {
+        if (!b.InWorld)
+        {
+            b.InWorld = true;
+            _bodies.Add(b);
+        }
+        _bodyVersion++;
+    }
+
+    internal void RemoveBody(Rigidbody b)
+    {
+        if (b.InWorld)
+        {
+            b.InWorld = false;
+            RemoveFromEnd(_bodies, b);
+        }
+        _bodyVersion++;
+    }
+
+    /// <summary>Removes an item known to be in the list, keeping the order; pooled items are mostly near the end.</summary>
+    private static void RemoveFromEnd<T>(List<T> list, T item) where T : class
+    {
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(list[i], item))
+            {
+                list.RemoveAt(i);
+                return;
+            }
+        }
+    }
+
+    /// <summary>A node changed parent: the bodies colliders move with are looked up again.</summary>
+    internal void OnHierarchyChanged() => _bodyVersion++;
 
     /// <summary>Moves the bodies and delivers the trigger contacts that began in this step.</summary>
     internal void Step(float dt)
@@ -90,8 +137,12 @@ public sealed class PhysicsWorld
         for (var i = 0; i < n; i++)
         {
             var c = _colliders[i];
-            var body = FindBody(c);
-            c.AttachedBody = body;
+            if (c.BodyVersion != _bodyVersion)
+            {
+                c.AttachedBody = FindBody(c);
+                c.BodyVersion = _bodyVersion;
+            }
+            var body = c.AttachedBody;
             ref var s = ref _shapes[i];
             s.Body = body;
             s.Start = c.WorldCenter;
@@ -113,13 +164,31 @@ public sealed class PhysicsWorld
             b.Node.WorldPosition += v * dt;
         }
 
+        _triggers.Clear();
         for (var i = 0; i < n; i++)
         {
             var c = _colliders[i];
             ref var s = ref _shapes[i];
+            s.Active = c.IsActiveInWorld;
+            s.Trigger = c.IsTrigger;
+            if (!s.Active)
+            {
+                continue;
+            }
             s.End = s.Body is { IsKinematic: false } ? c.WorldCenter : s.Start;
-            s.Half = c.WorldHalfExtents();
             s.Radius = c.WorldRadius();
+            s.Half = s.Radius >= 0 ? new Vector3(s.Radius) : c.WorldHalfExtents();
+            var min = Vector3.Min(s.Start, s.End) - s.Half;
+            var max = Vector3.Max(s.Start, s.End) + s.Half;
+            // Well above the rounding of the exact test at any distance from the origin.
+            var size = Vector3.Max(Vector3.Abs(min), Vector3.Abs(max));
+            var margin = new Vector3(1e-3f + 1e-5f * MathF.Max(size.X, MathF.Max(size.Y, size.Z)));
+            s.Min = min - margin;
+            s.Max = max + margin;
+            if (s.Trigger)
+            {
+                _triggers.Add(i);
+            }
         }
 
         FindContacts(n);
@@ -130,39 +199,47 @@ public sealed class PhysicsWorld
     {
         _entered.Clear();
         _touchingNext.Clear();
+        // Pairs in the order of the colliders (first side, then second), whichever way they are walked.
         for (var i = 0; i < n; i++)
         {
             ref var sa = ref _shapes[i];
-            if (sa.Body == null)
+            if (sa.Body == null || !sa.Active)
             {
                 continue;
             }
-            var a = _colliders[i];
-            if (!a.IsActiveInWorld)
+            if (sa.Trigger)
             {
-                continue;
+                for (var j = 0; j < n; j++)
+                {
+                    Pair(i, j, ref sa);
+                }
             }
-            for (var j = 0; j < n; j++)
+            else
             {
-                ref var sb = ref _shapes[j];
-                if (j == i || (sb.Body != null && j < i) || sb.Body == sa.Body)
+                for (var k = 0; k < _triggers.Count; k++)
                 {
-                    continue;
-                }
-                var b = _colliders[j];
-                if ((!a.IsTrigger && !b.IsTrigger) || !b.IsActiveInWorld || !Touches(in sa, in sb))
-                {
-                    continue;
-                }
-                var key = PairKey(a, b);
-                _touchingNext.Add(key);
-                if (!_touching.Contains(key))
-                {
-                    _entered.Add((a, b));
+                    Pair(i, _triggers[k], ref sa);
                 }
             }
         }
         (_touching, _touchingNext) = (_touchingNext, _touching);
+    }
+
+    private void Pair(int i, int j, ref Shape sa)
+    {
+        ref var sb = ref _shapes[j];
+        if (j == i || !sb.Active || (sb.Body != null && j < i) || sb.Body == sa.Body || Apart(in sa, in sb) || !Touches(in sa, in sb))
+        {
+            return;
+        }
+        var a = _colliders[i];
+        var b = _colliders[j];
+        var key = PairKey(a, b);
+        _touchingNext.Add(key);
+        if (!_touching.Contains(key))
+        {
+            _entered.Add((a, b));
+        }
     }
 
     private void Deliver()
@@ -207,6 +284,9 @@ public sealed class PhysicsWorld
         }
         return null;
     }
+
+    private static bool Apart(in Shape a, in Shape b) =>
+        a.Max.X < b.Min.X || b.Max.X < a.Min.X || a.Max.Y < b.Min.Y || b.Max.Y < a.Min.Y || a.Max.Z < b.Min.Z || b.Max.Z < a.Min.Z;
 
     /// <summary>Whether A touches B at the end of the step or on the way there, in B's frame.</summary>
     private static bool Touches(in Shape a, in Shape b)

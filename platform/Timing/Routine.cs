@@ -13,26 +13,58 @@ public sealed class WaitForSeconds
     public float Seconds { get; }
 }
 
-/// <summary>A resumable routine started on a behaviour. <c>yield return null</c> waits one frame.</summary>
-public sealed class Routine
+/// <summary>
+/// Handle of a resumable routine started on a behaviour. <c>yield return null</c> waits one frame. The routine's
+/// storage is reused after it ended; the handle keeps the generation it was made for, so a kept handle of an
+/// ended routine reads as not running and its <see cref="Stop"/> does nothing.
+/// </summary>
+public readonly struct Routine : IEquatable<Routine>
 {
-    internal Routine(Behaviour owner, IEnumerator body, int generation)
+    private readonly RoutineState? _state;
+    private readonly int _generation;
+
+    internal Routine(RoutineState state)
     {
-        Owner = owner;
-        Body = body;
-        Generation = generation;
+        _state = state;
+        _generation = state.Generation;
     }
 
-    public Behaviour Owner { get; }
-    internal IEnumerator Body { get; }
-    internal int Generation { get; }
-    internal int ResumeFrame { get; set; }
-    internal double ResumeTime { get; set; }
-    internal bool WaitsForTime { get; set; }
+    private RoutineState? State => _state != null && _state.Generation == _generation ? _state : null;
 
-    public bool IsRunning { get; internal set; } = true;
+    /// <summary>The behaviour it runs on; none once the routine ended and its storage was reused.</summary>
+    public Behaviour? Owner => State?.Owner;
 
-    public void Stop() => IsRunning = false;
+    public bool IsRunning => State?.IsRunning ?? false;
+
+    public void Stop()
+    {
+        if (State is { } s)
+        {
+            s.IsRunning = false;
+        }
+    }
+
+    public bool Equals(Routine other) => _state == other._state && _generation == other._generation;
+
+    public override bool Equals(object? obj) => obj is Routine other && Equals(other);
+
+    public override int GetHashCode() => HashCode.Combine(_state, _generation);
+
+    public static bool operator ==(Routine a, Routine b) => a.Equals(b);
+
+    public static bool operator !=(Routine a, Routine b) => !a.Equals(b);
+}
+
+/// <summary>The storage of one routine, reused by the runner once the routine ended.</summary>
+internal sealed class RoutineState
+{
+    internal int Generation;
+    internal Behaviour Owner = null!;
+    internal IEnumerator Body = null!;
+    internal int ResumeFrame;
+    internal double ResumeTime;
+    internal bool WaitsForTime;
+    internal bool IsRunning;
 }
 
 /// <summary>Runs the scene's routines. Routines resume in the order they were started.</summary>
@@ -43,8 +75,8 @@ public sealed class RoutineRunner
     private const double TimeTolerance = 1e-5;
 
     private readonly Scene _scene;
-    private readonly List<Routine> _routines = new();
-    private int _generation;
+    private readonly List<RoutineState> _routines = new();
+    private readonly Stack<RoutineState> _free = new();
 
     internal RoutineRunner(Scene scene)
     {
@@ -55,19 +87,30 @@ public sealed class RoutineRunner
 
     internal Routine Start(Behaviour owner, IEnumerator body)
     {
-        var routine = new Routine(owner, body, ++_generation);
+        var routine = _free.Count > 0 ? _free.Pop() : new RoutineState();
+        routine.Owner = owner;
+        routine.Body = body;
+        routine.ResumeFrame = 0;
+        routine.ResumeTime = 0;
+        routine.WaitsForTime = false;
+        routine.IsRunning = true;
+        var handle = new Routine(routine);
         if (!owner.IsLive)
         {
             _scene.Log.Error($"Routine not started: {owner.GetType().Name} on '{owner.Owner.Name}' is not active");
-            routine.IsRunning = false;
-            return routine;
+            Retire(routine);
+            return handle;
         }
         // Runs on the caller's stack up to the first wait.
         if (Advance(routine))
         {
             _routines.Add(routine);
         }
-        return routine;
+        else
+        {
+            Retire(routine);
+        }
+        return handle;
     }
 
     internal void StopAll(Behaviour owner)
@@ -118,10 +161,38 @@ public sealed class RoutineRunner
                 r.IsRunning = false;
             }
         }
-        _routines.RemoveAll(static r => !r.IsRunning);
+        var write = 0;
+        for (var read = 0; read < _routines.Count; read++)
+        {
+            var r = _routines[read];
+            if (r.IsRunning)
+            {
+                // Nothing moves, and nothing is written, before the first one that leaves.
+                if (write != read)
+                {
+                    _routines[write] = r;
+                }
+                write++;
+            }
+            else
+            {
+                Retire(r);
+            }
+        }
+        _routines.RemoveRange(write, _routines.Count - write);
     }
 
-    private bool Advance(Routine r)
+    /// <summary>Back to the pool: handles made before go inert and the body is let go.</summary>
+    private void Retire(RoutineState r)
+    {
+        r.IsRunning = false;
+        r.Generation++;
+        r.Owner = null!;
+        r.Body = null!;
+        _free.Push(r);
+    }
+
+    private bool Advance(RoutineState r)
     {
         if (!r.Body.MoveNext())
         {

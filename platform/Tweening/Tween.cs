@@ -26,74 +26,72 @@ internal enum TweenProperty
 }
 
 /// <summary>
-/// One running animation of a property from its value at the start to a target. Configure it fluently right
-/// after creating it. It waits its delay, then takes the property's value as its start and runs to the target.
+/// Handle of one running animation of a property from its value at the start to a target. Configure it fluently
+/// right after creating it. It waits its delay, then takes the property's value as its start and runs to the target.
 /// </summary>
 /// <remarks>
-/// Tweens are not pooled: a handle stays valid for ever and becomes inert (<see cref="IsActive"/> false) once
-/// the tween completed or was killed, so a kept handle can never touch another tween.
+/// The animation behind a handle is pooled and reused once it completed or was killed. The handle keeps the
+/// generation it was made for, so a kept handle of a finished tween is inert (<see cref="IsActive"/> false, setters
+/// and <see cref="Kill"/> do nothing) and can never reach the tween that reuses its storage. The default handle is inert.
 /// </remarks>
-public sealed class Tween
+public readonly struct Tween : IEquatable<Tween>
 {
-    internal Tween(TweenSystem system)
+    private readonly TweenState? _state;
+    private readonly int _generation;
+
+    internal Tween(TweenState state)
     {
-        System = system;
+        _state = state;
+        _generation = state.Generation;
     }
 
-    internal TweenSystem System { get; }
+    /// <summary>The animation this handle was made for, while it is still that one's.</summary>
+    internal TweenState? State => _state != null && _state.Generation == _generation ? _state : null;
 
-    public string? Id { get; internal set; }
-    public float Duration { get; internal set; }
-    public float Delay { get; internal set; }
-    public Ease Ease { get; internal set; } = Ease.Default;
-    public AnimationCurve? Curve { get; internal set; }
-    public int Loops { get; internal set; } = 1;
-    public LoopType LoopType { get; internal set; }
-    public SceneObject? Link { get; internal set; }
-    public bool IsActive { get; internal set; } = true;
+    public string? Id => State?.Id;
+    public float Duration => State?.Duration ?? 0f;
+    public float Delay => State?.Delay ?? 0f;
+    public Ease Ease => State?.Ease ?? Ease.Default;
+    public AnimationCurve? Curve => State?.Curve;
+    public int Loops => State?.Loops ?? 1;
+    public LoopType LoopType => State?.LoopType ?? LoopType.Restart;
+    public SceneObject? Link => State?.Link;
+    public bool IsActive => State?.IsActive ?? false;
 
     /// <summary>True once the delay is over and the start value was taken.</summary>
-    public bool HasStarted { get; internal set; }
+    public bool HasStarted => State?.HasStarted ?? false;
 
     /// <summary>Loops finished so far.</summary>
-    public int CompletedLoops { get; internal set; }
-
-    internal Action? Completed { get; set; }
-    internal Action? StepCompleted { get; set; }
-
-    // What and where it writes.
-    internal TweenProperty Property;
-    internal object Target = null!;
-    internal SceneNode? Node;
-    internal SceneObject? TargetOwner;
-    internal Vector4 From;
-    internal Vector4 To;
-
-    // Where it is.
-    internal long Sequence;
-    internal float DelayLeft;
-    internal float LoopTime;
-    internal float PendingTime;
+    public int CompletedLoops => State?.CompletedLoops ?? 0;
 
     public Tween SetEase(Ease ease)
     {
-        Ease = ease;
-        Curve = null;
+        if (State is { } s)
+        {
+            s.Ease = ease;
+            s.Curve = null;
+        }
         return this;
     }
 
     public Tween SetEase(AnimationCurve curve)
     {
-        Curve = curve;
+        if (State is { } s)
+        {
+            s.Curve = curve;
+        }
         return this;
     }
 
     public Tween SetDelay(float seconds)
     {
-        Delay = seconds;
-        if (!HasStarted)
+        if (State is { } s)
         {
-            DelayLeft = seconds;
+            s.Delay = seconds;
+            if (!s.HasStarted)
+            {
+                s.DelayLeft = seconds;
+            }
         }
         return this;
     }
@@ -101,66 +99,68 @@ public sealed class Tween
     /// <summary>Number of loops; -1 loops for ever.</summary>
     public Tween SetLoops(int loops, LoopType type = LoopType.Restart)
     {
-        Loops = loops;
-        LoopType = type;
+        if (State is { } s)
+        {
+            s.Loops = loops;
+            s.LoopType = type;
+        }
         return this;
     }
 
     public Tween SetId(string id)
     {
-        Id = id;
+        if (State is { } s)
+        {
+            s.Id = id;
+        }
         return this;
     }
 
     /// <summary>Binds the tween to a scene object: it ends, without completing, when that object is destroyed.</summary>
     public Tween SetLink(SceneObject owner)
     {
-        Link = owner;
+        if (State is { } s)
+        {
+            s.Link = owner;
+        }
         return this;
     }
 
     public Tween OnComplete(Action callback)
     {
-        Completed = callback;
+        if (State is { } s)
+        {
+            s.Completed = callback;
+        }
         return this;
     }
 
     /// <summary>Called at the end of every loop.</summary>
     public Tween OnStepComplete(Action callback)
     {
-        StepCompleted = callback;
+        if (State is { } s)
+        {
+            s.StepCompleted = callback;
+        }
         return this;
     }
 
     /// <summary>Stops the tween; with <paramref name="complete"/> it first jumps to its final state and runs its completion.</summary>
-    public void Kill(bool complete = false) => System.Kill(this, complete);
-
-    internal bool IsEndless => Loops < 0;
-
-    internal int LoopCount => Loops == 0 ? 1 : Loops;
-}
-
-/// <summary>A callback after some seconds of real (unscaled) time.</summary>
-public sealed class DelayedCall
-{
-    internal DelayedCall(float seconds, Action callback)
+    public void Kill(bool complete = false)
     {
-        Seconds = seconds;
-        Callback = callback;
+        if (State is { } s)
+        {
+            s.System.Kill(s, complete);
+        }
     }
 
-    public float Seconds { get; }
-    internal Action Callback { get; }
-    internal float Elapsed { get; set; }
-    public SceneObject? Link { get; private set; }
-    public bool IsActive { get; internal set; } = true;
+    public bool Equals(Tween other) => _state == other._state && _generation == other._generation;
 
-    /// <summary>Binds the call to a scene object: it is dropped when that object is destroyed.</summary>
-    public DelayedCall SetLink(SceneObject owner)
-    {
-        Link = owner;
-        return this;
-    }
+    public override bool Equals(object? obj) => obj is Tween other && Equals(other);
 
-    public void Kill() => IsActive = false;
+    public override int GetHashCode() => HashCode.Combine(_state, _generation);
+
+    public static bool operator ==(Tween a, Tween b) => a.Equals(b);
+
+    public static bool operator !=(Tween a, Tween b) => !a.Equals(b);
 }

@@ -28,8 +28,12 @@ public sealed class TweenSystem
     // Sums of frame times are not exact; a tween due within this much counts as due.
     private const float Epsilon = 1e-5f;
 
-    private readonly List<Tween> _tweens = new();
-    private readonly List<DelayedCall> _calls = new();
+    private readonly List<TweenState> _tweens = new();
+    private readonly List<DelayedCallState> _calls = new();
+
+    // Finished tweens and calls wait here to be reused, so a running game makes no garbage for them.
+    private readonly Stack<TweenState> _freeTweens = new();
+    private readonly Stack<DelayedCallState> _freeCalls = new();
     private long _sequence;
 
     internal TweenSystem(Scene scene)
@@ -77,10 +81,33 @@ public sealed class TweenSystem
 
     public DelayedCall DelayedCall(float seconds, Action callback)
     {
-        var call = new DelayedCall(seconds, callback);
+        var call = _freeCalls.Count > 0 ? _freeCalls.Pop() : new DelayedCallState();
+        call.Seconds = seconds;
+        call.Callback = callback;
+        call.StateCallback = null;
+        call.State = null;
+        call.Elapsed = 0f;
+        call.Link = null;
+        call.IsActive = true;
         _calls.Add(call);
+        return new DelayedCall(call);
+    }
+
+    /// <summary>
+    /// A delayed call handed <paramref name="state"/>: one cached callback serves every call, where a lambda
+    /// capturing the state would be a new delegate each time.
+    /// </summary>
+    public DelayedCall DelayedCall(float seconds, Action<object> callback, object state)
+    {
+        var call = DelayedCall(seconds, _noCall);
+        var s = call.StateOrNull!;
+        s.StateCallback = callback;
+        s.State = state;
         return call;
     }
+
+    // The plain callback of a call that has a state callback instead; never run.
+    private readonly Action _noCall = static () => { };
 
     /// <summary>
     /// Stops every running tween with this id, also other objects' tweens. With <paramref name="complete"/> each
@@ -154,7 +181,7 @@ public sealed class TweenSystem
         }
     }
 
-    internal void Kill(Tween tween, bool complete)
+    internal void Kill(TweenState tween, bool complete)
     {
         if (!tween.IsActive)
         {
@@ -232,7 +259,7 @@ public sealed class TweenSystem
                 Advance(t, t.PendingTime);
             }
         }
-        _tweens.RemoveAll(static t => !t.IsActive);
+        SweepTweens();
 
         count = _calls.Count;
         for (var i = 0; i < count; i++)
@@ -251,15 +278,70 @@ public sealed class TweenSystem
             if (c.Elapsed >= c.Seconds - Epsilon)
             {
                 c.IsActive = false;
-                c.Callback();
+                if (c.StateCallback != null)
+                {
+                    c.StateCallback(c.State!);
+                }
+                else
+                {
+                    c.Callback();
+                }
             }
         }
-        _calls.RemoveAll(static c => !c.IsActive);
+        SweepCalls();
+    }
+
+    private void SweepTweens()
+    {
+        var write = 0;
+        for (var read = 0; read < _tweens.Count; read++)
+        {
+            var t = _tweens[read];
+            if (t.IsActive)
+            {
+                // Nothing moves, and nothing is written, before the first one that leaves.
+                if (write != read)
+                {
+                    _tweens[write] = t;
+                }
+                write++;
+            }
+            else
+            {
+                t.Retire();
+                _freeTweens.Push(t);
+            }
+        }
+        _tweens.RemoveRange(write, _tweens.Count - write);
+    }
+
+    private void SweepCalls()
+    {
+        var write = 0;
+        for (var read = 0; read < _calls.Count; read++)
+        {
+            var c = _calls[read];
+            if (c.IsActive)
+            {
+                // Nothing moves, and nothing is written, before the first one that leaves.
+                if (write != read)
+                {
+                    _calls[write] = c;
+                }
+                write++;
+            }
+            else
+            {
+                c.Retire();
+                _freeCalls.Push(c);
+            }
+        }
+        _calls.RemoveRange(write, _calls.Count - write);
     }
 
     private static bool IsGone(SceneObject? link) => link != null && (link.IsDestroyed || link.IsDestroying);
 
-    private void Advance(Tween t, float dt)
+    private void Advance(TweenState t, float dt)
     {
         var duration = t.Duration;
         if (duration <= Epsilon)
@@ -291,7 +373,7 @@ public sealed class TweenSystem
     }
 
     /// <summary>Ends the current loop on its exact end value; false when the tween is over (or a callback killed it).</summary>
-    private static bool FinishLoop(Tween t)
+    private static bool FinishLoop(TweenState t)
     {
         var forward = t.LoopType == LoopType.Restart || t.CompletedLoops % 2 == 0;
         TweenValues.Write(t, forward ? t.To : t.From);
@@ -310,11 +392,11 @@ public sealed class TweenSystem
         return t.IsActive;
     }
 
-    private float Evaluate(Tween t, float p) =>
+    private float Evaluate(TweenState t, float p) =>
         t.Curve != null ? t.Curve.Evaluate(p) : Easing.Evaluate(t.Ease, p, DefaultEase);
 
     /// <summary>Takes the start value and retires older tweens of the same value.</summary>
-    private void Begin(Tween t)
+    private void Begin(TweenState t)
     {
         t.HasStarted = true;
         t.From = TweenValues.Read(t);
@@ -331,17 +413,16 @@ public sealed class TweenSystem
 
     private Tween Create(TweenProperty property, object target, SceneNode? node, SceneObject? owner, Vector4 to, float duration)
     {
-        var t = new Tween(this)
-        {
-            Duration = MathF.Max(0f, duration),
-            Property = property,
-            Target = target,
-            Node = node,
-            TargetOwner = owner,
-            To = to,
-            Sequence = ++_sequence,
-        };
+        var t = _freeTweens.Count > 0 ? _freeTweens.Pop() : new TweenState(this);
+        t.Reset();
+        t.Duration = MathF.Max(0f, duration);
+        t.Property = property;
+        t.Target = target;
+        t.Node = node;
+        t.TargetOwner = owner;
+        t.To = to;
+        t.Sequence = ++_sequence;
         _tweens.Add(t);
-        return t;
+        return new Tween(t);
     }
 }

@@ -21,7 +21,7 @@ internal static class TweenValues
 
     internal static Color ToColor(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
 
-    internal static Vector4 Read(Tween t)
+    internal static Vector4 Read(TweenState t)
     {
         switch (t.Property)
         {
@@ -52,7 +52,7 @@ internal static class TweenValues
         }
     }
 
-    internal static void Write(Tween t, Vector4 v)
+    internal static void Write(TweenState t, Vector4 v)
     {
         switch (t.Property)
         {

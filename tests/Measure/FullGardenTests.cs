@@ -44,4 +44,23 @@ public sealed class FullGardenTests : IDisposable
         Assert.True(dropsSeen >= GardenSave.FullSlotCount, $"at most {dropsSeen} drops were in flight");
         Assert.True(GardenProbe.Money(game) > money, "the garden earned nothing in two seconds");
     }
+
+    /// <summary>
+    /// A steady frame of the full garden stays within a small allocation budget (what is left: texts of changed
+    /// records and boxed event values). Un-pooled tweens, routines or per-call delegates would each blow it.
+    /// </summary>
+    [Fact]
+    public void A_steady_full_garden_frame_allocates_little()
+    {
+        const int frames = 60 * 60;
+        const double budget = 400;
+        var run = FullGardenRun.Start();
+        // The first frames after the warm-up still grow pools and caches.
+        run.Steps(600);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        run.Steps(frames);
+        var perFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / frames;
+        _output.WriteLine($"{perFrame:0.0} bytes per frame");
+        Assert.True(perFrame <= budget, $"{perFrame:0.0} bytes per frame, more than {budget}");
+    }
 }

@@ -291,4 +291,39 @@ public sealed class TweenTests
         Assert.Equal(1, restarted);
         Assert.Equal(Vector3.Zero, obj.Node.LocalScale);
     }
+
+    [Fact]
+    public void Handles_kept_past_the_end_stay_inert_when_the_storage_is_reused()
+    {
+        var (scene, obj) = Fixture();
+        var other = scene.CreateObject("other");
+        var completed = new List<string>();
+        var old = scene.Tweens.Scale(obj.Node, new Vector3(2), 0.1f).OnComplete(() => completed.Add("old"));
+        var oldCall = scene.Tweens.DelayedCall(0.1f, () => completed.Add("old call"));
+        scene.Step(0.1f);
+        scene.Step(0.1f);
+        Assert.Equal(new[] { "old", "old call" }, completed);
+
+        // Only one finished tween and call are free, so these take over their storage.
+        var fresh = scene.Tweens.MoveX(other.Node, 4f, 1f).SetEase(Ease.Linear).SetId("Fresh").OnComplete(() => completed.Add("fresh"));
+        var freshCall = scene.Tweens.DelayedCall(0.5f, () => completed.Add("fresh call"));
+        Assert.NotEqual(old, fresh);
+        Assert.False(old.IsActive);
+        Assert.False(oldCall.IsActive);
+        old.SetEase(Ease.InBack).SetLoops(-1).SetId("Stale").OnComplete(() => completed.Add("stale"));
+        old.Kill(complete: true);
+        oldCall.Kill();
+        Assert.Null(old.Id);
+        Assert.True(fresh.IsActive);
+        Assert.True(freshCall.IsActive);
+        Assert.Equal("Fresh", fresh.Id);
+        Assert.Equal(0, scene.Tweens.Kill("Stale"));
+
+        scene.Step(0.5f);
+        Assert.Equal(2f, other.Node.WorldPosition.X, 4);
+        scene.Step(0.5f);
+        Assert.Equal(new[] { "old", "old call", "fresh call", "fresh" }, completed);
+        Assert.False(default(Tween).IsActive);
+        default(Tween).Kill(complete: true);
+    }
 }

@@ -23,25 +23,39 @@ public static class MoneySuffixExtension
 
     private static string Format(int value, int decimals, CultureInfo culture)
     {
-        string suffix;
+        Span<char> text = stackalloc char[MaxLength];
+        return TryFormat(value, decimals, culture, text, out var written) ? new string(text[..written]) : Slow(value, decimals, culture);
+    }
+
+    /// <summary>Room enough for any amount with any culture's signs.</summary>
+    public const int MaxLength = 64;
+
+    /// <summary>
+    /// Writes the text of <see cref="WithSuffix(int, CultureInfo)"/> (one decimal) or
+    /// <see cref="WithDoubleSuffix(int, CultureInfo)"/> (two) into <paramref name="destination"/> without making a
+    /// string, so a caller can tell whether a shown text would change; false when it does not fit.
+    /// </summary>
+    public static bool TryFormat(int value, int decimals, CultureInfo culture, Span<char> destination, out int written)
+    {
+        char suffix;
         float divisor;
         if (value < 1000)
         {
-            return value.ToString(culture);
+            return value.TryFormat(destination, out written, default, culture);
         }
         if (value < 1000000)
         {
-            suffix = "K";
+            suffix = 'K';
             divisor = 1000f;
         }
         else if (value < 1000000000)
         {
-            suffix = "M";
+            suffix = 'M';
             divisor = 1000000f;
         }
         else
         {
-            suffix = "B";
+            suffix = 'B';
             divisor = 1000000000f;
         }
 
@@ -49,7 +63,19 @@ public static class MoneySuffixExtension
         // then to the shown decimals: 1050 / 1000 is 1.04999995f, which reads as 1.050000 and so shows 1.1.
         var quotient = (float)value / divisor;
         var shown = Math.Round(ToSevenDigits(quotient), decimals, MidpointRounding.AwayFromZero);
-        return shown.ToString(decimals == 1 ? "0.0" : "0.00", culture) + " " + suffix;
+        if (!shown.TryFormat(destination, out written, decimals == 1 ? "0.0" : "0.00", culture) || written + 2 > destination.Length)
+        {
+            return false;
+        }
+        destination[written++] = ' ';
+        destination[written++] = suffix;
+        return true;
+    }
+
+    private static string Slow(int value, int decimals, CultureInfo culture)
+    {
+        var text = new char[MaxLength * 4];
+        return TryFormat(value, decimals, culture, text, out var written) ? new string(text, 0, written) : value.ToString(culture);
     }
 
     private static decimal ToSevenDigits(float quotient)

@@ -11,7 +11,8 @@ public class GiftSystemFillAmountData : Entity<GiftSystemFillAmountData>
 
     public void SetFillAmount(int amount)
     {
+        var changed = fillAmount != amount;
         fillAmount = amount;
-        Save();
+        SaveIfChanged(changed);
     }
 }

@@ -14,13 +14,15 @@ public class MoneyData : Entity<MoneyData>
 
     public void AddMoney(int amount)
     {
+        var old = Money;
         Money = (int)Math.Clamp((long)Money + amount, int.MinValue, int.MaxValue);
-        Save();
+        SaveIfChanged(Money != old);
     }
 
     public void SubtractMoney(int amount)
     {
+        var old = Money;
         Money = (int)Math.Clamp((long)Money - amount, int.MinValue, int.MaxValue);
-        Save();
+        SaveIfChanged(Money != old);
     }
 }

@@ -1,0 +1,75 @@
+namespace DripGarden.Platform;
+
+/// <summary>
+/// Handle of a callback after some seconds of real (unscaled) time. Like a <see cref="Tween"/> handle it goes
+/// inert once the call ran or was dropped, and never reaches the call that reuses its storage.
+/// </summary>
+public readonly struct DelayedCall : IEquatable<DelayedCall>
+{
+    private readonly DelayedCallState? _state;
+    private readonly int _generation;
+
+    internal DelayedCall(DelayedCallState state)
+    {
+        _state = state;
+        _generation = state.Generation;
+    }
+
+    internal DelayedCallState? StateOrNull => State;
+
+    private DelayedCallState? State => _state != null && _state.Generation == _generation ? _state : null;
+
+    public float Seconds => State?.Seconds ?? 0f;
+    public SceneObject? Link => State?.Link;
+    public bool IsActive => State?.IsActive ?? false;
+
+    /// <summary>Binds the call to a scene object: it is dropped when that object is destroyed.</summary>
+    public DelayedCall SetLink(SceneObject owner)
+    {
+        if (State is { } s)
+        {
+            s.Link = owner;
+        }
+        return this;
+    }
+
+    public void Kill()
+    {
+        if (State is { } s)
+        {
+            s.IsActive = false;
+        }
+    }
+
+    public bool Equals(DelayedCall other) => _state == other._state && _generation == other._generation;
+
+    public override bool Equals(object? obj) => obj is DelayedCall other && Equals(other);
+
+    public override int GetHashCode() => HashCode.Combine(_state, _generation);
+
+    public static bool operator ==(DelayedCall a, DelayedCall b) => a.Equals(b);
+
+    public static bool operator !=(DelayedCall a, DelayedCall b) => !a.Equals(b);
+}
+
+/// <summary>The storage of one delayed call, reused by the tween system's pool.</summary>
+internal sealed class DelayedCallState
+{
+    internal int Generation;
+    internal float Seconds;
+    internal Action Callback = null!;
+    internal Action<object>? StateCallback;
+    internal object? State;
+    internal float Elapsed;
+    internal SceneObject? Link;
+    internal bool IsActive;
+
+    internal void Retire()
+    {
+        Generation++;
+        Callback = null!;
+        StateCallback = null;
+        State = null;
+        Link = null;
+    }
+}
