@@ -56,39 +56,50 @@ internal sealed class UiPointerRouter
         foreach (var canvas in _canvasScratch)
         {
             var point = screenPoint / canvas.ScaleFactor;
-            Visit(canvas.Owner, point, ref top, ref blocked);
+            Visit(canvas.Owner, UiRect.ParentBoxOf(canvas.Owner), point, ref top, ref blocked);
         }
         return blocked ? null : top;
     }
 
-    private static void Visit(SceneObject obj, Vector2 point, ref UiButton? top, ref bool blocked)
+    // Boxes are laid out on the way down: each child gets its parent's box, rather than walking up for it again.
+    private static void Visit(SceneObject obj, UiBox parentBox, Vector2 point, ref UiButton? top, ref bool blocked)
     {
         if (!obj.IsLive)
         {
             return;
         }
         var rect = obj.GetComponent<UiRect>();
-        if (rect != null && rect.Box.Contains(point))
+        UiBox childBox;
+        if (rect != null)
         {
-            var button = obj.GetComponent<UiButton>();
-            if (button != null && button.Live)
+            var box = rect.BoxIn(parentBox);
+            childBox = box;
+            if (box.Contains(point))
             {
-                top = button;
-                blocked = false;
-            }
-            else
-            {
-                var image = obj.GetComponent<UiImage>();
-                if (image != null && image.Live && image.BlocksPointer)
+                var button = obj.GetComponent<UiButton>();
+                if (button != null && button.Live)
                 {
-                    blocked = true;
+                    top = button;
+                    blocked = false;
+                }
+                else
+                {
+                    var image = obj.GetComponent<UiImage>();
+                    if (image != null && image.Live && image.BlocksPointer)
+                    {
+                        blocked = true;
+                    }
                 }
             }
+        }
+        else
+        {
+            childBox = UiRect.ChildBoxOf(obj, null);
         }
         var children = obj.Node.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            Visit(children[i].Owner, point, ref top, ref blocked);
+            Visit(children[i].Owner, childBox, point, ref top, ref blocked);
         }
     }
 }
