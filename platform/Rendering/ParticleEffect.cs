@@ -81,23 +81,27 @@ public sealed class ParticleEffect : Behaviour
 
     internal void Simulate(float dt)
     {
-        var g = new Vector3(0, -Settings.Gravity, 0);
-        var spin = Settings.Spin * MathF.Tau;
-        for (var i = 0; i < _alive;)
+        // The per-step changes are the same for every particle: worked out once.
+        var dv = new Vector3(0, -Settings.Gravity, 0) * dt;
+        var dAngle = Settings.Spin * MathF.Tau * dt;
+        var particles = _particles.AsSpan(0, _alive);
+        var alive = particles.Length;
+        for (var i = 0; i < alive;)
         {
-            ref var p = ref _particles[i];
+            ref var p = ref particles[i];
             p.Age += dt;
             if (p.Age >= p.Lifetime)
             {
-                _particles[i] = _particles[_alive - 1];
-                _alive--;
+                alive--;
+                p = particles[alive];
                 continue;
             }
-            p.Velocity += g * dt;
+            p.Velocity += dv;
             p.Position += p.Velocity * dt;
-            p.Angle += spin * dt;
+            p.Angle += dAngle;
             i++;
         }
+        _alive = alive;
     }
 
     protected internal override void OnDisable() => Stop();
