@@ -205,7 +205,7 @@ public sealed class Scene
 
     internal void OnHierarchyChanged(SceneObject obj)
     {
-        Physics.OnHierarchyChanged();
+        Physics.OnHierarchyChanged(obj);
         if (obj.Node.Parent == null)
         {
             AddRoot(obj);

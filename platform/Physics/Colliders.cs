@@ -29,7 +29,8 @@ public abstract class Collider : Behaviour
 
     // Set by the physics world.
     internal int Id;
-    internal int BodyVersion = -1;
+    // The body is looked up again when this is set: a body came or went, or a node changed parent, at or above it.
+    internal bool BodyStale = true;
     internal bool InWorld;
 
     /// <summary>Half extents of the axis-aligned box around the shape (a sphere: its radius on every axis).</summary>

@@ -50,8 +50,6 @@ public sealed class PhysicsWorld
     // Indices of this step's active triggers, ascending: a collider that is no trigger can only pair with one of them.
     private readonly List<int> _triggers = new();
 
-    // Grows whenever a body comes or goes or a node changes parent: a collider's body found at an older count may be stale.
-    private int _bodyVersion;
     private int _nextId;
     private SceneObject? _hovered;
 
@@ -77,6 +75,7 @@ public sealed class PhysicsWorld
         if (!c.InWorld)
         {
             c.InWorld = true;
+            c.BodyStale = true;
             _colliders.Add(c);
         }
     }
@@ -97,7 +96,7 @@ public sealed class PhysicsWorld
             b.InWorld = true;
             _bodies.Add(b);
         }
-        _bodyVersion++;
+        MarkBodiesStale(b.Owner);
     }
 
     internal void RemoveBody(Rigidbody b)
@@ -107,7 +106,7 @@ public sealed class PhysicsWorld
             b.InWorld = false;
             RemoveFromEnd(_bodies, b);
         }
-        _bodyVersion++;
+        MarkBodiesStale(b.Owner);
     }
 
     /// <summary>Removes an item known to be in the list, keeping the order; pooled items are mostly near the end.</summary>
@@ -123,8 +122,27 @@ public sealed class PhysicsWorld
         }
     }
 
-    /// <summary>A node changed parent: the bodies colliders move with are looked up again.</summary>
-    internal void OnHierarchyChanged() => _bodyVersion++;
+    /// <summary>A node changed parent: the bodies its colliders and those below move with are looked up again.</summary>
+    internal void OnHierarchyChanged(SceneObject obj) => MarkBodiesStale(obj);
+
+    // Only colliders at or below a changed node can have another body now; pooled drops come and go every frame,
+    // and the rest of the garden's colliders keep theirs.
+    private static void MarkBodiesStale(SceneObject obj)
+    {
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider c)
+            {
+                c.BodyStale = true;
+            }
+        }
+        var children = obj.Node.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            MarkBodiesStale(children[i].Owner);
+        }
+    }
 
     /// <summary>Moves the bodies and delivers the trigger contacts that began in this step.</summary>
     internal void Step(float dt)
@@ -137,10 +155,10 @@ public sealed class PhysicsWorld
         for (var i = 0; i < n; i++)
         {
             var c = _colliders[i];
-            if (c.BodyVersion != _bodyVersion)
+            if (c.BodyStale)
             {
                 c.AttachedBody = FindBody(c);
-                c.BodyVersion = _bodyVersion;
+                c.BodyStale = false;
             }
             var body = c.AttachedBody;
             ref var s = ref _shapes[i];

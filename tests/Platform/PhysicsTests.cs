@@ -131,6 +131,43 @@ public sealed class PhysicsTests
     }
 
     [Fact]
+    public void A_collider_pairs_as_part_of_the_body_above_it_now_after_parents_change_and_bodies_come_and_go()
+    {
+        var scene = NewScene();
+        var pad = Trigger(scene, "pad", Vector3.Zero, new Vector3(10, 1, 10));
+        var arm = scene.CreateObject("arm");
+        var probe = scene.CreateObject("probe");
+        probe.AddComponent<SphereCollider>().Radius = 0.1f;
+        probe.Node.SetParent(arm.Node);
+        var carrier = scene.CreateObject("carrier");
+        var carrierBody = carrier.AddComponent<Rigidbody>();
+        carrierBody.IsKinematic = true;
+        scene.Step(0.1f);
+        Assert.Empty(Log(pad));
+
+        // The arm, not the probe itself, goes under the body: the probe moves with it from now on.
+        arm.Node.SetParent(carrier.Node);
+        scene.Step(0.1f);
+        Assert.Equal(new[] { "probe" }, Log(pad));
+
+        // The body switched off and on again: a separation, then a new contact.
+        carrierBody.Enabled = false;
+        scene.Step(0.1f);
+        carrierBody.Enabled = true;
+        scene.Step(0.1f);
+        Assert.Equal(new[] { "probe", "probe" }, Log(pad));
+
+        // Back out from under the body: no body, no pair, while the other colliders keep theirs.
+        var other = Body(scene, "other", new Vector3(3, 0, 0), kinematic: true);
+        arm.Node.SetParent(null);
+        scene.Step(0.1f);
+        probe.Node.SetParent(carrier.Node);
+        scene.Step(0.1f);
+        Assert.Equal(new[] { "probe", "probe", "other", "probe" }, Log(pad));
+        Assert.Same(other.GetComponent<Rigidbody>(), other.GetComponent<SphereCollider>()!.AttachedBody);
+    }
+
+    [Fact]
     public void A_fast_body_cannot_pass_a_thin_trigger_in_one_step()
     {
         var scene = NewScene();
