@@ -14,8 +14,9 @@ public sealed class SceneNode
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
-    // The world matrix and its inverse are kept until this node's or a parent's pose changes. A stale node always
-    // has stale children too, so marking stops at a node that is stale already.
+    // The world matrix and its inverse are kept until this node's or a parent's pose changes, the lossy scale until
+    // a scale or a parent changes (moves and turns leave it as it is). A stale node always has stale children too,
+    // so marking stops at a node that is stale already.
     private Matrix4x4 _world;
     private Matrix4x4 _worldInverse;
     private bool _worldStale = true;
@@ -40,7 +41,7 @@ public sealed class SceneNode
         set
         {
             _localPosition = value;
-            MarkStale();
+            MarkWorldStale();
         }
     }
 
@@ -50,7 +51,7 @@ public sealed class SceneNode
         set
         {
             _localRotation = value;
-            MarkStale();
+            MarkWorldStale();
         }
     }
 
@@ -60,7 +61,8 @@ public sealed class SceneNode
         set
         {
             _localScale = value;
-            MarkStale();
+            MarkWorldStale();
+            MarkLossyStale();
         }
     }
 
@@ -96,17 +98,29 @@ public sealed class SceneNode
         }
     }
 
-    private void MarkStale()
+    private void MarkWorldStale()
     {
-        if (_worldStale && _lossyStale)
+        if (_worldStale)
         {
             return;
         }
         _worldStale = true;
+        for (var i = 0; i < _children.Count; i++)
+        {
+            _children[i].MarkWorldStale();
+        }
+    }
+
+    private void MarkLossyStale()
+    {
+        if (_lossyStale)
+        {
+            return;
+        }
         _lossyStale = true;
         for (var i = 0; i < _children.Count; i++)
         {
-            _children[i].MarkStale();
+            _children[i].MarkLossyStale();
         }
     }
 
@@ -115,7 +129,8 @@ public sealed class SceneNode
         // A node moved under another parent: its cache was made for the old one, whatever it says.
         _worldStale = false;
         _lossyStale = false;
-        MarkStale();
+        MarkWorldStale();
+        MarkLossyStale();
     }
 
     public Vector3 WorldPosition
