@@ -47,8 +47,17 @@ public sealed class PhysicsWorld
     private HashSet<long> _touchingNext = new();
     private Shape[] _shapes = new Shape[64];
 
-    // Indices of this step's active triggers, ascending: a collider that is no trigger can only pair with one of them.
-    private readonly List<int> _triggers = new();
+    // This step's active triggers, ascending, with their bounds side by side: a collider that is no trigger can only
+    // pair with one of them, and the many that are far apart are ruled out without a visit to the shapes.
+    private struct TriggerBounds
+    {
+        public Vector3 Min;
+        public Vector3 Max;
+        public int Index;
+    }
+
+    private TriggerBounds[] _triggerBounds = new TriggerBounds[16];
+    private int _triggerCount;
 
     private int _nextId;
     private SceneObject? _hovered;
@@ -182,7 +191,7 @@ public sealed class PhysicsWorld
             b.Node.WorldPosition += v * dt;
         }
 
-        _triggers.Clear();
+        _triggerCount = 0;
         for (var i = 0; i < n; i++)
         {
             var c = _colliders[i];
@@ -205,7 +214,11 @@ public sealed class PhysicsWorld
             s.Max = max + margin;
             if (s.Trigger)
             {
-                _triggers.Add(i);
+                if (_triggerCount == _triggerBounds.Length)
+                {
+                    Array.Resize(ref _triggerBounds, _triggerBounds.Length * 2);
+                }
+                _triggerBounds[_triggerCount++] = new TriggerBounds { Min = s.Min, Max = s.Max, Index = i };
             }
         }
 
@@ -234,9 +247,16 @@ public sealed class PhysicsWorld
             }
             else
             {
-                for (var k = 0; k < _triggers.Count; k++)
+                var bounds = _triggerBounds.AsSpan(0, _triggerCount);
+                for (var k = 0; k < bounds.Length; k++)
                 {
-                    Pair(i, _triggers[k], ref sa);
+                    ref var tb = ref bounds[k];
+                    if (sa.Max.X < tb.Min.X || tb.Max.X < sa.Min.X || sa.Max.Y < tb.Min.Y || tb.Max.Y < sa.Min.Y
+                        || sa.Max.Z < tb.Min.Z || tb.Max.Z < sa.Min.Z)
+                    {
+                        continue;
+                    }
+                    Pair(i, tb.Index, ref sa);
                 }
             }
         }
