@@ -162,11 +162,6 @@ public sealed unsafe class RendererBatches : IDisposable
         return batch;
     }
 
-    /// <summary>
-    /// A primitive with its shared corners welded: Raylib's generators give every triangle its own three
-    /// vertices, and on a software GL each vertex is shaded separately, so indexing the welded ones makes
-    /// the baked meshes several times cheaper to draw.
-    /// </summary>
     /// <summary>The welded shape a part is drawn with at this scale on screen, or none for a part too small to see.</summary>
     private WeldedShape? Welded(MeshPart part, float pixelsPerUnit)
     {
@@ -186,6 +181,11 @@ public sealed unsafe class RendererBatches : IDisposable
         return Welded(part.Shape, PrimitiveMeshes.DetailFor(round));
     }
 
+    /// <summary>
+    /// A primitive with its shared corners welded: Raylib's generators give every triangle its own three
+    /// vertices, and on a software GL each vertex is shaded separately, so indexing the welded ones makes
+    /// the baked meshes several times cheaper to draw.
+    /// </summary>
     private WeldedShape Welded(PrimitiveShape shape, Detail detail)
     {
         var slot = PrimitiveMeshes.Slot(shape, detail);

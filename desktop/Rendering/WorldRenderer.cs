@@ -8,13 +8,13 @@ namespace DripGarden.Desktop.Rendering;
 
 /// <summary>
 /// Draws the 3D world from the main camera: opaque renderers, then see-through ones back to front, then
-/// particles. Each renderer is one <c>DrawMesh</c> of its parts baked together once; nothing is rebuilt per frame.
+/// particles. A renderer's parts are baked together once (see <see cref="RendererBatches"/>) and drawn as one mesh;
+/// small renderers are gathered into a few streamed meshes each frame (see <see cref="StreamedMesh"/>).
 /// </summary>
 public sealed unsafe class WorldRenderer : IDisposable
 {
     private static readonly int GrowId = DripGarden.Platform.Material.PropertyId("_Grow");
 
-    private readonly PrimitiveMeshes _meshes;
     private readonly LitShader _shader;
     private readonly RendererBatches _batches;
     private Matrix4x4 _viewProjection;
@@ -30,7 +30,6 @@ public sealed unsafe class WorldRenderer : IDisposable
 
     public WorldRenderer(PrimitiveMeshes meshes, LitShader shader)
     {
-        _meshes = meshes;
         _shader = shader;
         _batches = new RendererBatches(meshes);
     }
