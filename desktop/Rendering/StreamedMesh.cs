@@ -95,14 +95,14 @@ public sealed unsafe class StreamedMesh : IDisposable
     }
 
     /// <summary>
-    /// Uploads what was appended since the last flush and draws it with the shader's program bound; true when
-    /// there was something to draw. Leaves no vertex array bound.
+    /// Uploads what was appended since the last flush and draws it with the shader's program bound; the number
+    /// of triangles drawn (0 when there was nothing). Leaves no vertex array bound.
     /// </summary>
-    public bool Flush(LitShader shader, Matrix4x4 viewProjection)
+    public int Flush(LitShader shader, Matrix4x4 viewProjection)
     {
         if (_indices == _flushedIndices)
         {
-            return false;
+            return 0;
         }
         // Updating the index buffer binds it, which would rebind the element buffer of whatever vertex array is bound.
         Rlgl.DisableVertexArray();
@@ -118,7 +118,7 @@ public sealed unsafe class StreamedMesh : IDisposable
         Rlgl.DisableVertexArray();
         _flushedVertices = _vertices;
         _flushedIndices = _indices;
-        return true;
+        return indexCount / 3;
     }
 
     private static float Clamp01(float v) => Math.Clamp(v, 0f, 1f);

@@ -37,12 +37,16 @@ public sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Direction towards the sun: high, a little to the right and in front of the default camera.</summary>
     public Vector3 SunDirection { get; set; } = Vector3.Normalize(new Vector3(0.45f, 0.85f, 0.6f));
 
-    /// <summary>Draw calls of the last frame (a renderer is one, a particle one), for diagnostics and tests.</summary>
-    public int DrawnParts { get; private set; }
+    /// <summary>Draw calls of the last frame (all particles together are one), for diagnostics.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Triangles sent to the GL in the last frame, for diagnostics.</summary>
+    public int Triangles { get; private set; }
 
     public void Draw(Scene scene, Camera camera, Vector2 screenSize)
     {
-        DrawnParts = 0;
+        DrawCalls = 0;
+        Triangles = 0;
         var pos = camera.Node.WorldPosition;
         var view = new Camera3D(pos, pos + camera.Node.Forward, camera.Node.Up, camera.FieldOfView, CameraProjection.Perspective);
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
@@ -168,7 +172,8 @@ public sealed unsafe class WorldRenderer : IDisposable
         }
         _shader.SetDiffuse(new Vector4(diffuse.R, diffuse.G, diffuse.B, diffuse.A));
         _shader.DrawMesh(batch.Mesh, r.Node.WorldMatrix, _viewProjection);
-        DrawnParts++;
+        DrawCalls++;
+        Triangles += batch.Mesh.TriangleCount;
     }
 
     private void FlushStream(StreamedMesh stream, bool unlit)
@@ -180,9 +185,11 @@ public sealed unsafe class WorldRenderer : IDisposable
         _shader.SetUnlit(unlit);
         _shader.ClearGrow();
         _shader.SetDiffuse(Vector4.One);
-        if (stream.Flush(_shader, _viewProjection))
+        var triangles = stream.Flush(_shader, _viewProjection);
+        if (triangles > 0)
         {
-            DrawnParts++;
+            DrawCalls++;
+            Triangles += triangles;
         }
     }
 
@@ -247,11 +254,12 @@ public sealed unsafe class WorldRenderer : IDisposable
                 {
                     Disc(p.Position, right * half, up * half, color);
                 }
-                DrawnParts++;
+                Triangles += flat ? 2 : 6;
             }
         }
         Rlgl.End();
         Raylib.EndShaderMode();
+        DrawCalls++;
         Rlgl.EnableBackfaceCulling();
     }
 

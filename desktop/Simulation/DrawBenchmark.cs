@@ -57,14 +57,15 @@ public static class DrawBenchmark
             var garden = FullGardenRun.Start();
             garden.Game.Scene.Input.ScreenSize = size;
             var gardenTimes = Time(frames, garden.Step, garden.Game.Scene, renderer, size);
-            var gardenParts = renderer.World.DrawnParts;
+            var gardenCalls = renderer.World.DrawCalls;
+            var gardenTriangles = renderer.World.Triangles;
 
             var c = CultureInfo.InvariantCulture;
             output.WriteLine(string.Create(c, $"window {size.X} x {size.Y}, {frames} frames each, no frame cap"));
             output.WriteLine(string.Create(c, $"first frame of a new game drawn {startup:0} ms after process start"));
             Print(output, "empty window", emptyTimes);
             Print(output, "full garden", gardenTimes);
-            output.WriteLine(string.Create(c, $"full garden: {gardenParts} mesh parts drawn a frame, {garden.Game.Scene.Renderers.Count} renderers"));
+            output.WriteLine(string.Create(c, $"full garden: {garden.Game.Scene.Renderers.Count} renderers, {gardenCalls} world draw calls and {gardenTriangles:N0} triangles in its last frame"));
             output.WriteLine(string.Create(c, $"ratio full / empty: median {Percentile(gardenTimes, 50) / Percentile(emptyTimes, 50):0.00}, p99 {Percentile(gardenTimes, 99) / Percentile(emptyTimes, 99):0.00}"));
             output.WriteLine(string.Create(c, $"full garden frames per second at the median: {1000 / Percentile(gardenTimes, 50):0}"));
             return Program.ExitOk;
