@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using DripGarden.Desktop.Simulation;
+using DripGarden.Headless;
 
 namespace DripGarden.Bench;
 

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using DripGarden.Desktop.Simulation;
+using DripGarden.Headless;
 
 namespace DripGarden.Bench;
 
@@ -33,7 +33,6 @@ public static class HourRun
         }
 
         var run = FullGardenRun.Start();
-        var game = run.Game;
         var frames = (long)Math.Round(minutes * 60 / HeadlessGame.FrameTime);
         GC.Collect();
         GC.WaitForPendingFinalizers();
@@ -59,7 +58,7 @@ public static class HourRun
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"microseconds/frame  {clock.Elapsed.TotalMilliseconds * 1000 / frames:0.00}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bytes/frame         {(double)allocated / frames:0.0}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"collections         gen0 {GC.CollectionCount(0) - gen0}, gen1 {GC.CollectionCount(1) - gen1}, gen2 {GC.CollectionCount(2) - gen2}"));
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"money at the end    {GardenProbe.Money(game)}, gift clicks {run.GiftClicks}"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"money at the end    {GardenProbe.Money()}, gift clicks {run.GiftClicks}"));
         sampler?.Print(output);
         return 0;
     }

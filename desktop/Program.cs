@@ -4,15 +4,15 @@ using DripGarden.Platform;
 
 namespace DripGarden.Desktop;
 
-/// <summary>The desktop program: plays the game in a window, headless for smoke runs, or regenerates the designer tables.</summary>
+/// <summary>The game a player runs: in a window, or headless for smoke runs.</summary>
 public static class Program
 {
     public const int ExitOk = 0;
     public const int ExitFailed = 1;
     public const int ExitUsage = 2;
 
-    /// <summary>Seed of headless runs, so two smoke runs do the same.</summary>
-    public const int HeadlessSeed = 12345;
+    /// <summary>Frames of a headless run that names no number.</summary>
+    public const int HeadlessFrames = 600;
 
     public static int Main(string[] args)
     {
@@ -23,36 +23,12 @@ public static class Program
             Console.Error.Write(HostOptions.Usage);
             return ExitUsage;
         }
-        return options.Command switch
+        if (options.Command == HostCommand.Help)
         {
-            HostCommand.Help => Help(),
-            HostCommand.Tables => Tables(options),
-            HostCommand.Simulate => Simulation.SimulateCommand.Run(options.CommandArgs, Console.Out, Console.Error),
-            HostCommand.BenchDraw => Simulation.DrawBenchmark.Run(options.CommandArgs, Console.Out, Console.Error),
-            _ => Play(options),
-        };
-    }
-
-    private static int Help()
-    {
-        Console.Write(HostOptions.Usage);
-        return ExitOk;
-    }
-
-    private static int Tables(HostOptions options)
-    {
-        var dir = options.TablesDir ?? DataPaths.DesignerDataDir(Environment.CurrentDirectory);
-        if (dir == null)
-        {
-            Console.Error.WriteLine($"dripgarden: no DripGarden.sln at or above {Environment.CurrentDirectory}; name the data folder: dripgarden tables DIR");
-            return ExitUsage;
+            Console.Write(HostOptions.Usage);
+            return ExitOk;
         }
-        if (!Directory.Exists(dir))
-        {
-            Console.Error.WriteLine($"dripgarden: the data folder {dir} does not exist");
-            return ExitFailed;
-        }
-        return DesignerTables.Regenerate(dir, Console.Out);
+        return Play(options);
     }
 
     private static int Play(HostOptions options)
@@ -62,8 +38,9 @@ public static class Program
             var dataDir = options.DataDir ?? DataPaths.DefaultDataDir();
             if (options.Headless)
             {
-                using var session = GameSession.Open(dataDir, new RecordingHaptics(), HeadlessSeed, new GameSceneOptions { Debug = options.Debug });
-                HeadlessRunner.Run(session, options.Frames);
+                using var session = GameSession.Open(dataDir, new RecordingHaptics(), HeadlessGame.Seed, new GameSceneOptions { Debug = options.Debug });
+                new HeadlessGame(session.Scene).Step(options.Frames ?? HeadlessFrames);
+                session.Flush();
             }
             else
             {

@@ -6,17 +6,17 @@ using DripGarden.Desktop.Rendering;
 using DripGarden.Platform;
 using Raylib_cs;
 
-namespace DripGarden.Desktop.Simulation;
+namespace DripGarden.Tools;
 
 /// <summary>
-/// dripgarden bench-draw [--frames N]: opens the real window at 540 × 960 with no frame cap, first times the way to
+/// dripgarden-tools bench-draw [--frames N]: opens the real window at 540 × 960 with no frame cap, first times the way to
 /// the first drawn frame of a new game, then draws N frames of an empty scene with our renderer and N frames of the
 /// full garden (stepped at 1/60 s), and prints the median and 99th-percentile frame times of both and their ratio.
 /// A frame is timed from one frame's start to the next: scene step, drawing and the buffer swap.
 /// </summary>
 public static class DrawBenchmark
 {
-    public const string Usage = "Usage: dripgarden bench-draw [--frames N]   (N frames of each scene, default 600)\n";
+    public const string Usage = "Usage: dripgarden-tools bench-draw [--frames N]   (N frames of each scene, default 600)\n";
 
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
@@ -41,7 +41,7 @@ public static class DrawBenchmark
             using var renderer = new FrameRenderer();
 
             double startup;
-            using (var session = GameSession.Open(dataDir, new RecordingHaptics(), Program.HeadlessSeed))
+            using (var session = GameSession.Open(dataDir, new RecordingHaptics(), HeadlessGame.Seed))
             {
                 session.Scene.Input.ScreenSize = size;
                 session.Scene.Step(HeadlessGame.FrameTime);

@@ -1,21 +1,19 @@
+using System.Globalization;
+
 namespace DripGarden.Desktop.Hosting;
 
-/// <summary>What the desktop program was asked to do.</summary>
+/// <summary>What the player asked the program to do.</summary>
 public enum HostCommand
 {
     Play,
-    Tables,
     Help,
-    Simulate,
-    BenchDraw,
 }
 
-/// <summary>The command line of the desktop program, parsed. Built only by <see cref="Parse"/>.</summary>
+/// <summary>The command line of the game, parsed. Built only by <see cref="Parse"/>.</summary>
 public sealed class HostOptions
 {
     public const string Usage =
         "Usage: dripgarden [options]\n" +
-        "       dripgarden tables [DIR]\n" +
         "\n" +
         "Options:\n" +
         "  --data-dir DIR      keep settings.json and dripgarden.log in DIR\n" +
@@ -23,11 +21,7 @@ public sealed class HostOptions
         "  --screenshot PATH   save the last frame as a PNG at PATH\n" +
         "  --headless          run the same scene without a window (fixed 1/60 s frames)\n" +
         "  --debug             turn on the debug keys\n" +
-        "  --help              show this text\n" +
-        "\n" +
-        "tables [DIR]          regenerate the designer price tables (default: game/scene/data of this repository)\n" +
-        "simulate [options]    play headless with the player bot and write a pace report (simulate --help)\n" +
-        "bench-draw [--frames N]  time drawing an empty window against a full garden\n";
+        "  --help              show this text\n";
 
     public HostCommand Command { get; private init; } = HostCommand.Play;
 
@@ -46,35 +40,38 @@ public sealed class HostOptions
     /// <summary>Debug keys on. The host passes it on; the scene composition decides what it turns on.</summary>
     public bool Debug { get; private init; }
 
-    /// <summary>The arguments after a subcommand that parses its own (simulate, bench-draw).</summary>
-    public IReadOnlyList<string> CommandArgs { get; private init; } = Array.Empty<string>();
-
-    /// <summary>The data folder given to the tables command, if any.</summary>
-    public string? TablesDir { get; private init; }
-
     /// <summary>Parses <paramref name="args"/>; on a wrong command line returns null with the reason in <paramref name="error"/>.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
-        error = null;
-        if (args.Count > 0 && args[0] == "tables")
-        {
-            if (args.Count > 2)
+        var flags = new Flags();
+        error = Read(args, flags) ?? Check(flags);
+        return error == null ? flags.ToOptions() : null;
+    }
+
+    /// <summary>The flags as they were given, before they are checked against each other.</summary>
+    private sealed class Flags
+    {
+        public string? DataDir;
+        public string? Screenshot;
+        public int? Frames;
+        public bool Headless, Debug, Help, AutoPlay;
+
+        public HostOptions ToOptions() => Help
+            ? new HostOptions { Command = HostCommand.Help }
+            : new HostOptions
             {
-                error = "tables takes at most one folder";
-                return null;
-            }
-            return new HostOptions { Command = HostCommand.Tables, TablesDir = args.Count == 2 ? args[1] : null };
-        }
+                DataDir = DataDir,
+                Frames = Frames,
+                ScreenshotPath = Screenshot,
+                Headless = Headless,
+                Debug = Debug,
+                AutoPlay = AutoPlay,
+            };
+    }
 
-        if (args.Count > 0 && args[0] is "simulate" or "bench-draw")
-        {
-            return new HostOptions { Command = args[0] == "simulate" ? HostCommand.Simulate : HostCommand.BenchDraw, CommandArgs = args.Skip(1).ToArray() };
-        }
-
-        string? dataDir = null;
-        string? screenshot = null;
-        int? frames = null;
-        bool headless = false, debug = false, help = false, autoPlay = false;
+    /// <summary>Reads every flag in turn; returns the first that is wrong, or null.</summary>
+    private static string? Read(IReadOnlyList<string> args, Flags flags)
+    {
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -82,66 +79,58 @@ public sealed class HostOptions
             {
                 case "--help":
                 case "-h":
-                    help = true;
+                    flags.Help = true;
                     break;
                 case "--headless":
-                    headless = true;
+                    flags.Headless = true;
                     break;
                 case "--debug":
-                    debug = true;
+                    flags.Debug = true;
                     break;
                 case "--autoplay":
-                    autoPlay = true;
+                    flags.AutoPlay = true;
                     break;
                 case "--data-dir":
                 case "--screenshot":
                 case "--frames":
                     if (i + 1 >= args.Count || args[i + 1].Length == 0)
                     {
-                        error = $"{arg} needs a value";
-                        return null;
+                        return $"{arg} needs a value";
                     }
-                    var value = args[++i];
-                    if (arg == "--data-dir")
+                    var error = ReadValue(arg, args[++i], flags);
+                    if (error != null)
                     {
-                        dataDir = value;
-                    }
-                    else if (arg == "--screenshot")
-                    {
-                        screenshot = value;
-                    }
-                    else if (int.TryParse(value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) && n > 0)
-                    {
-                        frames = n;
-                    }
-                    else
-                    {
-                        error = $"--frames needs a whole number above 0, not \"{value}\"";
-                        return null;
+                        return error;
                     }
                     break;
                 default:
-                    error = $"unknown argument \"{arg}\"";
-                    return null;
+                    return $"unknown argument \"{arg}\"";
             }
         }
-        if (help)
-        {
-            return new HostOptions { Command = HostCommand.Help };
-        }
-        if (headless && screenshot != null)
-        {
-            error = "--screenshot needs a window; it cannot be used with --headless";
-            return null;
-        }
-        return new HostOptions
-        {
-            DataDir = dataDir,
-            Frames = frames,
-            ScreenshotPath = screenshot,
-            Headless = headless,
-            Debug = debug,
-            AutoPlay = autoPlay,
-        };
+        return null;
     }
+
+    private static string? ReadValue(string flag, string value, Flags flags)
+    {
+        switch (flag)
+        {
+            case "--data-dir":
+                flags.DataDir = value;
+                return null;
+            case "--screenshot":
+                flags.Screenshot = value;
+                return null;
+            default:
+                if (int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0)
+                {
+                    flags.Frames = n;
+                    return null;
+                }
+                return $"--frames needs a whole number above 0, not \"{value}\"";
+        }
+    }
+
+    /// <summary>Flags that cannot go together; asking for help is never wrong.</summary>
+    private static string? Check(Flags flags) =>
+        !flags.Help && flags.Headless && flags.Screenshot != null ? "--screenshot needs a window; it cannot be used with --headless" : null;
 }

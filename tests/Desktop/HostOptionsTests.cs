@@ -34,27 +34,29 @@ public sealed class HostOptionsTests
     [InlineData("--data-dir")]
     [InlineData("--screenshot")]
     [InlineData("--headless", "--screenshot", "a.png")]
-    [InlineData("tables", "a", "b")]
     [InlineData("play")]
+    [InlineData("tables")]
+    [InlineData("simulate")]
+    [InlineData("bench-draw")]
     public void A_wrong_command_line_is_refused_with_a_reason(params string[] args)
     {
         Assert.Null(HostOptions.Parse(args, out var error));
         Assert.False(string.IsNullOrWhiteSpace(error));
     }
 
-    [Theory]
-    [InlineData(new[] { "tables" }, null)]
-    [InlineData(new[] { "tables", "some/dir" }, "some/dir")]
-    public void Tables_takes_an_optional_folder(string[] args, string? dir)
-    {
-        var o = HostOptions.Parse(args, out _)!;
-        Assert.Equal(HostCommand.Tables, o.Command);
-        Assert.Equal(dir, o.TablesDir);
-    }
-
     [Fact]
     public void Help_wins_over_other_flags()
     {
         Assert.Equal(HostCommand.Help, HostOptions.Parse(new[] { "--frames", "3", "--help" }, out _)!.Command);
+        Assert.Equal(HostCommand.Help, HostOptions.Parse(new[] { "--headless", "--screenshot", "a.png", "--help" }, out _)!.Command);
+    }
+
+    [Fact]
+    public void The_players_usage_names_only_the_players_flags()
+    {
+        Assert.Contains("--data-dir", HostOptions.Usage);
+        Assert.DoesNotContain("simulate", HostOptions.Usage);
+        Assert.DoesNotContain("bench-draw", HostOptions.Usage);
+        Assert.DoesNotContain("tables", HostOptions.Usage);
     }
 }

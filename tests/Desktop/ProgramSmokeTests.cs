@@ -3,7 +3,7 @@ using System.Text;
 
 namespace DripGarden.Tests.Desktop;
 
-/// <summary>The built program, run as a player would run it: in a real window, headless, and with bad flags.</summary>
+/// <summary>The built program, run as a player would run it: in a real window, headless, and with bad flags; and the built tools.</summary>
 public sealed class ProgramSmokeTests : IDisposable
 {
     private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("dripgarden-smoke");
@@ -47,6 +47,7 @@ public sealed class ProgramSmokeTests : IDisposable
     [InlineData("--bogus")]
     [InlineData("--frames", "zero")]
     [InlineData("--headless", "--screenshot", "x.png")]
+    [InlineData("tables")]
     public void A_wrong_flag_prints_the_usage_and_exits_2(params string[] args)
     {
         var run = Run(args);
@@ -66,7 +67,7 @@ public sealed class ProgramSmokeTests : IDisposable
     }
 
     [Fact]
-    public void Tables_regenerates_a_data_folder_and_help_exits_0()
+    public void The_tools_regenerate_a_data_folder_and_the_players_help_exits_0()
     {
         var root = Directory.GetParent(AppContext.BaseDirectory);
         while (root != null && !File.Exists(Path.Combine(root.FullName, "DripGarden.slnx")) && !File.Exists(Path.Combine(root.FullName, "DripGarden.sln")))
@@ -83,20 +84,25 @@ public sealed class ProgramSmokeTests : IDisposable
                 File.Copy(file, Path.Combine(data.FullName, Path.GetFileName(file)));
             }
         }
-        var tables = Run(new[] { "tables", data.FullName });
+        var tables = RunTools(new[] { "tables", data.FullName });
         Assert.True(tables.ExitCode == 0, tables.ToString());
 
-        var missing = Run(new[] { "tables", Path.Combine(_dir.FullName, "nowhere") });
+        var missing = RunTools(new[] { "tables", Path.Combine(_dir.FullName, "nowhere") });
         Assert.NotEqual(0, missing.ExitCode);
+        Assert.Equal(2, RunTools(new[] { "tables", "a", "b" }).ExitCode);
 
         var help = Run(new[] { "--help" });
         Assert.Equal(0, help.ExitCode);
         Assert.Contains("--data-dir", help.StdOut);
+        Assert.DoesNotContain("simulate", help.StdOut);
     }
 
     private static string ProgramDll => Path.Combine(AppContext.BaseDirectory, "dripgarden.dll");
 
     private static RunResult Run(IEnumerable<string> args) => Start("dotnet", new[] { ProgramDll }.Concat(args));
+
+    private static RunResult RunTools(IEnumerable<string> args) =>
+        Start("dotnet", new[] { Path.Combine(AppContext.BaseDirectory, "dripgarden-tools.dll") }.Concat(args));
 
     private static RunResult RunUnderXvfb(IEnumerable<string> args)
     {

@@ -2,7 +2,7 @@ using System.Text.RegularExpressions;
 using _GAME_.Scripts.Entities;
 using _GAME_.Scripts.Enums;
 using DripGarden.Composition;
-using DripGarden.Desktop.Simulation;
+using DripGarden.Tools;
 using DripGarden.Platform;
 
 namespace DripGarden.Tests.Measure;

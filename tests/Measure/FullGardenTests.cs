@@ -1,7 +1,7 @@
 using _GAME_.Scripts.Manager;
 using _GAME_.Scripts.Tavos;
 using DripGarden.Composition;
-using DripGarden.Desktop.Simulation;
+using DripGarden.Tools;
 using Xunit.Abstractions;
 
 namespace DripGarden.Tests.Measure;
@@ -26,7 +26,7 @@ public sealed class FullGardenTests : IDisposable
         game.FindAll(plants);
         var live = plants.FindAll(p => p.IsLive);
         _output.WriteLine($"slots {board.slotDatas.Count}, active {board.ActiveSlotsCount()}, plants live {live.Count}, grown {live.Count(p => p.IsFullyGrown)}, " +
-            $"fruit {pools.FruitPool.CountActive}, drops {pools.DropPool.CountActive}, money {GardenProbe.Money(game)}");
+            $"fruit {pools.FruitPool.CountActive}, drops {pools.DropPool.CountActive}, money {GardenProbe.Money()}");
 
         Assert.Equal(GardenSave.FullSlotCount, board.slotDatas.Count);
         Assert.All(board.slotDatas, s => Assert.True(s.persistentSlotData.isActive && s.persistentSlotData.canContains && s.tubeController != null));
@@ -34,7 +34,7 @@ public sealed class FullGardenTests : IDisposable
         Assert.All(live, p => Assert.True(p.IsFullyGrown));
         Assert.True(pools.FruitPool.CountActive >= GardenSave.FullSlotCount, "the plants hang no fruit");
 
-        var money = GardenProbe.Money(game);
+        var money = GardenProbe.Money();
         var dropsSeen = 0;
         for (var i = 0; i < 120; i++)
         {
@@ -42,7 +42,7 @@ public sealed class FullGardenTests : IDisposable
             dropsSeen = Math.Max(dropsSeen, pools.DropPool.CountActive);
         }
         Assert.True(dropsSeen >= GardenSave.FullSlotCount, $"at most {dropsSeen} drops were in flight");
-        Assert.True(GardenProbe.Money(game) > money, "the garden earned nothing in two seconds");
+        Assert.True(GardenProbe.Money() > money, "the garden earned nothing in two seconds");
     }
 
     /// <summary>

@@ -3,7 +3,7 @@ using _GAME_.Scripts.Entities;
 using _GAME_.Scripts.Manager;
 using CsCheck;
 using DripGarden.Composition;
-using DripGarden.Desktop.Simulation;
+using DripGarden.Tools;
 using DripGarden.Platform;
 using Xunit.Abstractions;
 

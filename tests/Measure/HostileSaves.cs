@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 using CsCheck;
-using DripGarden.Desktop.Simulation;
+using DripGarden.Tools;
 
 namespace DripGarden.Tests.Measure;
 

@@ -1,8 +1,8 @@
 using System.Diagnostics;
+using System.Globalization;
 using _GAME_.Scripts.Entities;
 using DripGarden.Composition;
-using DripGarden.Desktop.Hosting;
-using DripGarden.Desktop.Simulation;
+using DripGarden.Tools;
 using DripGarden.Platform;
 using Xunit.Abstractions;
 
@@ -35,8 +35,8 @@ public sealed class KillTests : IDisposable
     [Fact]
     public void A_killed_game_keeps_its_last_reported_save_whole()
     {
-        var kills = int.TryParse(Environment.GetEnvironmentVariable("DRIPGARDEN_KILLS"), out var k) && k > 0 ? k : 20;
-        var seed = int.TryParse(Environment.GetEnvironmentVariable("DRIPGARDEN_KILL_SEED"), out var s) ? s : Environment.TickCount;
+        var kills = KillRun.Kills(20);
+        var seed = KillRun.Seed();
         var random = new Random(seed);
         var path = Path.Combine(_dir, DataPaths.SettingsFileName);
         var onDisk = SaveDigest.Of(new MemorySettingsStore());
@@ -94,43 +94,15 @@ public sealed class KillTests : IDisposable
 
     private List<string> RunAndKill(int seed, int delayMs)
     {
-        var start = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "dripgarden.dll"));
-        foreach (var arg in new[] { "simulate", "--minutes", "100000", "--player", "active", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", _dir, "--out", Path.Combine(_dir, "pace") })
-        {
-            start.ArgumentList.Add(arg);
-        }
-        using var child = Process.Start(start)!;
-        var lines = new List<string>();
-        var output = Task.Run(() =>
-        {
-            string? line;
-            while ((line = child.StandardOutput.ReadLine()) != null)
-            {
-                lines.Add(line);
-            }
-        });
-        var errors = child.StandardError.ReadToEndAsync();
-        Thread.Sleep(delayMs);
-        // Process.Kill is SIGKILL on Unix: no handler, no flush, no clean-up.
-        child.Kill();
-        child.WaitForExit();
-        output.Wait();
-        Assert.True(errors.Result.Length == 0, $"the game wrote errors: {errors.Result}");
-        return lines;
+        var args = new[] { "simulate", "--minutes", "100000", "--player", "active", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--data-dir", _dir, "--out", Path.Combine(_dir, "pace") };
+        var printed = KillRun.RunAndKill("dripgarden-tools.dll", args, delayMs);
+        Assert.True(printed.Errors.Length == 0, $"the game wrote errors: {printed.Errors}");
+        return printed.Lines;
     }
 
     /// <summary>Reads the save as the next start would, checks it and every record in it, and returns its digest.</summary>
-    private static string ReadBack(string path, string context)
+    private static string ReadBack(string path, string context) => KillRun.ReadBack(path, context, (store, _) =>
     {
-        var sink = new MemoryLogSink();
-        var store = new FileSettingsStore(path, new Log(sink));
-        Assert.True(store.CorruptCopyPath == null && !sink.Errors.Any(), $"{context}: {string.Join(" / ", sink.Errors)}");
         var json = new FieldJson();
         Read<MoneyData>(store, json, GardenSave.MoneyKey, context);
         Read<SlotDataEntity>(store, json, GardenSave.SlotsKey, context);
@@ -138,7 +110,7 @@ public sealed class KillTests : IDisposable
         Read<PipeSystemFillAmountData>(store, json, GardenSave.PipeMeterKey, context);
         Read<GiftSystemFillAmountData>(store, json, GardenSave.GiftMeterKey, context);
         return SaveDigest.Of(store);
-    }
+    });
 
     private static void Read<T>(FileSettingsStore store, FieldJson json, string key, string context) where T : class, new()
     {
@@ -147,15 +119,5 @@ public sealed class KillTests : IDisposable
         {
             json.PopulateObject(store.GetString(key), new T());
         }
-    }
-
-    private static string DotnetHost()
-    {
-        var self = Environment.ProcessPath;
-        if (self != null && Path.GetFileNameWithoutExtension(self) == "dotnet")
-        {
-            return self;
-        }
-        return Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
     }
 }

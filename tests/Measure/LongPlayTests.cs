@@ -1,6 +1,6 @@
 using _GAME_.Scripts.Manager;
 using DripGarden.Composition;
-using DripGarden.Desktop.Simulation;
+using DripGarden.Tools;
 using DripGarden.Platform;
 using Xunit.Abstractions;
 
@@ -54,7 +54,7 @@ public sealed class LongPlayTests : IDisposable
         var endMemory = SettledMemory();
 
         var pools = PoolManager.Instance!;
-        _output.WriteLine($"{hours} game hours in {simulation.Report.WallSeconds:F1} s; money {GardenProbe.Money(simulation.Game)}; " +
+        _output.WriteLine($"{hours} game hours in {simulation.Report.WallSeconds:F1} s; money {GardenProbe.Money()}; " +
             $"memory {warmMemory / 1024} KB after warm-up, {endMemory / 1024} KB at the end; largest save {largestSave} bytes; pool peak {poolPeak}; " +
             $"pools made: drops {pools.DropPool.CountAll}, fruit {pools.FruitPool.CountAll}, texts {pools.TextIndicatorPool.CountAll}, splashes {pools.WaterSplashPool.CountAll}, " +
             $"plants {pools.GrowPool.CountAll}, pipes {pools.TubePool.CountAll}, coins {pools.MoneyPool.CountAll}; milestones {string.Join(", ", simulation.Report.Milestones)}");

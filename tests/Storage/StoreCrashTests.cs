@@ -12,8 +12,8 @@ namespace DripGarden.Tests.Storage;
 /// <summary>
 /// Kills a process that keeps saving records through the file store (SIGKILL, no chance to clean up) at random
 /// moments, and checks after every kill that the file is whole and holds the last step reported as saved, or the
-/// one after it (flushed, but killed before it could say so). DRIPGARDEN_CRASH_KILLS sets the number of kills for
-/// a longer run, DRIPGARDEN_CRASH_SECONDS a time limit, DRIPGARDEN_CRASH_SEED the random moments.
+/// one after it (flushed, but killed before it could say so). DRIPGARDEN_KILLS sets the number of kills for a
+/// longer run, DRIPGARDEN_KILL_SECONDS a time limit, DRIPGARDEN_KILL_SEED the random moments.
 /// </summary>
 public sealed class StoreCrashTests : IDisposable
 {
@@ -35,10 +35,10 @@ public sealed class StoreCrashTests : IDisposable
     [Fact]
     public void A_killed_game_leaves_a_whole_file_holding_its_last_reported_save()
     {
-        var killsSet = Environment.GetEnvironmentVariable("DRIPGARDEN_CRASH_KILLS");
-        var kills = int.TryParse(killsSet, out var k) ? k : 120;
-        var seconds = int.TryParse(Environment.GetEnvironmentVariable("DRIPGARDEN_CRASH_SECONDS"), out var s) ? s : killsSet == null ? 35 : int.MaxValue;
-        var seed = int.TryParse(Environment.GetEnvironmentVariable("DRIPGARDEN_CRASH_SEED"), out var r) ? r : Environment.TickCount;
+        var kills = KillRun.Kills(120);
+        // A quick run stops after half a minute; a long one asked for by its number of kills runs them all.
+        var seconds = KillRun.Seconds(KillRun.KillsSet ? int.MaxValue : 35);
+        var seed = KillRun.Seed();
         var random = new Random(seed);
         var path = Path.Combine(_dir, "settings.json");
         var clock = Stopwatch.StartNew();
@@ -51,7 +51,7 @@ public sealed class StoreCrashTests : IDisposable
         {
             // About one kill in five during start-up (loading, first saves), the rest while saving steadily.
             var delay = random.Next(5) == 0 ? random.Next(0, 120) : random.Next(120, 320);
-            var (lines, errors) = RunAndKill(path, delay);
+            var (lines, errors) = KillRun.RunAndKill("DripGarden.CrashChild.dll", new[] { path }, delay);
             var context = $"kill {done + 1}, seed {seed}, {delay} ms";
             Assert.True(errors.Length == 0, $"{context}: the child wrote errors: {errors}");
 
@@ -88,40 +88,9 @@ public sealed class StoreCrashTests : IDisposable
         Assert.True(onDisk > done, $"the child hardly saved anything: step {onDisk} after {done} kills");
     }
 
-    private static (List<string> Lines, string Errors) RunAndKill(string settingsPath, int delayMs)
-    {
-        var start = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "DripGarden.CrashChild.dll"));
-        start.ArgumentList.Add(settingsPath);
-        using var child = Process.Start(start)!;
-        var lines = new List<string>();
-        var output = Task.Run(() =>
-        {
-            string? line;
-            while ((line = child.StandardOutput.ReadLine()) != null)
-            {
-                lines.Add(line);
-            }
-        });
-        var errors = child.StandardError.ReadToEndAsync();
-        Thread.Sleep(delayMs);
-        child.Kill();
-        child.WaitForExit();
-        output.Wait();
-        return (lines, errors.Result);
-    }
-
     /// <summary>Reads the file as the next run of the game would; returns the step it holds after checking it is that whole step.</summary>
-    private static int ReadBack(string path, string context)
+    private static int ReadBack(string path, string context) => KillRun.ReadBack(path, context, (store, log) =>
     {
-        var sink = new MemoryLogSink();
-        var log = new Log(sink);
-        var store = new FileSettingsStore(path, log);
         FrameworkStatics.Reset();
         EntityStore.Bind(store, log);
         var money = Loaded(new MoneyData());
@@ -129,8 +98,6 @@ public sealed class StoreCrashTests : IDisposable
         var gift = Loaded(new GiftSystemFillAmountData());
         var slots = Loaded(new SlotDataEntity());
         var upgrades = Loaded(new UpgradeDataEntity());
-        Assert.True(!sink.Errors.Any(), $"{context}: {string.Join(" / ", sink.Errors)}");
-        Assert.Null(store.CorruptCopyPath);
 
         var n = pipe.fillAmount;
         Assert.Equal(n, money.Money);
@@ -147,7 +114,7 @@ public sealed class StoreCrashTests : IDisposable
             Assert.Equal(CrashSteps.LastTouch(n, kind, CrashSteps.KindCount), upgrades.GetUpgradeData((UpgradeTypes)kind));
         }
         return n;
-    }
+    });
 
     private static T Loaded<T>(T record)
         where T : Entity<T>
@@ -155,15 +122,5 @@ public sealed class StoreCrashTests : IDisposable
         Assert.True(record.Register("default"));
         record.Load();
         return record;
-    }
-
-    private static string DotnetHost()
-    {
-        var self = Environment.ProcessPath;
-        if (self != null && Path.GetFileNameWithoutExtension(self) == "dotnet")
-        {
-            return self;
-        }
-        return Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
     }
 }

@@ -3,7 +3,7 @@ using _GAME_.Scripts.GlobalVariables;
 using _GAME_.Scripts.Manager;
 using _VESKORA_.EventSystem;
 
-namespace DripGarden.Desktop.Simulation;
+namespace DripGarden.Tools;
 
 /// <summary>
 /// Watches a run for the pace report: hears what drops and fruit earn ("MoneyEarned") and reads the stored upgrade

@@ -1,7 +1,7 @@
 using _GAME_.Scripts.Tavos;
 using DripGarden.Platform;
 
-namespace DripGarden.Desktop.Simulation;
+namespace DripGarden.Headless;
 
 /// <summary>
 /// The full garden of <see cref="GardenSave.WriteFullGarden"/>, started from the main menu and played on until it

@@ -1,6 +1,6 @@
 using ScottPlot;
 
-namespace DripGarden.Desktop.Simulation;
+namespace DripGarden.Tools;
 
 /// <summary>pace.png: money and income per minute over game minutes, each milestone a labelled vertical line.</summary>
 public static class PacePlot

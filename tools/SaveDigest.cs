@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using DripGarden.Platform;
 
-namespace DripGarden.Desktop.Simulation;
+namespace DripGarden.Tools;
 
 /// <summary>
 /// A short fingerprint of what a save holds for the player: the five record strings and the stored integers. Two

@@ -3,7 +3,7 @@ using _GAME_.Scripts.Enums;
 using _GAME_.Scripts.Models;
 using DripGarden.Platform;
 
-namespace DripGarden.Desktop.Simulation;
+namespace DripGarden.Headless;
 
 /// <summary>
 /// Writes a save the way a long-playing player's would look: the five record strings as the records themselves

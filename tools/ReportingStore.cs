@@ -1,6 +1,6 @@
 using DripGarden.Platform;
 
-namespace DripGarden.Desktop.Simulation;
+namespace DripGarden.Tools;
 
 /// <summary>
 /// The disk store with a voice: around every flush that writes, it prints "saving F DIGEST" before and

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 
-namespace DripGarden.Desktop.Simulation;
+namespace DripGarden.Tools;
 
 /// <summary>One game minute of a simulated run: the balance at its end and what drops and fruit earned in it.</summary>
 public readonly record struct PaceSample(int Minute, long Money, long IncomePerMinute);

@@ -5,7 +5,7 @@ using _GAME_.Scripts.Tavos;
 using _VESKORA_.Scripts.Tavos;
 using DripGarden.Platform;
 
-namespace DripGarden.Desktop.Simulation;
+namespace DripGarden.Tools;
 
 /// <summary>
 /// A player made of pointer input: it reads the scene to decide (which buttons can be clicked, what they cost,

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using DripGarden.Platform;
 
-namespace DripGarden.Desktop.Simulation;
+namespace DripGarden.Tools;
 
 /// <summary>
 /// One simulated run: the real scene, the bot at its controls and the observer writing the pace report, stepped

@@ -1,18 +1,17 @@
 using System.Globalization;
-using DripGarden.Desktop.Hosting;
 using DripGarden.Platform;
 
-namespace DripGarden.Desktop.Simulation;
+namespace DripGarden.Tools;
 
 /// <summary>
-/// dripgarden simulate --minutes M --seed S --player active|idle --out DIR [--data-dir DIR]: plays the game
+/// dripgarden-tools simulate --minutes M --seed S --player active|idle --out DIR [--data-dir DIR]: plays the game
 /// headless with the bot and writes the pace report. With --data-dir the bot plays on that folder's save through
 /// the disk store, continuing it, and every save is reported on standard output (for the kill test).
 /// </summary>
 public static class SimulateCommand
 {
     public const string Usage =
-        "Usage: dripgarden simulate [--minutes M] [--seed S] [--player active|idle] [--out DIR] [--data-dir DIR]\n" +
+        "Usage: dripgarden-tools simulate [--minutes M] [--seed S] [--player active|idle] [--out DIR] [--data-dir DIR]\n" +
         "  --minutes M     game minutes to play (default 10)\n" +
         "  --seed S        the bot's and the scene's random seed (default 1)\n" +
         "  --player P      active (taps, cuts, buys) or idle (only buys, merges and opens gifts); default active\n" +
@@ -72,7 +71,7 @@ public static class SimulateCommand
         }
         catch (Exception e)
         {
-            errors.WriteLine($"dripgarden: {e}");
+            errors.WriteLine($"dripgarden-tools: {e}");
             return Program.ExitFailed;
         }
     }
@@ -103,7 +102,7 @@ public static class SimulateCommand
 
     private static int Fail(TextWriter errors, string message)
     {
-        errors.WriteLine($"dripgarden simulate: {message}");
+        errors.WriteLine($"dripgarden-tools simulate: {message}");
         errors.Write(Usage);
         return Program.ExitUsage;
     }

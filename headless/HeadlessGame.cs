@@ -2,36 +2,47 @@ using System.Numerics;
 using DripGarden.Composition;
 using DripGarden.Platform;
 
-namespace DripGarden.Desktop.Simulation;
+namespace DripGarden.Headless;
 
 /// <summary>
-/// The game's own scene with no window, stepped at a fixed frame time on a 540 × 960 screen, as the window host
+/// The game's scene with no window, stepped at one fixed frame time on a 540 × 960 screen, as the window host
 /// would step it (the GUI pass included). Input goes in the way a player's does: queued presses, moves and releases.
+/// Every run without a window steps through it: the game's own headless run, the tools, the benchmarks and the tests.
 /// </summary>
 public sealed class HeadlessGame
 {
+    /// <summary>The frame time of every headless run, so the same input gives the same game everywhere.</summary>
     public const float FrameTime = 1f / 60f;
+
+    /// <summary>The random seed of a headless run that names none, so two smoke runs do the same.</summary>
+    public const int Seed = 12345;
+
     public static readonly Vector2 ScreenSize = new(540, 960);
 
     private readonly GuiContext _gui = new();
 
-    public HeadlessGame(ISettingsStore store, Log log, int seed = Program.HeadlessSeed)
-    {
-        Store = store;
-        Log = log;
-        Scene = GameScene.Create(new SceneServices
+    /// <summary>The game's own scene on <paramref name="store"/>, with the FPS readout off.</summary>
+    public HeadlessGame(ISettingsStore store, Log log, int seed = Seed)
+        : this(GameScene.Create(new SceneServices
         {
             Settings = store,
             Log = log,
             Haptics = new RecordingHaptics(),
             RandomSeed = seed,
-        }, new GameSceneOptions { ShowFps = false });
+        }, new GameSceneOptions { ShowFps = false }))
+    {
+    }
+
+    /// <summary>Steps a scene built elsewhere: a session's, or a test's own small scene.</summary>
+    public HeadlessGame(Scene scene)
+    {
+        Scene = scene;
         Scene.Input.ScreenSize = ScreenSize;
     }
 
     public Scene Scene { get; }
-    public ISettingsStore Store { get; }
-    public Log Log { get; }
+    public ISettingsStore Store => Scene.Settings;
+    public Log Log => Scene.Log;
 
     /// <summary>Frames stepped so far.</summary>
     public long Frames { get; private set; }

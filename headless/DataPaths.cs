@@ -1,4 +1,4 @@
-namespace DripGarden.Desktop.Hosting;
+namespace DripGarden.Headless;
 
 /// <summary>Where the desktop keeps its files, and where the repository's designer data lies.</summary>
 public static class DataPaths

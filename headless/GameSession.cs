@@ -2,7 +2,7 @@ using System.Globalization;
 using DripGarden.Composition;
 using DripGarden.Platform;
 
-namespace DripGarden.Desktop.Hosting;
+namespace DripGarden.Headless;
 
 /// <summary>The save, the log and the scene of one run, shared by the window and the headless host.</summary>
 public sealed class GameSession : IDisposable
