@@ -2,6 +2,7 @@ using _GAME_.Scripts.Entities;
 using _VESKORA_.Scripts.Entity;
 using _VESKORA_.Scripts.Helpers;
 using DripGarden.CrashChild;
+using DripGarden.Headless;
 using DripGarden.Platform;
 
 // Usage: DripGarden.CrashChild <settings file>
@@ -42,7 +43,7 @@ while (true)
     n++;
     CrashSteps.Apply(n, money, pipe, gift, slots, upgrades);
     // The frame's end flushes the store.
-    scene.Step(1 / 60f);
+    scene.Step(HeadlessGame.FrameTime);
     if (store.IsDirty)
     {
         Console.Error.WriteLine($"step {n} was not flushed");

@@ -8,29 +8,28 @@ using DripGarden.Platform;
 namespace DripGarden.Tests.Framework;
 
 /// <summary>
-/// The game's own scene on a memory store, stepped at a fixed frame time, with an ear on the framework's events.
+/// The game's own scene on a memory store, stepped by the headless host, with an ear on the framework's events.
 /// With <c>frameworkPanels</c> the same frame runs under the framework's plain panel controller, whose panel flow
 /// the game's HUD controller leaves unheard.
 /// </summary>
 internal sealed class GameSceneDriver
 {
-    public const float FrameTime = 1 / 60f;
+    private readonly TestScene _test;
 
     public GameSceneDriver(MemorySettingsStore? store = null, bool frameworkPanels = false)
     {
-        Store = store ?? new MemorySettingsStore();
-        Log = new MemoryLogSink();
-        var services = new SceneServices { Settings = Store, Log = new Log(Log) };
-        Scene = frameworkPanels ? FrameScene(services) : GameScene.Create(services);
-        Probe = Scene.CreateObject("Probe").AddComponent<EventProbe>();
+        _test = frameworkPanels ? TestScene.Build(FrameScene, store) : TestScene.Game(store);
+        Probe = Scene.CreateObject("Probe").AddComponent(new EventRecorder(
+            GameEvents.ActivatePanel, GameEvents.InitLevel, GameEvents.OnGameStart, GameEvents.OnGameComplete,
+            GameEvents.GetLevelNumber, GameEvents.NextLevel));
         Ui = Find<UITavo>();
         Levels = Find<LevelManager>();
     }
 
-    public Scene Scene { get; }
-    public MemorySettingsStore Store { get; }
-    public MemoryLogSink Log { get; }
-    public EventProbe Probe { get; }
+    public Scene Scene => _test.Scene;
+    public MemorySettingsStore Store => _test.Store;
+    public MemoryLogSink Log => _test.Log;
+    public EventRecorder Probe { get; }
     public UITavo Ui { get; }
     public LevelManager Levels { get; }
     public GameManager Game => GameManager.Instance!;
@@ -56,43 +55,14 @@ internal sealed class GameSceneDriver
         return scene;
     }
 
-    public T Find<T>() where T : class
-    {
-        foreach (var root in Scene.Roots)
-        {
-            var found = root.GetComponentInChildren<T>(includeInactive: true);
-            if (found != null)
-            {
-                return found;
-            }
-        }
-        throw new InvalidOperationException("No " + typeof(T).Name + " in the scene.");
-    }
+    public T Find<T>() where T : class => _test.Find<T>();
 
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Scene.Step(FrameTime);
-        }
-    }
+    public void Step(int frames = 1) => _test.Step(frames);
 
     /// <summary>Presses the pointer on the button's place on screen, then releases it a frame later.</summary>
-    public void Click(UiButton button)
-    {
-        var at = ScreenPoint(button);
-        Scene.Input.QueuePress(at);
-        Step();
-        Scene.Input.QueueRelease(at);
-        Step();
-    }
+    public void Click(UiButton button) => _test.Click(button);
 
-    public Vector2 ScreenPoint(UiButton button)
-    {
-        var rect = button.GetComponent<UiRect>()!;
-        var canvas = Ui.Owner.GetComponent<Canvas>()!;
-        return rect.Box.Center * canvas.ScaleFactor;
-    }
+    public Vector2 ScreenPoint(UiButton button) => _test.ScreenPoint(button);
 
     public SceneObject ActivePanel()
     {
@@ -100,43 +70,4 @@ internal sealed class GameSceneDriver
         Assert.Single(active);
         return active[0];
     }
-}
-
-/// <summary>Records every framework event with the frame in which it was heard.</summary>
-internal sealed class EventProbe : Tavo
-{
-    public List<(string Name, object[] Args, int Frame)> Heard { get; } = new();
-
-    public int Count(string name) => Heard.FindAll(h => h.Name == name).Count;
-
-    public override void CheckRoarings(bool status)
-    {
-        if (status)
-        {
-            Register(GameEvents.ActivatePanel, OnActivatePanel);
-            Register(GameEvents.InitLevel, OnInitLevel);
-            Register(GameEvents.OnGameStart, OnGameStart);
-            Register(GameEvents.OnGameComplete, OnGameComplete);
-            Register(GameEvents.GetLevelNumber, OnGetLevelNumber);
-            Register(GameEvents.NextLevel, OnNextLevel);
-        }
-        else
-        {
-            UnRegister(GameEvents.ActivatePanel, OnActivatePanel);
-            UnRegister(GameEvents.InitLevel, OnInitLevel);
-            UnRegister(GameEvents.OnGameStart, OnGameStart);
-            UnRegister(GameEvents.OnGameComplete, OnGameComplete);
-            UnRegister(GameEvents.GetLevelNumber, OnGetLevelNumber);
-            UnRegister(GameEvents.NextLevel, OnNextLevel);
-        }
-    }
-
-    private void Hear(string name, object[] args) => Heard.Add((name, args, Scene.Time.FrameCount));
-
-    private void OnActivatePanel(object[] args) => Hear(GameEvents.ActivatePanel, args);
-    private void OnInitLevel(object[] args) => Hear(GameEvents.InitLevel, args);
-    private void OnGameStart(object[] args) => Hear(GameEvents.OnGameStart, args);
-    private void OnGameComplete(object[] args) => Hear(GameEvents.OnGameComplete, args);
-    private void OnGetLevelNumber(object[] args) => Hear(GameEvents.GetLevelNumber, args);
-    private void OnNextLevel(object[] args) => Hear(GameEvents.NextLevel, args);
 }

@@ -70,7 +70,7 @@ public class BoardTests
         {
             Assert.Same(SlotDataManager.Instance!.GetSlotData(i), g.Board.slotDatas[i].persistentSlotData);
         }
-        Assert.Equal(new object[] { 0 }, g.Probe.Args("ChangeCamera").Single());
+        Assert.Equal(new object[] { 0 }, g.Probe.Of("ChangeCamera").Single());
         Assert.Equal(1, g.Pools.TubePool.CountActive);
         Assert.Equal(1, g.Pools.GrowPool.CountActive);
     }
@@ -130,7 +130,7 @@ public class BoardTests
         g.Probe.Roar("UnlockNewPipeSystem", Array.Empty<object>());
         Assert.Equal(7, g.Board.ActiveSlotsCount());
         Assert.Equal(1, g.Probe.Count("CheckUpdateButtonDatas"));
-        Assert.Equal(new object[] { 2 }, g.Probe.Args("ChangeCamera").Single());
+        Assert.Equal(new object[] { 2 }, g.Probe.Of("ChangeCamera").Single());
         Assert.Null(g.Board.slotDatas[5].tubeController);
     }
 
@@ -147,7 +147,7 @@ public class BoardTests
 
         Assert.True(g.Board.slotDatas[3].persistentSlotData.isActive);
         Assert.Equal(1, g.Probe.Count("CheckUpdateButtonDatas"));
-        Assert.Single(g.Probe.Args("ChangeCamera"));
+        Assert.Single(g.Probe.Of("ChangeCamera"));
         // Stored at once, so the next start reads it back.
         Assert.True(StoredSlot(g.Store, 3).GetProperty("isActive").GetBoolean());
         var again = new GardenFixture(Row(empty: 1, locked: 2), g.Store);

@@ -2,12 +2,23 @@ using static DripGarden.Tests.Garden.GardenFixture;
 
 namespace DripGarden.Tests.Garden;
 
-/// <summary>The drip clock at 1/64 s frames, with the designer's interval 1.2, speed 1 and press boost 300 %.</summary>
+/// <summary>
+/// The drip clock at the headless frame time, with the designer's interval 1.2, speed 1 and press boost 300 %. The
+/// clock sums float frame times, so a tick is checked to come on the frame its sum reaches the interval, give or
+/// take the rounding of that sum.
+/// </summary>
 public class ClockTests
 {
     private static GardenFixture Garden(bool started = true) => new(Row(empty: 0, locked: 0), started: started, clock: true);
 
+    private const float Interval = 1.2f;
+    private const float Dt = HeadlessGame.FrameTime;
+
     private static List<int> TickFrames(GardenFixture g) => g.Probe.Heard.FindAll(h => h.Name == "DropTheDrop").ConvertAll(h => h.Frame);
+
+    /// <summary>The drip summed by the tick's frame reached the interval, and the frame before it had not.</summary>
+    private static void AssertTickAt(float dripByTick, float dripPerFrame) =>
+        Assert.InRange(dripByTick, Interval - 1e-4f, Interval + dripPerFrame + 1e-4f);
 
     [Fact]
     public void Without_presses_a_tick_comes_every_interval_over_speed()
@@ -16,24 +27,27 @@ public class ClockTests
         var start = g.Scene.Time.FrameCount;
         g.StepSeconds(3f);
         var frames = TickFrames(g);
-        // 1.2 s is 76.8 frames: the tick comes at the 77th, and the clock starts again from zero.
-        Assert.Equal(new[] { start + 77, start + 154 }, frames);
-        Assert.Equal(new object[] { 1f }, g.Probe.Args("DropTheDrop")[0]);
+        Assert.Equal(2, frames.Count);
+        AssertTickAt((frames[0] - start) * Dt, Dt);
+        // The clock starts again from zero: the second tick is as far from the first.
+        Assert.Equal(frames[0] - start, frames[1] - frames[0]);
+        Assert.Equal(new object[] { 1f }, g.Probe.Of("DropTheDrop")[0]);
     }
 
     [Fact]
     public void A_held_press_boosts_only_its_first_fifth_of_a_second_with_a_tap_each_frame()
     {
         var g = Garden();
+        var start = g.Scene.Time.FrameCount;
         g.Scene.Input.QueuePress(new(10, 10));
         g.Step();
         g.StepSeconds(1f);
         // Frames whose time since the press is at most 0.2 s: 12 of them.
         Assert.Equal(12, g.Haptics.Light);
-        // 12 boosted frames count 4 × 12 / 64 = 0.75, the rest 1 / 64 each: the tick comes after 12 + 29 frames.
+        // The 12 boosted frames drip four times as fast, the rest once each.
         var frames = TickFrames(g);
-        Assert.Equal(12 + 29 + 2, frames[0]);
-        Assert.Equal(new object[] { 1f }, g.Probe.Args("DropTheDrop")[0]);
+        AssertTickAt(4 * 12 * Dt + (frames[0] - start - 12) * Dt, Dt);
+        Assert.Equal(new object[] { 1f }, g.Probe.Of("DropTheDrop")[0]);
     }
 
     [Fact]
@@ -48,7 +62,7 @@ public class ClockTests
             g.Scene.Input.QueueRelease(new(10, 10));
             g.Step();
         }
-        Assert.Contains(g.Probe.Args("DropTheDrop"), a => (float)a[0] == 4f);
+        Assert.Contains(g.Probe.Of("DropTheDrop"), a => (float)a[0] == 4f);
     }
 
     [Fact]

@@ -72,9 +72,14 @@ public class DripTests
         // A second tick while "Drop" plays sets no trigger, but still drips.
         g.Probe.Roar("DropTheDrop", new object[] { 1f });
         Assert.False(tube.pipeAnimator.IsTriggerSet(TubeController.Pipe));
-        g.Step(30);
-        Assert.Equal(0, g.Pools.DropPool.CountAll);
-        g.Step();
+        var frames = 1;
+        while (g.Pools.DropPool.CountAll == 0 && frames < 120)
+        {
+            g.Step();
+            frames++;
+        }
+        // Half a second after the first tick, to the frame.
+        Assert.InRange(frames * HeadlessGame.FrameTime, 0.5f - 1e-4f, 0.5f + HeadlessGame.FrameTime + 1e-4f);
         Assert.Equal(1, g.Pools.DropPool.CountActive);
         Assert.Equal(tube.dropSpawnTransform.WorldPosition, g.FindIn<DropController>().Node.WorldPosition);
         g.Step();

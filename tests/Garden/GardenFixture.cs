@@ -15,11 +15,11 @@ namespace DripGarden.Tests.Garden;
 
 /// <summary>
 /// A small garden on plain placeholder templates: the managers with the designer data, a row of slots two units
-/// apart, a ground trigger under them and a camera looking at the row. Stepped at 1/64 s, a frame time floats add exactly.
+/// apart, a ground trigger under them and a camera looking at the row, stepped by the headless host.
 /// </summary>
 internal sealed class GardenFixture
 {
-    public const float FrameTime = 1 / 64f;
+    private readonly TestScene _test;
     public const float SlotSpacing = 2f;
     public const int SliceLayer = 9;
 
@@ -29,15 +29,10 @@ internal sealed class GardenFixture
     public GardenFixture(IEnumerable<PersistentSlotData> slots, MemorySettingsStore? store = null, PlantGrowSettings? growth = null,
         int plantModels = 6, int fruitSlots = 5, bool started = true, bool clock = false)
     {
-        Store = store ?? new MemorySettingsStore();
-        Log = new MemoryLogSink();
-        GameStatics.Reset();
-        Scene = new Scene(new SceneServices { Settings = Store, Log = new Log(Log), Haptics = Haptics });
-        EntityStore.Bind(Scene.Settings, Scene.Log);
+        _test = TestScene.WithBus(store, Haptics);
         Data = DesignerData.Load();
         Growth = growth ?? ExactGrowth();
 
-        Scene.CreateObject("TavoManager").AddComponent<TavoManager>();
         GameFrameBuilder.BuildGameManager(Scene);
         ManagersBuilder.Build(Scene, Data, new GameSceneOptions());
         Pools = FindIn<PoolManager>();
@@ -74,7 +69,9 @@ internal sealed class GardenFixture
         }
 
         Clock = Scene.CreateObject("TapAndHold").AddComponent<TapAndHoldController>();
-        Probe = Scene.CreateObject("Probe").AddComponent<GardenProbe>();
+        Probe = Scene.CreateObject("Probe").AddComponent(new EventRecorder(
+            "ChangeCamera", "CheckMerge", "CheckUpdateButtonDatas", "GetSlotController", "DropTheDrop", "GiveInfo",
+            "EnableFinger", "DisableFading", "MoneyEarned"));
         Scene.Load();
         // Start steps, then the board's one-frame wait.
         Step(2);
@@ -86,9 +83,9 @@ internal sealed class GardenFixture
         Clock.Enabled = clock;
     }
 
-    public Scene Scene { get; }
-    public MemorySettingsStore Store { get; }
-    public MemoryLogSink Log { get; }
+    public Scene Scene => _test.Scene;
+    public MemorySettingsStore Store => _test.Store;
+    public MemoryLogSink Log => _test.Log;
     public CountingHaptics Haptics { get; } = new();
     public DesignerData Data { get; }
     public PlantGrowSettings Growth { get; }
@@ -96,7 +93,7 @@ internal sealed class GardenFixture
     public Camera Camera { get; }
     public SlotController Board { get; }
     public TapAndHoldController Clock { get; }
-    public GardenProbe Probe { get; }
+    public EventRecorder Probe { get; }
     public int Money => MoneyManager.Instance!.moneyData.Money;
 
     public static PersistentSlotData Record(int id, int level, bool active, bool occupied) =>
@@ -117,28 +114,12 @@ internal sealed class GardenFixture
         return list;
     }
 
-    public T FindIn<T>() where T : class
-    {
-        foreach (var root in Scene.Roots)
-        {
-            var found = root.GetComponentInChildren<T>(includeInactive: true);
-            if (found != null)
-            {
-                return found;
-            }
-        }
-        throw new InvalidOperationException("No " + typeof(T).Name);
-    }
+    public T FindIn<T>() where T : class => _test.Find<T>();
 
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Scene.Step(FrameTime);
-        }
-    }
+    public void Step(int frames = 1) => _test.Step(frames);
 
-    public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / FrameTime));
+    /// <summary>Steps whole frames until at least <paramref name="seconds"/> have passed.</summary>
+    public void StepSeconds(float seconds) => _test.Run(seconds);
 
     public GrowController Plant(int slotIndex) => Board.slotDatas[slotIndex].plantController!;
 
@@ -258,45 +239,6 @@ internal sealed class CountingHaptics : IHaptics
         else
         {
             Light++;
-        }
-    }
-}
-
-/// <summary>Hears the garden's events, with the frame each came in.</summary>
-internal sealed class GardenProbe : Tavo
-{
-    private static readonly string[] Names =
-    {
-        "ChangeCamera", "CheckMerge", "CheckUpdateButtonDatas", "GetSlotController", "DropTheDrop", "GiveInfo",
-        "EnableFinger", "DisableFading", "MoneyEarned",
-    };
-
-    private readonly Dictionary<string, Roaring> _handlers = new();
-
-    public List<(string Name, object[] Args, int Frame)> Heard { get; } = new();
-
-    public int Count(string name) => Heard.FindAll(h => h.Name == name).Count;
-
-    public List<object[]> Args(string name) => Heard.FindAll(h => h.Name == name).ConvertAll(h => h.Args);
-
-    public override void CheckRoarings(bool status)
-    {
-        foreach (var name in Names)
-        {
-            if (!_handlers.TryGetValue(name, out var handler))
-            {
-                var n = name;
-                handler = args => Heard.Add((n, args, Scene.Time.FrameCount));
-                _handlers[name] = handler;
-            }
-            if (status)
-            {
-                Register(name, handler);
-            }
-            else
-            {
-                UnRegister(name, handler);
-            }
         }
     }
 }

@@ -12,35 +12,21 @@ namespace DripGarden.Tests.Garden;
 /// <summary>The whole game on a memory store: start, let it drip until the first plant is grown, cut it with a drag.</summary>
 public class GardenPlayThroughTests
 {
-    private const float FrameTime = 1 / 60f;
-
     [Fact]
     public void Start_drip_until_grown_cut_and_everything_is_paid_pooled_and_stored()
     {
-        var store = new MemorySettingsStore();
-        var log = new MemoryLogSink();
-        var scene = GameScene.Create(new SceneServices { Settings = store, Log = new Log(log) });
-        var probe = scene.CreateObject("Probe").AddComponent<GardenProbe>();
-        void Step(int frames = 1)
-        {
-            for (var i = 0; i < frames; i++)
-            {
-                scene.Step(FrameTime);
-            }
-        }
+        var game = TestScene.Game();
+        var (scene, store, log) = (game.Scene, game.Store, game.Log);
+        var probe = game.Listen("MoneyEarned");
+        void Step(int frames = 1) => game.Step(frames);
         Step(3);
-        var board = Find<SlotController>(scene);
+        var board = game.Find<SlotController>();
         var plant = board.slotDatas[0].plantController!;
         Assert.NotNull(plant);
         var startMoney = MoneyManager.Instance!.moneyData.Money;
 
         // The start button, clicked through the UI.
-        var start = Array.Find(AllButtons(scene), b => b.Owner.Name == "StartButton")!;
-        var at = StartPoint(scene, start);
-        scene.Input.QueuePress(at);
-        Step();
-        scene.Input.QueueRelease(at);
-        Step();
+        game.Click(game.Host.FindButton("StartButton")!);
         Assert.True(GameManager.Instance!.isGameStarted);
 
         var frames = 0;
@@ -54,7 +40,7 @@ public class GardenPlayThroughTests
         Step(30);
         var fruit = plant.plantSliceController.FruitControllers.ToArray();
         Assert.True(fruit.Length >= 4);
-        var dropsPaid = probe.Args("MoneyEarned").Count;
+        var dropsPaid = probe.Of("MoneyEarned").Count;
         Assert.True(dropsPaid >= 4);
 
         // Drag a held pointer across the plant from the left of it to the right.
@@ -76,7 +62,7 @@ public class GardenPlayThroughTests
         scene.Input.QueueRelease(Screen(middle + new Vector3(0.9f, 0, 0)));
         Step();
 
-        var earned = probe.Args("MoneyEarned").ConvertAll(a => (int)a[0]);
+        var earned = probe.Of("MoneyEarned").ConvertAll(a => (int)a[0]);
         var fruitPay = earned.Skip(dropsPaid).Where(a => a == 20).Count();
         Assert.True(fruitPay >= 2, "the cut pays the two newest fruit");
         Assert.Equal(fruit.Length - 2, plant.plantSliceController.FruitControllers.Count);
@@ -139,39 +125,5 @@ public class GardenPlayThroughTests
                 Collect(child.Owner, into);
             }
         }
-    }
-
-    private static Vector2 StartPoint(Scene scene, UiButton button)
-    {
-        var rect = button.GetComponent<UiRect>()!;
-        Canvas? canvas = null;
-        for (var n = button.Node; n != null && canvas == null; n = n.Parent)
-        {
-            canvas = n.Owner.GetComponent<Canvas>();
-        }
-        return rect.Box.Center * canvas!.ScaleFactor;
-    }
-
-    private static UiButton[] AllButtons(Scene scene)
-    {
-        var list = new List<UiButton>();
-        foreach (var root in scene.Roots)
-        {
-            root.GetComponentsInChildren(list, includeInactive: true);
-        }
-        return list.ToArray();
-    }
-
-    private static T Find<T>(Scene scene) where T : class
-    {
-        foreach (var root in scene.Roots)
-        {
-            var found = root.GetComponentInChildren<T>(includeInactive: true);
-            if (found != null)
-            {
-                return found;
-            }
-        }
-        throw new InvalidOperationException("No " + typeof(T).Name);
     }
 }

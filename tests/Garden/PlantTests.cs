@@ -35,8 +35,8 @@ public class PlantTests
         }
         Assert.NotNull(plant.Scissors);
         Assert.Equal(4, g.Pools.FruitPool.CountActive);
-        Assert.Equal(new object[] { "SWIPE TO HARVEST!", true }, g.Probe.Args("GiveInfo").Single());
-        Assert.Same(plant.Node, g.Probe.Args("EnableFinger").Single()[0]);
+        Assert.Equal(new object[] { "SWIPE TO HARVEST!", true }, g.Probe.Of("GiveInfo").Single());
+        Assert.Same(plant.Node, g.Probe.Of("EnableFinger").Single()[0]);
         Assert.Equal(1, DataManager.Instance!.CanTutorial);
     }
 
@@ -55,7 +55,7 @@ public class PlantTests
         Assert.Equal(5, g.Pools.FruitPool.CountActive);
         // The hint is shown once per install.
         var other = g.Board;
-        Assert.Single(g.Probe.Args("GiveInfo"));
+        Assert.Single(g.Probe.Of("GiveInfo"));
         _ = other;
     }
 

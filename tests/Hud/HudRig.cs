@@ -1,4 +1,3 @@
-using System.Reflection;
 using _GAME_.Scripts.Data;
 using _GAME_.Scripts.Enums;
 using _GAME_.Scripts.GlobalVariables;
@@ -17,8 +16,7 @@ namespace DripGarden.Tests.Hud;
 /// </summary>
 internal sealed class HudRig
 {
-    public const float FrameTime = 1 / 60f;
-
+    private readonly TestScene _test;
     private readonly SceneObject _widgets;
 
     public HudRig(int money, params UpgradeDataAsset[] tables)
@@ -28,25 +26,20 @@ internal sealed class HudRig
 
     public HudRig(MemorySettingsStore store, int money, params UpgradeDataAsset[] tables)
     {
-        GameStatics.Reset();
-        Store = store;
-        Log = new MemoryLogSink();
         Haptics = new RecordingHaptics();
-        Scene = new Scene(new SceneServices { Settings = Store, Log = new Log(Log), Haptics = Haptics });
-        EntityStore.Bind(Scene.Settings, Scene.Log);
-        Scene.CreateObject("TavoManager").AddComponent<TavoManager>();
-        var data = Scene.CreateObject("DataManager").AddComponent<DataManager>();
+        _test = TestScene.WithBus(store, Haptics);
+        var data = _test.Add<DataManager>("DataManager");
         data.globalGameData = new GlobalGameDataAsset { moneyHolderTweenDuration = 0.1f, moneyHolderScaleFactor = 1.5f };
-        Scene.CreateObject("MoneyManager").AddComponent<MoneyManager>().defaultMoneyAmount = money;
-        Scene.CreateObject("UpgradeManager").AddComponent<UpgradeManager>().upgradeDatas = new List<UpgradeDataAsset>(tables);
-        Scene.CreateObject("VibrationManager").AddComponent<VibrationManager>();
-        Events = Scene.CreateObject("Ear").AddComponent<EventRecorder>();
+        _test.Add<MoneyManager>("MoneyManager").defaultMoneyAmount = money;
+        _test.Add<UpgradeManager>("UpgradeManager").upgradeDatas = new List<UpgradeDataAsset>(tables);
+        _test.Add<VibrationManager>("VibrationManager");
+        Events = _test.Listen();
         _widgets = Scene.CreateObject("Widgets");
     }
 
-    public Scene Scene { get; }
-    public MemorySettingsStore Store { get; }
-    public MemoryLogSink Log { get; }
+    public Scene Scene => _test.Scene;
+    public MemorySettingsStore Store => _test.Store;
+    public MemoryLogSink Log => _test.Log;
     public RecordingHaptics Haptics { get; }
     public EventRecorder Events { get; }
     public int Money => MoneyManager.Instance!.moneyData.Money;
@@ -117,53 +110,10 @@ internal sealed class HudRig
         Step(2);
     }
 
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Scene.Step(FrameTime);
-        }
-    }
+    public void Step(int frames = 1) => _test.Step(frames);
 
     /// <summary>Publishes an event as another part of the game would.</summary>
     public void Roar(string name, params object[] args) => Events.Roar(name, args);
 
     private SceneObject Widget(string name) => Scene.CreateObject(name, _widgets.Node);
-}
-
-/// <summary>Hears every game event, in the order they are published.</summary>
-internal sealed class EventRecorder : Tavo
-{
-    private static readonly string[] Names = typeof(CustomEvents)
-        .GetFields(BindingFlags.Public | BindingFlags.Static)
-        .Select(f => (string)f.GetValue(null)!)
-        .ToArray();
-
-    private readonly Dictionary<string, Roaring> _handlers = new();
-
-    public List<(string Name, object[] Args)> Heard { get; } = new();
-
-    public List<string> NamesSince(int index) => Heard.Skip(index).Select(h => h.Name).ToList();
-
-    public int Count(string name) => Heard.Count(h => h.Name == name);
-
-    public override void CheckRoarings(bool status)
-    {
-        foreach (var name in Names)
-        {
-            if (!_handlers.TryGetValue(name, out var handler))
-            {
-                handler = args => Heard.Add((name, args));
-                _handlers[name] = handler;
-            }
-            if (status)
-            {
-                Register(name, handler);
-            }
-            else
-            {
-                UnRegister(name, handler);
-            }
-        }
-    }
 }

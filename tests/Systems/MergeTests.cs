@@ -37,7 +37,7 @@ public sealed class MergeTests
             pools.scissorsTemplate = new ObjectTemplate("Scissors", _ => { });
 
             Merge = Scene.CreateObject("MergeController").AddComponent<MergeController>();
-            Events = Scene.CreateObject("Events").AddComponent<EventRecorder>();
+            Events = Scene.CreateObject("Events").AddComponent(new EventRecorder(SystemsFixture.Heard));
             var boardObj = Scene.CreateObject("Board");
             Board = boardObj.AddComponent<SlotController>();
             var cells = row.Split(' ');
@@ -69,7 +69,7 @@ public sealed class MergeTests
         {
             for (var i = 0; i < frames; i++)
             {
-                Scene.Step(SystemsFixture.FrameTime);
+                Scene.Step(HeadlessGame.FrameTime);
             }
         }
 

@@ -1,7 +1,4 @@
 using _GAME_.Scripts.Manager;
-using _VESKORA_.EventSystem;
-using _VESKORA_.Scripts.Entity;
-using DripGarden.Composition;
 using DripGarden.Platform;
 
 namespace DripGarden.Tests.Systems;
@@ -12,29 +9,31 @@ namespace DripGarden.Tests.Systems;
 /// </summary>
 internal sealed class SystemsFixture
 {
-    public const float FrameTime = 1 / 60f;
-
-    public SystemsFixture(MemorySettingsStore? store = null, SceneServices? services = null)
+    /// <summary>What the systems publish that the tests listen for.</summary>
+    public static readonly string[] Heard =
     {
-        GameStatics.Reset();
-        Store = store ?? new MemorySettingsStore();
-        Log = new MemoryLogSink();
-        Scene = new Scene(services ?? new SceneServices { Settings = Store, Log = new Log(Log) });
-        EntityStore.Bind(Scene.Settings, Scene.Log);
-        Scene.CreateObject("TavoManager").AddComponent<TavoManager>();
+        "ActivateMergeButton", "CheckUpdateButtonDatas", "OpenGiftPanel", "ShowPipeSystemFillAmount",
+        "ShowGiftSystemFillAmount", "ChangeCamera",
+    };
+
+    private readonly TestScene _test;
+
+    public SystemsFixture(MemorySettingsStore? store = null)
+    {
+        _test = TestScene.WithBus(store);
         var managers = Scene.CreateObject("Managers");
-        Scene.CreateObject("DataManager", managers.Node).AddComponent<DataManager>();
-        Scene.CreateObject("UpgradeManager", managers.Node).AddComponent<UpgradeManager>();
-        Scene.CreateObject("SlotDataManager", managers.Node).AddComponent<SlotDataManager>();
-        Events = Scene.CreateObject("Events").AddComponent<EventRecorder>();
+        _test.Add<DataManager>("DataManager", managers.Node);
+        _test.Add<UpgradeManager>("UpgradeManager", managers.Node);
+        _test.Add<SlotDataManager>("SlotDataManager", managers.Node);
+        Events = _test.Listen(Heard);
     }
 
-    public Scene Scene { get; }
-    public MemorySettingsStore Store { get; }
-    public MemoryLogSink Log { get; }
+    public Scene Scene => _test.Scene;
+    public MemorySettingsStore Store => _test.Store;
+    public MemoryLogSink Log => _test.Log;
     public EventRecorder Events { get; }
 
-    public T Add<T>(string name) where T : Behaviour, new() => Scene.CreateObject(name).AddComponent<T>();
+    public T Add<T>(string name) where T : Behaviour, new() => _test.Add<T>(name);
 
     /// <summary>Wakes the scene and runs its first frames: start steps, then the one-frame deferred set-up.</summary>
     public void Load(int frames = 2)
@@ -43,18 +42,12 @@ internal sealed class SystemsFixture
         Step(frames);
     }
 
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Scene.Step(FrameTime);
-        }
-    }
+    public void Step(int frames = 1) => _test.Step(frames);
 
     /// <summary>Steps whole frames until at least <paramref name="seconds"/> have passed.</summary>
-    public void Run(float seconds) => Step((int)MathF.Ceiling(seconds / FrameTime - 1e-3f));
+    public void Run(float seconds) => _test.Run(seconds);
 
-    public void Roar(string name, params object[] args) => TavoManager.Instance!.Roar(name, args);
+    public void Roar(string name, params object[] args) => _test.Roar(name, args);
 
     /// <summary>A later run of the game: a new scene on the same stored strings.</summary>
     public static MemorySettingsStore CopyOf(MemorySettingsStore store)
@@ -69,42 +62,5 @@ internal sealed class SystemsFixture
             copy.Ints[k] = v;
         }
         return copy;
-    }
-}
-
-/// <summary>Hears the events the systems publish and keeps their payloads in order.</summary>
-internal sealed class EventRecorder : Tavo
-{
-    private static readonly string[] Names =
-    {
-        "ActivateMergeButton", "CheckUpdateButtonDatas", "OpenGiftPanel", "ShowPipeSystemFillAmount",
-        "ShowGiftSystemFillAmount", "ChangeCamera",
-    };
-
-    private readonly Dictionary<string, Roaring> _handlers = new();
-
-    public List<(string Name, object[] Args)> Heard { get; } = new();
-
-    public List<object[]> Of(string name) => Heard.FindAll(h => h.Name == name).ConvertAll(h => h.Args);
-
-    public override void CheckRoarings(bool status)
-    {
-        foreach (var name in Names)
-        {
-            if (!_handlers.TryGetValue(name, out var handler))
-            {
-                var captured = name;
-                handler = args => Heard.Add((captured, args));
-                _handlers[name] = handler;
-            }
-            if (status)
-            {
-                Register(name, handler);
-            }
-            else
-            {
-                UnRegister(name, handler);
-            }
-        }
     }
 }
