@@ -28,6 +28,11 @@ public static class SimulateCommand
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
+            if (arg is "--help" or "-h")
+            {
+                output.Write(Usage);
+                return Program.ExitOk;
+            }
             if (i + 1 >= args.Count)
             {
                 return Fail(errors, arg is "--minutes" or "--seed" or "--player" or "--out" or "--data-dir" ? $"{arg} needs a value" : $"unknown argument \"{arg}\"");
