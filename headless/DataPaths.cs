@@ -1,6 +1,6 @@
 namespace DripGarden.Headless;
 
-/// <summary>Where the desktop keeps its files, and where the repository's designer data lies.</summary>
+/// <summary>Where the game keeps its files, and where the repository's designer data lies.</summary>
 public static class DataPaths
 {
     public const string SettingsFileName = "settings.json";
