@@ -19,9 +19,10 @@ namespace DripGarden.Tests.Garden;
 /// </summary>
 internal sealed class GardenFixture
 {
-    private readonly TestScene _test;
     public const float SlotSpacing = 2f;
     public const int SliceLayer = 9;
+
+    private readonly TestScene _test;
 
     /// <summary>Growth values that add up exactly in floats: four drops to full growth.</summary>
     public static PlantGrowSettings ExactGrowth() => new() { timeToGrow = 2, refreshRate = 0.125f, growStepCount = 4, minGrow = 0, maxGrow = 1 };

@@ -19,14 +19,12 @@ public sealed class MergeTests
     /// </summary>
     private sealed class MergeFixture
     {
+        private readonly TestScene _test;
+
         public MergeFixture(string row)
         {
-            GameStatics.Reset();
-            Log = new MemoryLogSink();
-            Scene = new Scene(new SceneServices { Log = new Log(Log) });
-            EntityStore.Bind(Scene.Settings, Scene.Log);
+            _test = TestScene.WithBus();
             var data = DesignerData.Load();
-            Scene.CreateObject("TavoManager").AddComponent<TavoManager>();
             ManagersBuilder.Build(Scene, data, new GameSceneOptions());
             var pools = Scene.Roots.First(r => r.Name == "Managers").GetComponentInChildren<PoolManager>()!;
             pools.dropControllerTemplate = GardenFixture.DropTemplate(data.EarnAmounts);
@@ -37,7 +35,7 @@ public sealed class MergeTests
             pools.scissorsTemplate = new ObjectTemplate("Scissors", _ => { });
 
             Merge = Scene.CreateObject("MergeController").AddComponent<MergeController>();
-            Events = Scene.CreateObject("Events").AddComponent(new EventRecorder(SystemsFixture.Heard));
+            Events = _test.Listen(SystemsFixture.Heard);
             var boardObj = Scene.CreateObject("Board");
             Board = boardObj.AddComponent<SlotController>();
             var cells = row.Split(' ');
@@ -59,19 +57,13 @@ public sealed class MergeTests
             Scene.Load();
         }
 
-        public Scene Scene { get; }
-        public MemoryLogSink Log { get; }
+        public Scene Scene => _test.Scene;
+        public MemoryLogSink Log => _test.Log;
         public MergeController Merge { get; }
         public SlotController Board { get; }
         public EventRecorder Events { get; }
 
-        public void Step(int frames = 1)
-        {
-            for (var i = 0; i < frames; i++)
-            {
-                Scene.Step(HeadlessGame.FrameTime);
-            }
-        }
+        public void Step(int frames = 1) => _test.Step(frames);
 
         public void Roar(string name) => TavoManager.Instance!.Roar(name, Array.Empty<object>());
 
