@@ -13,4 +13,11 @@ public enum OverlayButton
     Cancel,
     ConfirmStartOver,
     CloseHelp,
+    Statistics,
+    Saves,
+    Back,
+
+    /// <summary>One backup's row on the saves card; which one is <see cref="OverlayLayout.HitRow"/>.</summary>
+    BackupRow,
+    ConfirmRestore,
 }
