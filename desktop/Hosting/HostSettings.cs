@@ -13,6 +13,7 @@ public sealed class HostSettings
     private const string MutedKey = "sound_muted";
     private const string VolumeKey = "sound_volume_step";
     private const string FpsHiddenKey = "fps_hidden";
+    private const string WhileAwayOffKey = "while_away_off";
     private const string FullscreenKey = "window_fullscreen";
     private const string XKey = "window_x";
     private const string YKey = "window_y";
@@ -57,6 +58,13 @@ public sealed class HostSettings
     {
         get => _store.GetInt(FpsHiddenKey) != 0;
         set => _store.SetInt(FpsHiddenKey, value ? 1 : 0);
+    }
+
+    /// <summary>Whether the garden is played forward over the time the game was closed (on unless turned off).</summary>
+    public bool WhileAway
+    {
+        get => _store.GetInt(WhileAwayOffKey) == 0;
+        set => _store.SetInt(WhileAwayOffKey, value ? 0 : 1);
     }
 
     public bool Fullscreen

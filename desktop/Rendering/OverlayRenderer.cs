@@ -109,6 +109,7 @@ public sealed class OverlayRenderer
         OverlayButton.Cancel => ("Cancel", Green),
         OverlayButton.ConfirmStartOver => ("Start over", Red),
         OverlayButton.CloseHelp => ("Got it", Green),
+        OverlayButton.WhileAway => (shell.WhileAway ? "While away: On" : "While away: Off", Slate),
         OverlayButton.Statistics => ("Statistics", Slate),
         OverlayButton.Saves => ("Saves", Slate),
         OverlayButton.Back => ("Back", Green),

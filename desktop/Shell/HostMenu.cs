@@ -79,6 +79,8 @@ public sealed class HostMenu
                 return HostRequest.None;
             case OverlayButton.Quit when State == OverlayState.Paused:
                 return HostRequest.Quit;
+            case OverlayButton.WhileAway when State == OverlayState.Paused:
+                return HostRequest.ToggleWhileAway;
             case OverlayButton.Statistics when State == OverlayState.Paused:
                 State = OverlayState.Statistics;
                 return HostRequest.None;

@@ -12,6 +12,7 @@ public enum HostRequest
     NextVolume,
     ToggleFullscreen,
     ToggleFps,
+    ToggleWhileAway,
     StartOver,
 
     /// <summary>The saves card opened: the host reads the backups' summaries.</summary>

@@ -52,7 +52,7 @@ public sealed class HostShell
     public const int MaxListedBackups = 6;
 
     /// <summary>What the pause card's sound button says.</summary>
-    public string SoundLabel => !_sound.IsReady ? "Sound: no device"
+    public string SoundLabel => !_sound.IsReady ? "No sound device"
         : _sound.Muted ? "Sound: Off"
         : $"Sound: {_settings.VolumeStep * 100 / HostSettings.VolumeSteps} %";
 
@@ -60,6 +60,9 @@ public sealed class HostShell
     public bool SoundAvailable => _sound.IsReady;
 
     public bool FpsShown => !_settings.FpsHidden;
+
+    /// <summary>Whether the next start plays the garden forward over the time away.</summary>
+    public bool WhileAway => _settings.WhileAway;
 
     private static float VolumeOf(int step) => step / (float)HostSettings.VolumeSteps;
 
@@ -226,6 +229,11 @@ public sealed class HostShell
                 {
                     SetSound(false, _settings.VolumeStep + 1);
                 }
+                break;
+            case HostRequest.ToggleWhileAway:
+                _settings.WhileAway = !_settings.WhileAway;
+                _settings.Flush();
+                Session.Log.Info(_settings.WhileAway ? "While away: on." : "While away: off.");
                 break;
             case HostRequest.ToggleFps:
                 _settings.FpsHidden = !_settings.FpsHidden;

@@ -13,6 +13,7 @@ public enum OverlayButton
     Cancel,
     ConfirmStartOver,
     CloseHelp,
+    WhileAway,
     Statistics,
     Saves,
     Back,

@@ -51,6 +51,7 @@ public sealed class OverlayLayout
     {
         new[] { OverlayButton.Resume },
         new[] { OverlayButton.Sound, OverlayButton.Fullscreen },
+        new[] { OverlayButton.WhileAway },
         new[] { OverlayButton.Statistics, OverlayButton.Saves },
         new[] { OverlayButton.StartOver },
         new[] { OverlayButton.Quit },
@@ -84,7 +85,7 @@ public sealed class OverlayLayout
         switch (state)
         {
             case OverlayState.Paused:
-                (cardW, bodyUnits, buttonRows) = (380, 0, PauseRows);
+                (cardW, bodyUnits, buttonRows) = (440, 0, PauseRows);
                 break;
             case OverlayState.ConfirmStartOver:
                 (cardW, bodyUnits, buttonRows) = (420, 70, ConfirmStartOverRows);

@@ -332,11 +332,11 @@ public sealed class HostShellTests : IDisposable
 
         // The ordinary shell of these tests has no device: it says so and its button does nothing.
         Press(Key.Escape);
-        Assert.Equal("Sound: no device", _shell.SoundLabel);
+        Assert.Equal("No sound device", _shell.SoundLabel);
         var muted = _sound.Muted;
         Click(OverlayButton.Sound);
         Assert.Equal(muted, _sound.Muted);
-        Assert.Equal("Sound: no device", _shell.SoundLabel);
+        Assert.Equal("No sound device", _shell.SoundLabel);
     }
 
     [Fact]
