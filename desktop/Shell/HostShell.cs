@@ -147,12 +147,16 @@ public sealed class HostShell
 
     private static readonly (string, string)[] HelpPlain =
     {
+        ("1 2 3 4", "Pipe, Speed, Income, Merge"),
+        ("5", "Open the new garden"),
+        ("Space", "Drip faster; take a gift"),
+        ("Enter", "Take a gift"),
+        ("Mouse", "Click buttons, drag to cut"),
         ("Esc", "Pause menu"),
         ("M", "Sound on / off"),
         ("F3", "Frame rate on / off"),
         ("F11", "Full screen on / off"),
         ("F1 or ?", "These keys"),
-        ("Mouse", "Click buttons, drag to cut"),
     };
 
     private static readonly (string, string)[] HelpWithDebug = HelpPlain.Concat(new[]

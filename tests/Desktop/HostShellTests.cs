@@ -358,7 +358,7 @@ public sealed class HostShellTests : IDisposable
         var debug = new HostShell(_session, _settings, DesktopSound.Silent(), new FakeWindow(), debugKeys: true);
         Assert.Contains(debug.HelpRows, r => r.Key == "F8");
         Assert.Contains(debug.HelpRows, r => r.Key == "9");
-        foreach (var key in new[] { "Esc", "M", "F11", "F1 or ?" })
+        foreach (var key in new[] { "Esc", "M", "F3", "F11", "F1 or ?", "1 2 3 4", "5", "Space", "Enter" })
         {
             Assert.Contains(_shell.HelpRows, r => r.Key == key);
         }
