@@ -74,13 +74,7 @@ public sealed class GameSession : IDisposable
         string? backup = null;
         if (File.Exists(SettingsPath))
         {
-            Directory.CreateDirectory(BackupDir);
-            var stamp = now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-            backup = Path.Combine(BackupDir, $"settings-{stamp}.json");
-            for (var n = 1; File.Exists(backup); n++)
-            {
-                backup = Path.Combine(BackupDir, $"settings-{stamp}-{n}.json");
-            }
+            backup = NextBackupPath(now);
             try
             {
                 File.Move(SettingsPath, backup);
@@ -94,6 +88,71 @@ public sealed class GameSession : IDisposable
         Build();
         Log.Info(backup == null ? "Started over with a fresh garden." : $"Started over with a fresh garden; the old save is {backup}.");
         return backup;
+    }
+
+    /// <summary>
+    /// Puts the backup at <paramref name="backupPath"/> in place of the save, after keeping the current save as a
+    /// backup of its own, and builds the scene on it. Returns where the current save was kept (null when there was
+    /// none). When a step fails, throws with the save put back as it was; the backup itself is only copied from.
+    /// </summary>
+    public string? Restore(string backupPath, DateTime now)
+    {
+        Store.Flush();
+        var temp = SettingsPath + ".restore";
+        string? kept = null;
+        try
+        {
+            File.Copy(backupPath, temp, overwrite: true);
+            if (File.Exists(SettingsPath))
+            {
+                kept = NextBackupPath(now);
+                File.Move(SettingsPath, kept);
+            }
+            try
+            {
+                File.Move(temp, SettingsPath);
+            }
+            catch when (kept != null)
+            {
+                File.Move(kept, SettingsPath);
+                kept = null;
+                throw;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not restore {backupPath}: {e.Message}. The garden goes on as it was.");
+            TryDelete(temp);
+            throw;
+        }
+        Build();
+        Log.Info(kept == null ? $"Restored the save {backupPath}." : $"Restored the save {backupPath}; the garden before it is {kept}.");
+        return kept;
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A stray copy beside the save is harmless; the next restore overwrites it.
+        }
+    }
+
+    /// <summary>A dated name in the backup folder that no file has yet.</summary>
+    private string NextBackupPath(DateTime now)
+    {
+        Directory.CreateDirectory(BackupDir);
+        var stamp = now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var path = Path.Combine(BackupDir, $"settings-{stamp}.json");
+        for (var n = 1; File.Exists(path); n++)
+        {
+            path = Path.Combine(BackupDir, $"settings-{stamp}-{n}.json");
+        }
+        return path;
     }
 
     private void Build()

@@ -18,11 +18,15 @@ public sealed unsafe class DesktopSound : IHaptics, IDisposable
     private Sound _click;
     private double _lastTick = double.NegativeInfinity;
 
-    private DesktopSound(bool ready, Func<double> clock)
+    // False for a stand-in that says a device is there but never calls into the sound system.
+    private readonly bool _playable;
+
+    private DesktopSound(bool ready, Func<double> clock, bool playable = true)
     {
         IsReady = ready;
         _clock = clock;
-        if (!ready)
+        _playable = ready && playable;
+        if (!_playable)
         {
             return;
         }
@@ -41,8 +45,27 @@ public sealed unsafe class DesktopSound : IHaptics, IDisposable
     /// <summary>A sound that never plays, for runs without a device.</summary>
     public static DesktopSound Silent() => new(false, static () => 0);
 
+    /// <summary>Says a device is there but plays nothing, so the menu's sound controls can be tried without one.</summary>
+    internal static DesktopSound Pretend() => new(true, static () => 0, playable: false);
+
     public bool IsReady { get; private set; }
     public bool Muted { get; set; }
+
+    /// <summary>Loudness from 0 to 1 while not muted.</summary>
+    public float Volume
+    {
+        get => _volume;
+        set
+        {
+            _volume = Math.Clamp(value, 0f, 1f);
+            if (_playable)
+            {
+                Raylib.SetMasterVolume(_volume);
+            }
+        }
+    }
+
+    private float _volume = 1f;
 
     /// <summary>Presets asked for so far, whether heard or not (for diagnostics).</summary>
     public int PlayedCount { get; private set; }
@@ -50,7 +73,7 @@ public sealed unsafe class DesktopSound : IHaptics, IDisposable
     public void Play(HapticPreset preset)
     {
         PlayedCount++;
-        if (!IsReady || Muted)
+        if (!_playable || Muted)
         {
             return;
         }
@@ -69,7 +92,7 @@ public sealed unsafe class DesktopSound : IHaptics, IDisposable
 
     public void PlayUi(UiSound sound)
     {
-        if (IsReady && !Muted && sound == UiSound.Click)
+        if (_playable && !Muted && sound == UiSound.Click)
         {
             Raylib.PlaySound(_click);
         }
@@ -94,7 +117,7 @@ public sealed unsafe class DesktopSound : IHaptics, IDisposable
 
     public void Dispose()
     {
-        if (!IsReady)
+        if (!_playable)
         {
             return;
         }

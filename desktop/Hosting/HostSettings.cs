@@ -11,6 +11,9 @@ public sealed class HostSettings
     public const string FileName = "host.json";
 
     private const string MutedKey = "sound_muted";
+    private const string VolumeKey = "sound_volume_step";
+    private const string FpsHiddenKey = "fps_hidden";
+    private const string WhileAwayOffKey = "while_away_off";
     private const string FullscreenKey = "window_fullscreen";
     private const string XKey = "window_x";
     private const string YKey = "window_y";
@@ -33,6 +36,35 @@ public sealed class HostSettings
     {
         get => _store.GetInt(MutedKey) != 0;
         set => _store.SetInt(MutedKey, value ? 1 : 0);
+    }
+
+    /// <summary>How loud the sound is when it is on, in steps of <see cref="VolumeSteps"/>; the last loudness is kept while muted.</summary>
+    public int VolumeStep
+    {
+        get
+        {
+            // A file written before there were steps, or edited by hand, plays at full loudness.
+            var step = _store.HasKey(VolumeKey) ? _store.GetInt(VolumeKey) : VolumeSteps;
+            return Math.Clamp(step, 1, VolumeSteps);
+        }
+        set => _store.SetInt(VolumeKey, Math.Clamp(value, 1, VolumeSteps));
+    }
+
+    /// <summary>Loudness steps above off: 25, 50, 75 and 100 %.</summary>
+    public const int VolumeSteps = 4;
+
+    /// <summary>Whether the frame-rate readout is hidden (F3).</summary>
+    public bool FpsHidden
+    {
+        get => _store.GetInt(FpsHiddenKey) != 0;
+        set => _store.SetInt(FpsHiddenKey, value ? 1 : 0);
+    }
+
+    /// <summary>Whether the garden is played forward over the time the game was closed (on unless turned off).</summary>
+    public bool WhileAway
+    {
+        get => _store.GetInt(WhileAwayOffKey) == 0;
+        set => _store.SetInt(WhileAwayOffKey, value ? 0 : 1);
     }
 
     public bool Fullscreen

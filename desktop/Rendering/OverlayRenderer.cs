@@ -14,6 +14,12 @@ public sealed class OverlayRenderer
     public const string ConfirmTitle = "Start over?";
     public const string ConfirmBody = "Your garden and money will be lost.";
     public const string HelpTitle = "Keys";
+    public const string StatisticsTitle = "Statistics";
+    public const string SavesTitle = "Saves";
+    public const string NoBackups = "No saves kept yet: Start over keeps your garden here.";
+    public const string RestoreTitle = "Restore this save?";
+    public const string RestoreBody = "Your garden now is kept as a save first.";
+    private const string RestoreBodyWrapped = "Your garden now is kept\nas a save first.";
     private const string ConfirmBodyWrapped = "Your garden and money\nwill be lost.";
 
     private static readonly RlColor Dim = new(10, 24, 20, 150);
@@ -27,6 +33,9 @@ public sealed class OverlayRenderer
     private static readonly RlColor Slate = new(92, 120, 116, 255);
     private static readonly RlColor CornerFill = new(40, 72, 64, 150);
     private static readonly RlColor KeyPill = new(30, 58, 52, 255);
+    private static readonly RlColor Inert = new(70, 86, 84, 255);
+    private static readonly RlColor Faded = new(190, 196, 180, 255);
+    private static readonly RlColor RowLit = new(44, 84, 74, 255);
 
     private readonly TextRenderer _text;
 
@@ -56,22 +65,31 @@ public sealed class OverlayRenderer
         {
             case OverlayState.Paused:
                 Title(layout.Title, PausedTitle, s);
-                if (menu.Notice != null)
-                {
-                    Fitted(menu.Notice, layout.Body, 22 * s, new RlColor(255, 214, 190, 255));
-                }
                 break;
             case OverlayState.ConfirmStartOver:
                 Title(layout.Title, ConfirmTitle, s);
-                // On two lines when one would have to shrink much; the words stay the same.
-                var wanted = 26 * s;
-                var body = FitSize(ConfirmBody, layout.Body.Width * 0.94f, wanted) >= wanted * 0.85f ? ConfirmBody : ConfirmBodyWrapped;
-                Fitted(body, layout.Body, wanted, Cream);
+                Message(layout.Body, ConfirmBody, ConfirmBodyWrapped, s);
+                break;
+            case OverlayState.ConfirmRestore:
+                Title(layout.Title, RestoreTitle, s);
+                Message(layout.Body, RestoreBody, RestoreBodyWrapped, s);
                 break;
             case OverlayState.Help:
                 Title(layout.Title, HelpTitle, s);
                 DrawHelpRows(shell, layout, s);
                 break;
+            case OverlayState.Statistics:
+                Title(layout.Title, StatisticsTitle, s);
+                DrawStatistics(shell, layout, s);
+                break;
+            case OverlayState.Saves:
+                Title(layout.Title, SavesTitle, s);
+                DrawBackups(shell, layout, s);
+                break;
+        }
+        if (menu.Notice != null)
+        {
+            Fitted(menu.Notice, layout.Notice, 22 * s, new RlColor(255, 214, 190, 255));
         }
 
         foreach (var (button, box) in layout.Buttons)
@@ -84,13 +102,18 @@ public sealed class OverlayRenderer
     private static (string Label, RlColor Fill) Face(HostShell shell, OverlayButton button) => button switch
     {
         OverlayButton.Resume => ("Resume", Green),
-        OverlayButton.Sound => (shell.Muted ? "Sound: Off" : "Sound: On", Slate),
+        OverlayButton.Sound => (shell.SoundLabel, shell.SoundAvailable ? Slate : Inert),
         OverlayButton.Fullscreen => (shell.IsFullscreen ? "Full screen: On" : "Full screen: Off", Slate),
         OverlayButton.StartOver => ("Start over", Amber),
         OverlayButton.Quit => ("Quit", Slate),
         OverlayButton.Cancel => ("Cancel", Green),
         OverlayButton.ConfirmStartOver => ("Start over", Red),
         OverlayButton.CloseHelp => ("Got it", Green),
+        OverlayButton.WhileAway => (shell.WhileAway ? "While away: On" : "While away: Off", Slate),
+        OverlayButton.Statistics => ("Statistics", Slate),
+        OverlayButton.Saves => ("Saves", Slate),
+        OverlayButton.Back => ("Back", Green),
+        OverlayButton.ConfirmRestore => ("Restore", Amber),
         _ => ("", Slate),
     };
 
@@ -111,6 +134,65 @@ public sealed class OverlayRenderer
             _text.DrawAligned(rows[i].Action, text.X, text.Y, text.Width, text.Height, size, Platform.TextAlign.Left, Cream, default);
         }
     }
+
+    private void Message(Box box, string line, string wrapped, float s)
+    {
+        // On two lines when one would have to shrink much; the words stay the same.
+        var wanted = 26 * s;
+        var body = FitSize(line, box.Width * 0.94f, wanted) >= wanted * 0.85f ? line : wrapped;
+        Fitted(body, box, wanted, Cream);
+    }
+
+    private void DrawStatistics(HostShell shell, OverlayLayout layout, float s)
+    {
+        var rows = shell.StatisticsRows;
+        var body = layout.Body;
+        var rowH = layout.HelpRowHeight;
+        var labelW = body.Width * 0.44f;
+        var colW = (body.Width - labelW) / 2;
+        Columns(body.X, body.Y, rowH, labelW, colW, ("", "This garden", "All time"), Faded, 19 * s);
+        for (var i = 0; i < rows.Count; i++)
+        {
+            Columns(body.X, body.Y + (i + 1) * rowH, rowH, labelW, colW, rows[i], Cream, 20 * s);
+        }
+    }
+
+    private void Columns(float x, float y, float rowH, float labelW, float colW, (string Label, string Garden, string AllTime) row, RlColor color, float size)
+    {
+        _text.DrawAligned(row.Label, x, y, labelW, rowH, FitSize(row.Label, labelW * 0.96f, size), Platform.TextAlign.Left, color, default);
+        _text.DrawAligned(row.Garden, x + labelW, y, colW, rowH, FitSize(row.Garden, colW * 0.94f, size), Platform.TextAlign.Right, color, default);
+        _text.DrawAligned(row.AllTime, x + labelW + colW, y, colW, rowH, FitSize(row.AllTime, colW * 0.94f, size), Platform.TextAlign.Right, color, default);
+    }
+
+    private void DrawBackups(HostShell shell, OverlayLayout layout, float s)
+    {
+        var backups = shell.Backups;
+        var rows = layout.Rows;
+        if (backups.Count == 0)
+        {
+            if (rows.Count > 0)
+            {
+                Fitted(NoBackups, rows[0], 20 * s, Faded);
+            }
+            return;
+        }
+        for (var i = 0; i < backups.Count && i < rows.Count; i++)
+        {
+            var b = backups[i];
+            var box = rows[i];
+            var lit = b.Readable && shell.HoveredButton == OverlayButton.BackupRow && shell.HoveredRow == i;
+            Rounded(box, box.Height * 0.3f, lit ? RowLit : KeyPill);
+            var date = b.MadeAt.ToString("d MMM yyyy  HH:mm", System.Globalization.CultureInfo.CurrentCulture);
+            var pad = 12 * s;
+            var half = (box.Width - 2 * pad) / 2;
+            _text.DrawAligned(date, box.X + pad, box.Y, half, box.Height, FitSize(date, half * 0.96f, 20 * s), Platform.TextAlign.Left, b.Readable ? Cream : Faded, default);
+            var what = b.Readable ? Describe(b) : "cannot be read";
+            _text.DrawAligned(what, box.X + pad + half, box.Y, half, box.Height, FitSize(what, half * 0.96f, 20 * s), Platform.TextAlign.Right, b.Readable ? Cream : Faded, default);
+        }
+    }
+
+    private static string Describe(BackupSummary b) =>
+        $"${_GAME_.Scripts.Extensions.MoneySuffixExtension.WithSuffix(b.Money)} · {b.Pipes} {(b.Pipes == 1 ? "pipe" : "pipes")}";
 
     private void DrawPauseButton(Box box, bool hover, bool pressed)
     {

@@ -3,7 +3,8 @@ using DripGarden.Platform;
 namespace DripGarden.Desktop.Shell;
 
 /// <summary>
-/// The host's overlay as a small state machine: playing, paused, confirming a start over, or showing the keys.
+/// The host's overlay as a small state machine: playing, paused, confirming a start over, showing the keys, the
+/// statistics or the saves, or confirming a restore.
 /// Keys and clicks move it between states; what needs the window or the save comes back as a request.
 /// </summary>
 public sealed class HostMenu
@@ -20,7 +21,10 @@ public sealed class HostMenu
     public string? Notice { get; set; }
 
     /// <summary>Keys the host keeps for itself: they never reach the game.</summary>
-    public static bool IsHostKey(Key key) => key is Key.Escape or Key.F1 or Key.F11 or Key.M or Key.Slash;
+    public static bool IsHostKey(Key key) => key is Key.Escape or Key.F1 or Key.F3 or Key.F11 or Key.M or Key.Slash;
+
+    /// <summary>The backup row chosen on the saves card, waiting for its confirmation; -1 for none.</summary>
+    public int ChosenBackup { get; private set; } = -1;
 
     public HostRequest PressKey(Key key)
     {
@@ -30,6 +34,8 @@ public sealed class HostMenu
                 return HostRequest.ToggleSound;
             case Key.F11:
                 return HostRequest.ToggleFullscreen;
+            case Key.F3:
+                return HostRequest.ToggleFps;
             case Key.F1:
             case Key.Slash:
                 ToggleHelp();
@@ -39,7 +45,8 @@ public sealed class HostMenu
                 {
                     OverlayState.Playing => OverlayState.Paused,
                     OverlayState.Paused => OverlayState.Playing,
-                    OverlayState.ConfirmStartOver => OverlayState.Paused,
+                    OverlayState.ConfirmStartOver or OverlayState.Statistics or OverlayState.Saves => OverlayState.Paused,
+                    OverlayState.ConfirmRestore => OverlayState.Saves,
                     _ => _beforeHelp,
                 };
                 if (State == OverlayState.Playing)
@@ -64,7 +71,7 @@ public sealed class HostMenu
                 Notice = null;
                 return HostRequest.None;
             case OverlayButton.Sound when State == OverlayState.Paused:
-                return HostRequest.ToggleSound;
+                return HostRequest.NextVolume;
             case OverlayButton.Fullscreen when State == OverlayState.Paused:
                 return HostRequest.ToggleFullscreen;
             case OverlayButton.StartOver when State == OverlayState.Paused:
@@ -72,6 +79,25 @@ public sealed class HostMenu
                 return HostRequest.None;
             case OverlayButton.Quit when State == OverlayState.Paused:
                 return HostRequest.Quit;
+            case OverlayButton.WhileAway when State == OverlayState.Paused:
+                return HostRequest.ToggleWhileAway;
+            case OverlayButton.Statistics when State == OverlayState.Paused:
+                State = OverlayState.Statistics;
+                return HostRequest.None;
+            case OverlayButton.Saves when State == OverlayState.Paused:
+                State = OverlayState.Saves;
+                return HostRequest.ListBackups;
+            case OverlayButton.Back when State is OverlayState.Statistics or OverlayState.Saves:
+                State = OverlayState.Paused;
+                Notice = null;
+                return HostRequest.None;
+            case OverlayButton.Cancel when State == OverlayState.ConfirmRestore:
+                State = OverlayState.Saves;
+                ChosenBackup = -1;
+                return HostRequest.None;
+            case OverlayButton.ConfirmRestore when State == OverlayState.ConfirmRestore:
+                // The host closes the menu when the restored game is up, or goes back to the list with a notice.
+                return HostRequest.RestoreBackup;
             case OverlayButton.Cancel when State == OverlayState.ConfirmStartOver:
                 State = OverlayState.Paused;
                 return HostRequest.None;
@@ -84,6 +110,25 @@ public sealed class HostMenu
             default:
                 return HostRequest.None;
         }
+    }
+
+    /// <summary>A backup row was clicked; only a readable one asks for a confirmation.</summary>
+    public void ChooseBackup(int row, bool readable)
+    {
+        if (State != OverlayState.Saves || !readable)
+        {
+            return;
+        }
+        ChosenBackup = row;
+        State = OverlayState.ConfirmRestore;
+    }
+
+    /// <summary>After a restore: the restored game plays, or (when it failed) the saves card says why.</summary>
+    public void RestoreDone(string? failure)
+    {
+        Notice = failure;
+        ChosenBackup = -1;
+        State = failure == null ? OverlayState.Playing : OverlayState.Saves;
     }
 
     /// <summary>After a start over: the fresh game plays, or (when it failed) the pause card says why.</summary>
@@ -100,8 +145,8 @@ public sealed class HostMenu
             State = _beforeHelp;
             return;
         }
-        // The confirmation stays in front: a destructive question is not hidden behind the keys card.
-        if (State == OverlayState.ConfirmStartOver)
+        // A confirmation stays in front: a destructive question is not hidden behind the keys card.
+        if (State is OverlayState.ConfirmStartOver or OverlayState.ConfirmRestore)
         {
             return;
         }

@@ -4,8 +4,21 @@ namespace DripGarden.Desktop.Shell;
 public enum HostRequest
 {
     None,
+
+    /// <summary>M: sound off, or back on at the loudness it had.</summary>
     ToggleSound,
+
+    /// <summary>The pause card's sound button: the next loudness step, after the loudest comes off.</summary>
+    NextVolume,
     ToggleFullscreen,
+    ToggleFps,
+    ToggleWhileAway,
     StartOver,
+
+    /// <summary>The saves card opened: the host reads the backups' summaries.</summary>
+    ListBackups,
+
+    /// <summary>The chosen backup replaces the garden, the garden being kept as a backup first.</summary>
+    RestoreBackup,
     Quit,
 }

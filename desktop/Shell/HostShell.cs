@@ -22,6 +22,7 @@ public sealed class HostShell
     // A press that began on a host button, or while a card was open, belongs to the host until it is released.
     private bool _hostOwnsPress;
     private OverlayButton _pressedButton;
+    private int _pressedRow = -1;
 
     public HostShell(GameSession session, HostSettings settings, DesktopSound sound, IHostWindow window, bool debugKeys, Func<DateTime>? now = null)
     {
@@ -32,7 +33,38 @@ public sealed class HostShell
         DebugKeys = debugKeys;
         _now = now ?? (() => DateTime.Now);
         _sound.Muted = settings.Muted;
+        _sound.Volume = VolumeOf(settings.VolumeStep);
+        ApplyFpsShown();
     }
+
+    /// <summary>The backups the saves card lists, read when it opens; newest first.</summary>
+    public IReadOnlyList<BackupSummary> Backups => _backups;
+
+    private List<BackupSummary> _backups = new();
+
+    /// <summary>Rows of the statistics card: what, this garden, all time. Empty until the host gives a source.</summary>
+    public Func<IReadOnlyList<(string Label, string Garden, string AllTime)>>? StatisticsSource { get; set; }
+
+    public IReadOnlyList<(string Label, string Garden, string AllTime)> StatisticsRows =>
+        StatisticsSource?.Invoke() ?? Array.Empty<(string, string, string)>();
+
+    /// <summary>The most backups the saves card lists; older ones stay in the folder.</summary>
+    public const int MaxListedBackups = 6;
+
+    /// <summary>What the pause card's sound button says.</summary>
+    public string SoundLabel => !_sound.IsReady ? "No sound device"
+        : _sound.Muted ? "Sound: Off"
+        : $"Sound: {_settings.VolumeStep * 100 / HostSettings.VolumeSteps} %";
+
+    /// <summary>False on a machine without an audio device: the sound button is shown inert.</summary>
+    public bool SoundAvailable => _sound.IsReady;
+
+    public bool FpsShown => !_settings.FpsHidden;
+
+    /// <summary>Whether the next start plays the garden forward over the time away.</summary>
+    public bool WhileAway => _settings.WhileAway;
+
+    private static float VolumeOf(int step) => step / (float)HostSettings.VolumeSteps;
 
     public GameSession Session { get; }
     public HostMenu Menu { get; } = new();
@@ -49,6 +81,9 @@ public sealed class HostShell
 
     /// <summary>The host button under the pointer, drawn lit.</summary>
     public OverlayButton HoveredButton { get; private set; }
+
+    /// <summary>The saves card's row under the pointer, or -1.</summary>
+    public int HoveredRow { get; private set; } = -1;
 
     /// <summary>Runs the host's part of one frame at <paramref name="now"/> seconds of a steady clock.</summary>
     public void Frame(HostInputFrame input, Vector2 screenSize, double now)
@@ -77,7 +112,11 @@ public sealed class HostShell
         HandlePointer(input);
         UpdateLayout(screenSize);
         HoveredButton = input.PointerPresent ? Layout.HitTest(Menu.State, input.PointerPosition) : OverlayButton.None;
+        HoveredRow = input.PointerPresent ? Layout.HitRow(input.PointerPosition) : -1;
 
+        // The frozen game is still laid out for the window it is drawn in: a resize or a full-screen switch
+        // while a card is open must not leave the canvases at the old size.
+        Session.Scene.Input.ScreenSize = screenSize;
         if (Menu.IsOpen || QuitRequested)
         {
             // Nothing reaches the frozen game; a drag it was given ends when it wakes, and the rest of a press
@@ -108,11 +147,16 @@ public sealed class HostShell
 
     private static readonly (string, string)[] HelpPlain =
     {
+        ("1 2 3 4", "Pipe, Speed, Income, Merge"),
+        ("5", "Open the new garden"),
+        ("Space", "Drip faster; take a gift"),
+        ("Enter", "Take a gift"),
+        ("Mouse", "Click buttons, drag to cut"),
         ("Esc", "Pause menu"),
         ("M", "Sound on / off"),
+        ("F3", "Frame rate on / off"),
         ("F11", "Full screen on / off"),
         ("F1 or ?", "These keys"),
-        ("Mouse", "Click buttons, drag to cut"),
     };
 
     private static readonly (string, string)[] HelpWithDebug = HelpPlain.Concat(new[]
@@ -122,7 +166,15 @@ public sealed class HostShell
     }).ToArray();
 
     private void UpdateLayout(Vector2 screenSize) =>
-        Layout.Update(Menu.State, screenSize, Menu.Notice != null, HelpRows.Count);
+        Layout.Update(Menu.State, screenSize, Menu.Notice != null, BodyRows());
+
+    private int BodyRows() => Menu.State switch
+    {
+        OverlayState.Help => HelpRows.Count,
+        OverlayState.Statistics => StatisticsRows.Count + 1,
+        OverlayState.Saves => Math.Max(1, _backups.Count),
+        _ => 0,
+    };
 
     private void HandlePointer(HostInputFrame input)
     {
@@ -134,6 +186,7 @@ public sealed class HostShell
             {
                 _hostOwnsPress = true;
                 _pressedButton = hit;
+                _pressedRow = Layout.HitRow(input.PointerPosition);
             }
         }
         else if (!down && _wasDown && _hostOwnsPress)
@@ -142,7 +195,18 @@ public sealed class HostShell
             _hostOwnsPress = false;
             if (hit != OverlayButton.None && hit == _pressedButton)
             {
-                Apply(Menu.Click(hit));
+                if (hit == OverlayButton.BackupRow)
+                {
+                    var row = Layout.HitRow(input.PointerPosition);
+                    if (row >= 0 && row < _backups.Count && row == _pressedRow)
+                    {
+                        Menu.ChooseBackup(row, _backups[row].Readable);
+                    }
+                }
+                else
+                {
+                    Apply(Menu.Click(hit));
+                }
             }
         }
         _wasDown = down;
@@ -153,10 +217,38 @@ public sealed class HostShell
         switch (request)
         {
             case HostRequest.ToggleSound:
-                _sound.Muted = !_sound.Muted;
-                _settings.Muted = _sound.Muted;
+                SetSound(!_sound.Muted, _settings.VolumeStep);
+                break;
+            case HostRequest.NextVolume when _sound.IsReady:
+                // Off, then each step up to the loudest, then off again.
+                if (_sound.Muted)
+                {
+                    SetSound(false, 1);
+                }
+                else if (_settings.VolumeStep >= HostSettings.VolumeSteps)
+                {
+                    SetSound(true, _settings.VolumeStep);
+                }
+                else
+                {
+                    SetSound(false, _settings.VolumeStep + 1);
+                }
+                break;
+            case HostRequest.ToggleWhileAway:
+                _settings.WhileAway = !_settings.WhileAway;
                 _settings.Flush();
-                Session.Log.Info(_sound.Muted ? "Sound off." : "Sound on.");
+                Session.Log.Info(_settings.WhileAway ? "While away: on." : "While away: off.");
+                break;
+            case HostRequest.ToggleFps:
+                _settings.FpsHidden = !_settings.FpsHidden;
+                _settings.Flush();
+                ApplyFpsShown();
+                break;
+            case HostRequest.ListBackups:
+                _backups = BackupSummary.List(Session.BackupDir, MaxListedBackups);
+                break;
+            case HostRequest.RestoreBackup:
+                Restore();
                 break;
             case HostRequest.ToggleFullscreen:
                 _window.ToggleFullscreen();
@@ -177,12 +269,69 @@ public sealed class HostShell
         }
     }
 
+    private void SetSound(bool muted, int step)
+    {
+        _sound.Muted = muted;
+        _settings.Muted = muted;
+        _settings.VolumeStep = step;
+        _sound.Volume = VolumeOf(_settings.VolumeStep);
+        _settings.Flush();
+        Session.Log.Info(muted ? "Sound off." : $"Sound on at {_settings.VolumeStep * 100 / HostSettings.VolumeSteps} %.");
+    }
+
+    /// <summary>Shows or hides the game's frame-rate readout as the host's setting says; a fresh scene gets it too.</summary>
+    private void ApplyFpsShown()
+    {
+        foreach (var root in Session.Scene.Roots)
+        {
+            _fpsFound.Clear();
+            root.GetComponentsInChildren(_fpsFound, includeInactive: true);
+            foreach (var fps in _fpsFound)
+            {
+                fps.showFPS = FpsShown;
+            }
+        }
+    }
+
+    private readonly List<_VESKORA_.Scripts.Helpers.FPS> _fpsFound = new();
+
+    private void Restore()
+    {
+        var row = Menu.ChosenBackup;
+        if (row < 0 || row >= _backups.Count || !_backups[row].Readable)
+        {
+            Menu.RestoreDone("That save cannot be read.");
+            return;
+        }
+        // Read again just before: the file may have changed since the list was made.
+        var chosen = BackupSummary.Read(_backups[row].Path);
+        if (!chosen.Readable)
+        {
+            Menu.RestoreDone("That save cannot be read.");
+            _backups = BackupSummary.List(Session.BackupDir, MaxListedBackups);
+            return;
+        }
+        try
+        {
+            Session.Restore(chosen.Path, _now());
+            _forwarder.Reset();
+            ApplyFpsShown();
+            Menu.RestoreDone(null);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Menu.RestoreDone("Could not restore that save (see the log).");
+        }
+        _backups = BackupSummary.List(Session.BackupDir, MaxListedBackups);
+    }
+
     private void StartOver()
     {
         try
         {
             Session.StartOver(_now());
             _forwarder.Reset();
+            ApplyFpsShown();
             Menu.StartOverDone(null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

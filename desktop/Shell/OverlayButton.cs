@@ -13,4 +13,12 @@ public enum OverlayButton
     Cancel,
     ConfirmStartOver,
     CloseHelp,
+    WhileAway,
+    Statistics,
+    Saves,
+    Back,
+
+    /// <summary>One backup's row on the saves card; which one is <see cref="OverlayLayout.HitRow"/>.</summary>
+    BackupRow,
+    ConfirmRestore,
 }

@@ -20,8 +20,10 @@ public sealed class OverlayLayout
     private const float ButtonUnits = 58;
     private const float Gap = 12;
     private const float HelpRowUnits = 34;
+    private const float SaveRowUnits = 46;
 
     private readonly List<(OverlayButton Button, Box Box)> _buttons = new();
+    private readonly List<Box> _rows = new();
 
     /// <summary>Window pixels per card unit.</summary>
     public float Scale { get; private set; } = 1;
@@ -30,20 +32,47 @@ public sealed class OverlayLayout
     public Box Card { get; private set; }
     public Box Title { get; private set; }
 
-    /// <summary>The notice of the pause card, the message of the confirmation, or the rows of the keys card.</summary>
+    /// <summary>The notice of a card, when it has one: under the title, above the body.</summary>
+    public Box Notice { get; private set; }
+
+    /// <summary>The message of a confirmation, or the rows of the keys, statistics or saves card.</summary>
     public Box Body { get; private set; }
 
     public Box PauseButton { get; private set; }
     public float HelpRowHeight => HelpRowUnits * Scale;
+    public float SaveRowHeight => SaveRowUnits * Scale;
     public IReadOnlyList<(OverlayButton Button, Box Box)> Buttons => _buttons;
 
-    /// <summary>Lays out the card of <paramref name="state"/> (none while playing) and the corner button.</summary>
-    public void Update(OverlayState state, Vector2 screen, bool hasNotice, int helpRows)
+    /// <summary>The boxes of the saves card's backup rows, in list order.</summary>
+    public IReadOnlyList<Box> Rows => _rows;
+
+    // The pause card: one button a row, or two side by side where the labels are short.
+    private static readonly OverlayButton[][] PauseRows =
+    {
+        new[] { OverlayButton.Resume },
+        new[] { OverlayButton.Sound, OverlayButton.Fullscreen },
+        new[] { OverlayButton.WhileAway },
+        new[] { OverlayButton.Statistics, OverlayButton.Saves },
+        new[] { OverlayButton.StartOver },
+        new[] { OverlayButton.Quit },
+    };
+
+    private static readonly OverlayButton[][] ConfirmStartOverRows = { new[] { OverlayButton.Cancel, OverlayButton.ConfirmStartOver } };
+    private static readonly OverlayButton[][] ConfirmRestoreRows = { new[] { OverlayButton.Cancel, OverlayButton.ConfirmRestore } };
+    private static readonly OverlayButton[][] HelpButtons = { new[] { OverlayButton.CloseHelp } };
+    private static readonly OverlayButton[][] BackRows = { new[] { OverlayButton.Back } };
+
+    /// <summary>
+    /// Lays out the card of <paramref name="state"/> (none while playing) and the corner button;
+    /// <paramref name="bodyRows"/> is the number of rows of a keys, statistics or saves card.
+    /// </summary>
+    public void Update(OverlayState state, Vector2 screen, bool hasNotice, int bodyRows)
     {
         var w = MathF.Max(1, screen.X);
         var h = MathF.Max(1, screen.Y);
         Screen = new Box(0, 0, w, h);
         _buttons.Clear();
+        _rows.Clear();
 
         var baseScale = MathF.Min(w / ReferenceSize.X, h / ReferenceSize.Y);
         var corner = Math.Clamp(baseScale, 0.6f, 3f);
@@ -52,26 +81,34 @@ public sealed class OverlayLayout
         PauseButton = new Box(w - margin - size, margin, size, size);
 
         float cardW, bodyUnits;
+        OverlayButton[][] buttonRows;
         switch (state)
         {
             case OverlayState.Paused:
-                cardW = 360;
-                bodyUnits = hasNotice ? NoticeUnits : 0;
+                (cardW, bodyUnits, buttonRows) = (440, 0, PauseRows);
                 break;
             case OverlayState.ConfirmStartOver:
-                cardW = 420;
-                bodyUnits = 70;
+                (cardW, bodyUnits, buttonRows) = (420, 70, ConfirmStartOverRows);
+                break;
+            case OverlayState.ConfirmRestore:
+                (cardW, bodyUnits, buttonRows) = (440, 70, ConfirmRestoreRows);
                 break;
             case OverlayState.Help:
-                cardW = 420;
-                bodyUnits = helpRows * HelpRowUnits;
+                (cardW, bodyUnits, buttonRows) = (440, bodyRows * HelpRowUnits, HelpButtons);
+                break;
+            case OverlayState.Statistics:
+                (cardW, bodyUnits, buttonRows) = (480, bodyRows * HelpRowUnits, BackRows);
+                break;
+            case OverlayState.Saves:
+                (cardW, bodyUnits, buttonRows) = (480, bodyRows * SaveRowUnits, BackRows);
                 break;
             default:
-                Card = Title = Body = default;
+                Card = Title = Body = Notice = default;
                 return;
         }
-        var buttonRows = state == OverlayState.Paused ? 5 : 1;
-        var cardH = Pad + TitleUnits + bodyUnits + Gap + buttonRows * ButtonUnits + (buttonRows - 1) * Gap + Pad;
+        var noticeUnits = hasNotice ? NoticeUnits : 0;
+        var rows = buttonRows.Length;
+        var cardH = Pad + TitleUnits + noticeUnits + bodyUnits + Gap + rows * ButtonUnits + (rows - 1) * Gap + Pad;
         Scale = MathF.Min(MathF.Min(FitMargin * w / cardW, FitMargin * h / cardH), MathF.Max(baseScale * 1.2f, 1f));
         var s = Scale;
         var card = new Box((w - cardW * s) / 2, (h - cardH * s) / 2, cardW * s, cardH * s);
@@ -81,34 +118,29 @@ public sealed class OverlayLayout
         var y = card.Y + Pad * s;
         Title = new Box(x, y, innerW, TitleUnits * s);
         y += TitleUnits * s;
+        Notice = new Box(x, y, innerW, noticeUnits * s);
+        y += noticeUnits * s;
         Body = new Box(x, y, innerW, bodyUnits * s);
+        if (state == OverlayState.Saves)
+        {
+            for (var i = 0; i < bodyRows; i++)
+            {
+                _rows.Add(new Box(x, y + i * SaveRowUnits * s, innerW, (SaveRowUnits - 6) * s));
+            }
+        }
         y += (bodyUnits + Gap) * s;
 
-        switch (state)
+        foreach (var row in buttonRows)
         {
-            case OverlayState.Paused:
-                foreach (var b in PauseButtons)
-                {
-                    _buttons.Add((b, new Box(x, y, innerW, ButtonUnits * s)));
-                    y += (ButtonUnits + Gap) * s;
-                }
-                break;
-            case OverlayState.ConfirmStartOver:
-                var half = (innerW - Gap * s) / 2;
-                // The safe choice comes first, where the eye lands.
-                _buttons.Add((OverlayButton.Cancel, new Box(x, y, half, ButtonUnits * s)));
-                _buttons.Add((OverlayButton.ConfirmStartOver, new Box(x + half + Gap * s, y, half, ButtonUnits * s)));
-                break;
-            case OverlayState.Help:
-                _buttons.Add((OverlayButton.CloseHelp, new Box(x, y, innerW, ButtonUnits * s)));
-                break;
+            var each = (innerW - (row.Length - 1) * Gap * s) / row.Length;
+            for (var i = 0; i < row.Length; i++)
+            {
+                // The safe choice of a pair comes first, where the eye lands.
+                _buttons.Add((row[i], new Box(x + i * (each + Gap * s), y, each, ButtonUnits * s)));
+            }
+            y += (ButtonUnits + Gap) * s;
         }
     }
-
-    private static readonly OverlayButton[] PauseButtons =
-    {
-        OverlayButton.Resume, OverlayButton.Sound, OverlayButton.Fullscreen, OverlayButton.StartOver, OverlayButton.Quit,
-    };
 
     /// <summary>The button under <paramref name="point"/>; while playing only the corner button counts.</summary>
     public OverlayButton HitTest(OverlayState state, Vector2 point)
@@ -124,6 +156,19 @@ public sealed class OverlayLayout
                 return _buttons[i].Button;
             }
         }
-        return OverlayButton.None;
+        return HitRow(point) >= 0 ? OverlayButton.BackupRow : OverlayButton.None;
+    }
+
+    /// <summary>The saves card's row under <paramref name="point"/>, or -1.</summary>
+    public int HitRow(Vector2 point)
+    {
+        for (var i = 0; i < _rows.Count; i++)
+        {
+            if (_rows[i].Contains(point))
+            {
+                return i;
+            }
+        }
+        return -1;
     }
 }

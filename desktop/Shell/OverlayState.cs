@@ -7,4 +7,7 @@ public enum OverlayState
     Paused,
     ConfirmStartOver,
     Help,
+    Statistics,
+    Saves,
+    ConfirmRestore,
 }

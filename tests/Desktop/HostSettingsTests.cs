@@ -96,9 +96,9 @@ public sealed class HostSettingsTests : IDisposable
     {
         var layout = new OverlayLayout();
         var screen = new Box(0, 0, width, height);
-        foreach (var state in new[] { OverlayState.Paused, OverlayState.ConfirmStartOver, OverlayState.Help })
+        foreach (var state in new[] { OverlayState.Paused, OverlayState.ConfirmStartOver, OverlayState.Help, OverlayState.Statistics, OverlayState.Saves, OverlayState.ConfirmRestore })
         {
-            layout.Update(state, new Vector2(width, height), hasNotice: true, helpRows: 7);
+            layout.Update(state, new Vector2(width, height), hasNotice: true, bodyRows: 7);
             Assert.True(layout.Card.Inside(screen), $"{state} card {layout.Card} at {width}x{height}");
             Assert.NotEmpty(layout.Buttons);
             for (var i = 0; i < layout.Buttons.Count; i++)
@@ -114,6 +114,11 @@ public sealed class HostSettingsTests : IDisposable
                 }
             }
             Assert.True(layout.Body.Bottom <= layout.Buttons[0].Box.Y);
+            foreach (var row in layout.Rows)
+            {
+                Assert.True(row.Inside(layout.Body) || row.Bottom <= layout.Body.Bottom + 0.01f, $"a backup row leaves the card at {width}x{height}");
+                Assert.Equal(OverlayButton.BackupRow, layout.HitTest(state, row.Center));
+            }
         }
         layout.Update(OverlayState.Playing, new Vector2(width, height), false, 0);
         Assert.True(layout.PauseButton.Inside(screen));

@@ -173,6 +173,96 @@ public sealed class HostShellTests : IDisposable
     }
 
     [Fact]
+    public void The_saves_card_lists_the_backups_and_restores_a_readable_one_after_keeping_the_garden()
+    {
+        Run(2);
+        _session.Store.SetInt("test_marker", 1);
+        Run(1);
+        // An earlier garden with money and two pipes, and a backup that is not a save at all.
+        Directory.CreateDirectory(_session.BackupDir);
+        var older = Path.Combine(_session.BackupDir, "settings-20240101-090000.json");
+        File.WriteAllText(older, """
+            {"ints":{"test_marker":7},"strings":{"__ENTITY(MoneyData)#default":"{\"Money\":1500}",
+             "__ENTITY(SlotDataEntity)#default":"{\"_slotListModels\":[{\"slotId\":0,\"slotData\":{\"isActive\":true,\"canContains\":true}},{\"slotId\":1,\"slotData\":{\"isActive\":true,\"canContains\":true}},{\"slotId\":2,\"slotData\":{\"isActive\":true,\"canContains\":false}}]}"}}
+            """);
+        var broken = Path.Combine(_session.BackupDir, "settings-20240202-090000.json");
+        File.WriteAllText(broken, "{\"ints\": [1, 2");
+
+        Press(Key.Escape);
+        Click(OverlayButton.Saves);
+        Assert.Equal(OverlayState.Saves, _shell.Menu.State);
+        Assert.Equal(new[] { (broken, false), (older, true) }, _shell.Backups.Select(b => (b.Path, b.Readable)));
+        Assert.Equal((1500, 2), (_shell.Backups[1].Money, _shell.Backups[1].Pipes));
+
+        // The unreadable one asks nothing and changes nothing.
+        ClickRow(0);
+        Assert.Equal(OverlayState.Saves, _shell.Menu.State);
+        ClickRow(1);
+        Assert.Equal(OverlayState.ConfirmRestore, _shell.Menu.State);
+        Click(OverlayButton.Cancel);
+        Assert.Equal(OverlayState.Saves, _shell.Menu.State);
+        Assert.Equal(1, _session.Store.GetInt("test_marker"));
+
+        ClickRow(1);
+        Click(OverlayButton.ConfirmRestore);
+        Assert.Equal(OverlayState.Playing, _shell.Menu.State);
+        Assert.Equal(7, _session.Store.GetInt("test_marker"));
+        // The garden before it was kept first, and the backup itself is still there to come back to.
+        var kept = Path.Combine(_session.BackupDir, "settings-20250304-050607.json");
+        Assert.Contains("\"test_marker\": 1", File.ReadAllText(kept));
+        Assert.True(File.Exists(older));
+        Assert.Equal("{\"ints\": [1, 2", File.ReadAllText(broken));
+        Run(3);
+    }
+
+    [Fact]
+    public void A_resize_while_paused_lays_the_frozen_game_out_for_the_new_window()
+    {
+        Run(2);
+        Press(Key.Escape);
+        var frames = _session.Scene.Time.FrameCount;
+        _now += Frame;
+        _shell.Frame(_input, new Vector2(1600, 900), _now);
+        Assert.Equal(new Vector2(1600, 900), _session.Scene.Input.ScreenSize);
+        foreach (var c in _session.Scene.Canvases)
+        {
+            Assert.Equal(1600, c.Box.Width * c.ScaleFactor, 1);
+        }
+        Assert.Equal(frames, _session.Scene.Time.FrameCount);
+        Assert.True(_shell.Layout.Card.Inside(new Box(0, 0, 1600, 900)));
+    }
+
+    [Fact]
+    public void F3_hides_and_shows_the_frame_rate_and_is_remembered_across_a_start_over()
+    {
+        var fps = FpsReadouts(_session.Scene);
+        Assert.NotEmpty(fps);
+        Assert.All(fps, f => Assert.True(f.showFPS));
+        Press(Key.F3);
+        Assert.All(fps, f => Assert.False(f.showFPS));
+        Assert.True(new HostSettings(_session.DataDir, _session.Log).FpsHidden);
+
+        Press(Key.Escape);
+        Click(OverlayButton.StartOver);
+        Click(OverlayButton.ConfirmStartOver);
+        Assert.All(FpsReadouts(_session.Scene), f => Assert.False(f.showFPS));
+        Press(Key.F3);
+        Assert.All(FpsReadouts(_session.Scene), f => Assert.True(f.showFPS));
+    }
+
+    private static List<_VESKORA_.Scripts.Helpers.FPS> FpsReadouts(Scene scene)
+    {
+        var found = new List<_VESKORA_.Scripts.Helpers.FPS>();
+        foreach (var root in scene.Roots)
+        {
+            root.GetComponentsInChildren(found, includeInactive: true);
+        }
+        return found;
+    }
+
+    private void ClickRow(int row) => Tap(_shell.Layout.Rows[row].Center);
+
+    [Fact]
     public void A_start_over_that_cannot_keep_a_backup_leaves_the_game_as_it_was_and_says_so()
     {
         Run(2);
@@ -193,28 +283,60 @@ public sealed class HostShellTests : IDisposable
     }
 
     [Fact]
-    public void Sound_and_full_screen_from_the_keys_and_the_menu_are_remembered()
+    public void Sound_steps_and_full_screen_from_the_keys_and_the_menu_are_remembered()
     {
-        Press(Key.M);
-        Assert.True(_sound.Muted);
-        Press(Key.Escape);
-        Click(OverlayButton.Fullscreen);
+        var (shell, sound) = ShellWithSoundDevice();
+        Press(shell, Key.M);
+        Assert.True(sound.Muted);
+        Press(shell, Key.Escape);
+        Click(shell, OverlayButton.Fullscreen);
         Assert.True(_window.IsFullscreen);
-        Click(OverlayButton.Sound);
-        Press(Key.M);
-        Press(Key.F11);
+        // From off, the sound button goes up a step at a time; M then mutes and keeps the step.
+        Click(shell, OverlayButton.Sound);
+        Assert.Equal("Sound: 25 %", shell.SoundLabel);
+        Click(shell, OverlayButton.Sound);
+        Assert.Equal((false, 0.5f), (sound.Muted, sound.Volume));
+        Press(shell, Key.M);
+        Assert.Equal("Sound: Off", shell.SoundLabel);
+        Press(shell, Key.F11);
         Assert.False(_window.IsFullscreen);
-        Press(Key.F11);
+        Press(shell, Key.F11);
 
         var again = new HostSettings(_session.DataDir, _session.Log);
         Assert.True(again.Muted);
+        Assert.Equal(2, again.VolumeStep);
         Assert.True(again.Fullscreen);
         Assert.Equal(new WindowPlacement(30, 40, 500, 800), again.Placement);
-        var sound = DesktopSound.Silent();
-        _ = new HostShell(_session, again, sound, new FakeWindow(), debugKeys: false);
-        Assert.True(sound.Muted);
+        var restored = DesktopSound.Pretend();
+        var next = new HostShell(_session, again, restored, new FakeWindow(), debugKeys: false);
+        Assert.True(restored.Muted);
+        Press(next, Key.M);
+        Assert.Equal((false, 0.5f), (restored.Muted, restored.Volume));
         _session.Flush();
         Assert.DoesNotContain("sound_muted", File.ReadAllText(_session.SettingsPath));
+    }
+
+    [Fact]
+    public void The_sound_button_cycles_its_steps_back_to_off_and_is_inert_without_a_device()
+    {
+        var (shell, sound) = ShellWithSoundDevice();
+        Press(shell, Key.Escape);
+        var seen = new List<string>();
+        for (var i = 0; i < 6; i++)
+        {
+            Click(shell, OverlayButton.Sound);
+            seen.Add(shell.SoundLabel);
+        }
+        Assert.Equal(new[] { "Sound: Off", "Sound: 25 %", "Sound: 50 %", "Sound: 75 %", "Sound: 100 %", "Sound: Off" }, seen);
+        Assert.True(sound.Muted);
+
+        // The ordinary shell of these tests has no device: it says so and its button does nothing.
+        Press(Key.Escape);
+        Assert.Equal("No sound device", _shell.SoundLabel);
+        var muted = _sound.Muted;
+        Click(OverlayButton.Sound);
+        Assert.Equal(muted, _sound.Muted);
+        Assert.Equal("No sound device", _shell.SoundLabel);
     }
 
     [Fact]
@@ -236,7 +358,7 @@ public sealed class HostShellTests : IDisposable
         var debug = new HostShell(_session, _settings, DesktopSound.Silent(), new FakeWindow(), debugKeys: true);
         Assert.Contains(debug.HelpRows, r => r.Key == "F8");
         Assert.Contains(debug.HelpRows, r => r.Key == "9");
-        foreach (var key in new[] { "Esc", "M", "F11", "F1 or ?" })
+        foreach (var key in new[] { "Esc", "M", "F3", "F11", "F1 or ?", "1 2 3 4", "5", "Space", "Enter" })
         {
             Assert.Contains(_shell.HelpRows, r => r.Key == key);
         }
@@ -244,11 +366,20 @@ public sealed class HostShellTests : IDisposable
 
     private InputProbe AddProbe() => _session.Scene.CreateObject("InputProbe").AddComponent<InputProbe>();
 
-    private void Step()
+    private void Step() => Step(_shell);
+
+    private void Step(HostShell shell)
     {
         _now += Frame;
-        _shell.Frame(_input, Screen, _now);
+        shell.Frame(_input, Screen, _now);
         _input.ClearKeys();
+    }
+
+    /// <summary>A second shell on the same session whose sound says a device is there.</summary>
+    private (HostShell Shell, DesktopSound Sound) ShellWithSoundDevice()
+    {
+        var sound = DesktopSound.Pretend();
+        return (new HostShell(_session, _settings, sound, _window, debugKeys: false), sound);
     }
 
     private void Run(int frames)
@@ -259,25 +390,31 @@ public sealed class HostShellTests : IDisposable
         }
     }
 
-    private void Press(Key key)
+    private void Press(Key key) => Press(_shell, key);
+
+    private void Press(HostShell shell, Key key)
     {
         _input.Keys.Add(key);
-        Step();
+        Step(shell);
     }
 
-    private void Tap(Vector2 point)
+    private void Tap(Vector2 point) => Tap(_shell, point);
+
+    private void Tap(HostShell shell, Vector2 point)
     {
         _input.PointerPosition = point;
         _input.PointerDown = true;
-        Step();
+        Step(shell);
         _input.PointerDown = false;
-        Step();
+        Step(shell);
     }
 
-    private void Click(OverlayButton button)
+    private void Click(OverlayButton button) => Click(_shell, button);
+
+    private void Click(HostShell shell, OverlayButton button)
     {
-        var hit = _shell.Layout.Buttons.Single(b => b.Button == button);
-        Tap(hit.Box.Center);
+        var hit = shell.Layout.Buttons.Single(b => b.Button == button);
+        Tap(shell, hit.Box.Center);
     }
 
     private sealed class FakeWindow : IHostWindow

@@ -46,7 +46,7 @@ public sealed class PauseMenuSmokeTests : IDisposable
 
         var frame = Frame.FromFile(shot);
         var layout = new OverlayLayout();
-        layout.Update(OverlayState.Paused, new Vector2(frame.Width, frame.Height), hasNotice: false, helpRows: 0);
+        layout.Update(OverlayState.Paused, new Vector2(frame.Width, frame.Height), hasNotice: false, bodyRows: 0);
         var resume = layout.Buttons.Single(b => b.Button == OverlayButton.Resume).Box;
         var quit = layout.Buttons.Single(b => b.Button == OverlayButton.Quit).Box;
         // Resume is the green button; beside the card the game shows through, dimmed.
