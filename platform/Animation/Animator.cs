@@ -1,6 +1,9 @@
 using System.Numerics;
+using DripGarden.Platform.Core;
+using DripGarden.Platform.Diagnostics;
+using DripGarden.Platform.Rendering;
 
-namespace DripGarden.Platform;
+namespace DripGarden.Platform.Animation;
 
 /// <summary>
 /// Plays the states of an <see cref="AnimatorController"/>: states by name with a length and a next state,

@@ -1,4 +1,8 @@
-namespace DripGarden.Platform;
+using DripGarden.Platform.Physics;
+using DripGarden.Platform.Timing;
+using DripGarden.Platform.UI;
+
+namespace DripGarden.Platform.Core;
 
 /// <summary>
 /// A component with the lifecycle steps of the scene. Steps run on the one game thread:

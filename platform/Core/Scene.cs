@@ -1,7 +1,17 @@
 using System.Globalization;
 using System.Numerics;
+using DripGarden.Platform.Cameras;
+using DripGarden.Platform.Diagnostics;
+using DripGarden.Platform.Input;
+using DripGarden.Platform.Physics;
+using DripGarden.Platform.Rendering;
+using DripGarden.Platform.Services;
+using DripGarden.Platform.Storage;
+using DripGarden.Platform.Timing;
+using DripGarden.Platform.Tweening;
+using DripGarden.Platform.UI;
 
-namespace DripGarden.Platform;
+namespace DripGarden.Platform.Core;
 
 /// <summary>
 /// All engine state of one running game: objects, clock, input, routines, tweens, physics, UI and the host's

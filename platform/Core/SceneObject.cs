@@ -1,4 +1,4 @@
-namespace DripGarden.Platform;
+namespace DripGarden.Platform.Core;
 
 /// <summary>
 /// An object of the scene: a node in the hierarchy with components. It is live (stepped, hearing

@@ -1,6 +1,7 @@
 using System.Numerics;
+using DripGarden.Platform.Core;
 
-namespace DripGarden.Platform;
+namespace DripGarden.Platform.Physics;
 
 /// <summary>
 /// The garden's physics: bodies under gravity, trigger contacts, ray casts and the pointer hover. There is no

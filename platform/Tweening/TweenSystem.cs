@@ -1,6 +1,9 @@
 using System.Numerics;
+using DripGarden.Platform.Core;
+using DripGarden.Platform.Rendering;
+using DripGarden.Platform.UI;
 
-namespace DripGarden.Platform;
+namespace DripGarden.Platform.Tweening;
 
 /// <summary>
 /// The scene's tweens (game time) and delayed calls (real time). Every factory starts from the property's

@@ -1,6 +1,7 @@
 using System.Numerics;
+using DripGarden.Platform.Core;
 
-namespace DripGarden.Platform;
+namespace DripGarden.Platform.UI;
 
 /// <summary>
 /// Turns the primary pointer into button clicks during the frame's UI phase: a click is a press and a release
