@@ -60,7 +60,7 @@ public class TubeController : Tavo
 
     public void InitTube(Vector3 position, int level)
     {
-        pipeAnimator.Play(IdleState, 0, 0f);
+        pipeAnimator.Play(IdleState, 0f);
         _tubeLevel = level;
         tubeText.Text = "X" + level.ToString(Scene.Culture);
         _tubeTransform.WorldPosition = position;
@@ -91,7 +91,7 @@ public class TubeController : Tavo
     {
         var speed = Convert.ToSingle(args[0], Scene.Culture);
         pipeAnimator.Speed = AnimationSpeed(speed);
-        if (pipeAnimator.CurrentStateName(0) != DropState)
+        if (pipeAnimator.CurrentStateName() != DropState)
         {
             pipeAnimator.SetTrigger(Pipe);
         }

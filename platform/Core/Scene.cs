@@ -60,7 +60,7 @@ public sealed class Scene
         Time = new GameTime();
         Input = new PointerInput(this);
         Routines = new RoutineRunner(this);
-        Tweens = new TweenSystem(this);
+        Tweens = new TweenSystem();
         Physics = new PhysicsWorld(this);
         _uiPointer = new UiPointerRouter(this);
     }
@@ -355,42 +355,29 @@ public sealed class Scene
 
     // Dispatch from physics ---------------------------------------------------------------------------
 
-    /// <summary>Hands a trigger contact to every live component of <paramref name="target"/>.</summary>
-    public void DispatchTriggerContact(SceneObject target, Collider other)
+    /// <summary>Hands a physics callback to every live component of <paramref name="target"/>; <paramref name="other"/> is the collider it touched.</summary>
+    internal void Dispatch(SceneObject target, PhysicsCallback callback, Collider? other = null)
     {
         var components = target.Components;
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (c.Live && !target.IsDestroying)
+            // Checked for each component: an earlier one may destroy the object.
+            if (!c.Live || target.IsDestroying)
             {
-                c.OnTriggerContact(other);
+                continue;
             }
-        }
-    }
-
-    public void DispatchPointerOver(SceneObject target)
-    {
-        var components = target.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (c.Live && !target.IsDestroying)
+            switch (callback)
             {
-                c.OnPointerOver();
-            }
-        }
-    }
-
-    public void DispatchPointerLeave(SceneObject target)
-    {
-        var components = target.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (c.Live && !target.IsDestroying)
-            {
-                c.OnPointerLeave();
+                case PhysicsCallback.TriggerContact:
+                    c.OnTriggerContact(other!);
+                    break;
+                case PhysicsCallback.PointerOver:
+                    c.OnPointerOver();
+                    break;
+                case PhysicsCallback.PointerLeave:
+                    c.OnPointerLeave();
+                    break;
             }
         }
     }
@@ -485,7 +472,7 @@ public sealed class Scene
             NotifyDestroyed(obj);
             obj.Node.DetachForDestroy();
             RemoveRoot(obj);
-            Tweens.OnObjectDestroyed(obj);
+            Tweens.OnObjectDestroyed();
         }
         _destroyQueue.Clear();
     }
@@ -522,30 +509,14 @@ public sealed class Scene
             return;
         }
         _sweepLiveLists = false;
-        Sweep(_updating);
-        Sweep(_gui);
+        ListCompaction.Compact(_updating, default(LeftPlay));
+        ListCompaction.Compact(_gui, default(LeftPlay));
     }
 
-    private static void Sweep(List<Behaviour> list)
+    private readonly struct LeftPlay : ICompactionRule<Behaviour>
     {
-        var write = 0;
-        for (var read = 0; read < list.Count; read++)
-        {
-            var b = list[read];
-            if (b.Live)
-            {
-                // Nothing moves, and nothing is written, before the first one that leaves.
-                if (write != read)
-                {
-                    list[write] = b;
-                }
-                write++;
-            }
-            else
-            {
-                b.InLiveList = false;
-            }
-        }
-        list.RemoveRange(write, list.Count - write);
+        public bool Keeps(Behaviour item) => item.Live;
+
+        public void Dropped(Behaviour item) => item.InLiveList = false;
     }
 }

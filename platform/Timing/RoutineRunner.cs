@@ -98,25 +98,18 @@ public sealed class RoutineRunner
                 r.IsRunning = false;
             }
         }
-        var write = 0;
-        for (var read = 0; read < _routines.Count; read++)
-        {
-            var r = _routines[read];
-            if (r.IsRunning)
-            {
-                // Nothing moves, and nothing is written, before the first one that leaves.
-                if (write != read)
-                {
-                    _routines[write] = r;
-                }
-                write++;
-            }
-            else
-            {
-                Retire(r);
-            }
-        }
-        _routines.RemoveRange(write, _routines.Count - write);
+        ListCompaction.Compact(_routines, new EndedRoutines(this));
+    }
+
+    private readonly struct EndedRoutines : ICompactionRule<RoutineState>
+    {
+        private readonly RoutineRunner _runner;
+
+        public EndedRoutines(RoutineRunner runner) => _runner = runner;
+
+        public bool Keeps(RoutineState item) => item.IsRunning;
+
+        public void Dropped(RoutineState item) => _runner.Retire(item);
     }
 
     /// <summary>Back to the pool: handles made before go inert and the body is let go.</summary>
