@@ -48,14 +48,7 @@ public class TubeController : Tavo
 
     public override void CheckRoarings(bool status)
     {
-        if (status)
-        {
-            Register(CustomEvents.DropTheDrop, DropTheDrop);
-        }
-        else
-        {
-            UnRegister(CustomEvents.DropTheDrop, DropTheDrop);
-        }
+        CheckRoaring(status, CustomEvents.DropTheDrop, DropTheDrop);
     }
 
     public void InitTube(Vector3 position, int level)
