@@ -32,6 +32,8 @@ namespace DripGarden.Platform.Core;
 /// <item>particles;</item>
 /// <item>destroys asked for during the frame, then the end-of-frame save of the settings store.</item>
 /// </list>
+/// Who wakes, sleeps, starts and is destroyed, and when, is kept apart in <see cref="Core.Lifetime"/>; this class
+/// holds the services and runs the frame.
 /// </remarks>
 public sealed class Scene
 {
