@@ -3,6 +3,8 @@ namespace DripGarden.Platform.Core;
 /// <summary>
 /// An object of the scene: a node in the hierarchy with components. It is live (stepped, hearing
 /// contacts and pointer callbacks) only while it and all its parents are active and it is part of a loaded scene.
+/// Its <see cref="State"/> goes New → Live or Asleep (back and forth) → Destroying → Destroyed; it wakes straight
+/// into Live, so it is never Created, and one destroyed before it woke goes from New to Destroying.
 /// </summary>
 public sealed class SceneObject
 {
