@@ -131,7 +131,7 @@ public sealed class OverlayRenderer
             Fitted(rows[i].Key, pill, 20 * s, Cream);
             var text = new Box(body.X + keyW + 12 * s, y, body.Width - keyW - 12 * s, rowH);
             var size = FitSize(rows[i].Action, text.Width, 21 * s);
-            _text.DrawAligned(rows[i].Action, text.X, text.Y, text.Width, text.Height, size, Platform.TextAlign.Left, Cream, default);
+            _text.DrawAligned(rows[i].Action, text.X, text.Y, text.Width, text.Height, size, Platform.UI.TextAlign.Left, Cream, default);
         }
     }
 
@@ -221,14 +221,14 @@ public sealed class OverlayRenderer
         Rounded(new Box(box.X, box.Y + 4 * s, box.Width, box.Height), radius, Shade(fill, 0.7f));
         Rounded(box, radius, hover && !pressed ? Shade(fill, 1.12f) : fill);
         var size = FitSize(label, box.Width * 0.86f, 28 * s);
-        _text.DrawAligned(label, box.X, box.Y, box.Width, box.Height, size, Platform.TextAlign.Center, Cream, Ink);
+        _text.DrawAligned(label, box.X, box.Y, box.Width, box.Height, size, Platform.UI.TextAlign.Center, Cream, Ink);
     }
 
     private void Title(Box box, string text, float s) =>
-        _text.DrawAligned(text, box.X, box.Y, box.Width, box.Height, FitSize(text, box.Width, 42 * s), Platform.TextAlign.Center, Cream, Ink);
+        _text.DrawAligned(text, box.X, box.Y, box.Width, box.Height, FitSize(text, box.Width, 42 * s), Platform.UI.TextAlign.Center, Cream, Ink);
 
     private void Fitted(string text, Box box, float size, RlColor color) =>
-        _text.DrawAligned(text, box.X, box.Y, box.Width, box.Height, FitSize(text, box.Width * 0.94f, size), Platform.TextAlign.Center, color, default);
+        _text.DrawAligned(text, box.X, box.Y, box.Width, box.Height, FitSize(text, box.Width * 0.94f, size), Platform.UI.TextAlign.Center, color, default);
 
     /// <summary>The wanted size, or smaller so that one line of <paramref name="text"/> fits <paramref name="width"/>.</summary>
     private float FitSize(string text, float width, float wanted)

@@ -35,14 +35,7 @@ public class GiftSystemController : Tavo
 
     public override void CheckRoarings(bool status)
     {
-        if (status)
-        {
-            Register(CustomEvents.MoneyEarned, MoneyEarned);
-        }
-        else
-        {
-            UnRegister(CustomEvents.MoneyEarned, MoneyEarned);
-        }
+        CheckRoaring(status, CustomEvents.MoneyEarned, MoneyEarned);
     }
 
     public void InitGiftHolder()

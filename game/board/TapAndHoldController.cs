@@ -44,14 +44,7 @@ public class TapAndHoldController : Tavo
 
     public override void CheckRoarings(bool status)
     {
-        if (status)
-        {
-            Register(CustomEvents.IsGiftOpened, IsGiftOpened);
-        }
-        else
-        {
-            UnRegister(CustomEvents.IsGiftOpened, IsGiftOpened);
-        }
+        CheckRoaring(status, CustomEvents.IsGiftOpened, IsGiftOpened);
     }
 
     /// <summary>args[0]: true while the gift panel is open.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using _GAME_.Scripts.Tavos;
 using _VESKORA_.EventSystem;
+using _VESKORA_.Scripts.Helpers;
 
 namespace _GAME_.Scripts.Manager;
 
@@ -15,15 +16,7 @@ public class FeelingManager : Tavo
     private const int MaxTexts = 256;
     private readonly Dictionary<int, string> _texts = new();
 
-    protected override void OnCreate()
-    {
-        if (Instance != null && !Instance.Owner.IsDestroyed && !Instance.Owner.IsDestroying)
-        {
-            Scene.Destroy(Owner);
-            return;
-        }
-        Instance = this;
-    }
+    protected override void OnCreate() => SingletonClaim.ClaimOrDestroy(ref Instance, this);
 
     protected override void OnStart()
     {

@@ -26,7 +26,6 @@ public static class GameScene
         GameFrameBuilder.BuildDebugHelpers(scene, options.ShowFps);
         GameFrameBuilder.BuildMainCamera(scene);
         GardenSceneBuilder.Build(scene, data, GardenLayout.Load());
-        // The garden's systems and their cameras join here.
 
         // The HUD comes after the board: the buttons' deferred first refresh must run after the board's deferred build.
         var panels = PanelsBuilder.Build(scene);

@@ -1,6 +1,8 @@
 using System.Numerics;
+using DripGarden.Platform.Core;
+using DripGarden.Platform.Physics;
 
-namespace DripGarden.Platform;
+namespace DripGarden.Platform.Input;
 
 /// <summary>
 /// The primary pointer and the keyboard as the scene sees them in one frame. The host (or a test script)

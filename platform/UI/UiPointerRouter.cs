@@ -1,6 +1,7 @@
 using System.Numerics;
+using DripGarden.Platform.Core;
 
-namespace DripGarden.Platform;
+namespace DripGarden.Platform.UI;
 
 /// <summary>
 /// Turns the primary pointer into button clicks during the frame's UI phase: a click is a press and a release
@@ -34,7 +35,7 @@ internal sealed class UiPointerRouter
             if (pressed != null)
             {
                 pressed.IsPressed = false;
-                if (pressed.Live && pressed.Interactable && TopmostButtonAt(_scene.Input.PointerPosition) == pressed)
+                if (pressed.IsLive && pressed.Interactable && TopmostButtonAt(_scene.Input.PointerPosition) == pressed)
                 {
                     pressed.Click();
                 }
@@ -77,7 +78,7 @@ internal sealed class UiPointerRouter
             if (box.Contains(point))
             {
                 var button = obj.GetComponent<UiButton>();
-                if (button != null && button.Live)
+                if (button != null && button.IsLive)
                 {
                     top = button;
                     blocked = false;
@@ -85,7 +86,7 @@ internal sealed class UiPointerRouter
                 else
                 {
                     var image = obj.GetComponent<UiImage>();
-                    if (image != null && image.Live && image.BlocksPointer)
+                    if (image != null && image.IsLive && image.BlocksPointer)
                     {
                         blocked = true;
                     }

@@ -47,18 +47,9 @@ public class UpgradeButton : Tavo
 
     public override void CheckRoarings(bool status)
     {
-        if (status)
-        {
-            Register(CustomEvents.CheckEnoughMoney, CheckEnoughMoney);
-            Register(CustomEvents.GetSlotController, GetSlotController);
-            Register(CustomEvents.CheckUpdateButtonDatas, CheckUpdateButtonDatas);
-        }
-        else
-        {
-            UnRegister(CustomEvents.CheckEnoughMoney, CheckEnoughMoney);
-            UnRegister(CustomEvents.GetSlotController, GetSlotController);
-            UnRegister(CustomEvents.CheckUpdateButtonDatas, CheckUpdateButtonDatas);
-        }
+        CheckRoaring(status, CustomEvents.CheckEnoughMoney, CheckEnoughMoney);
+        CheckRoaring(status, CustomEvents.GetSlotController, GetSlotController);
+        CheckRoaring(status, CustomEvents.CheckUpdateButtonDatas, CheckUpdateButtonDatas);
     }
 
     private void SetUp()
