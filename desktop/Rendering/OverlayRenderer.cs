@@ -159,9 +159,9 @@ public sealed class OverlayRenderer
 
     private void Columns(float x, float y, float rowH, float labelW, float colW, (string Label, string Garden, string AllTime) row, RlColor color, float size)
     {
-        _text.DrawAligned(row.Label, x, y, labelW, rowH, FitSize(row.Label, labelW * 0.96f, size), Platform.TextAlign.Left, color, default);
-        _text.DrawAligned(row.Garden, x + labelW, y, colW, rowH, FitSize(row.Garden, colW * 0.94f, size), Platform.TextAlign.Right, color, default);
-        _text.DrawAligned(row.AllTime, x + labelW + colW, y, colW, rowH, FitSize(row.AllTime, colW * 0.94f, size), Platform.TextAlign.Right, color, default);
+        _text.DrawAligned(row.Label, x, y, labelW, rowH, FitSize(row.Label, labelW * 0.96f, size), TextAlign.Left, color, default);
+        _text.DrawAligned(row.Garden, x + labelW, y, colW, rowH, FitSize(row.Garden, colW * 0.94f, size), TextAlign.Right, color, default);
+        _text.DrawAligned(row.AllTime, x + labelW + colW, y, colW, rowH, FitSize(row.AllTime, colW * 0.94f, size), TextAlign.Right, color, default);
     }
 
     private void DrawBackups(HostShell shell, OverlayLayout layout, float s)
@@ -185,9 +185,9 @@ public sealed class OverlayRenderer
             var date = b.MadeAt.ToString("d MMM yyyy  HH:mm", System.Globalization.CultureInfo.CurrentCulture);
             var pad = 12 * s;
             var half = (box.Width - 2 * pad) / 2;
-            _text.DrawAligned(date, box.X + pad, box.Y, half, box.Height, FitSize(date, half * 0.96f, 20 * s), Platform.TextAlign.Left, b.Readable ? Cream : Faded, default);
+            _text.DrawAligned(date, box.X + pad, box.Y, half, box.Height, FitSize(date, half * 0.96f, 20 * s), TextAlign.Left, b.Readable ? Cream : Faded, default);
             var what = b.Readable ? Describe(b) : "cannot be read";
-            _text.DrawAligned(what, box.X + pad + half, box.Y, half, box.Height, FitSize(what, half * 0.96f, 20 * s), Platform.TextAlign.Right, b.Readable ? Cream : Faded, default);
+            _text.DrawAligned(what, box.X + pad + half, box.Y, half, box.Height, FitSize(what, half * 0.96f, 20 * s), TextAlign.Right, b.Readable ? Cream : Faded, default);
         }
     }
 
