@@ -2,6 +2,7 @@ using _GAME_.Scripts.GlobalVariables;
 using _GAME_.Scripts.Manager;
 using _VESKORA_.EventSystem;
 using _VESKORA_.Scripts.Managers;
+using DripGarden.Platform;
 
 namespace _GAME_.Scripts.CustomInputs;
 
@@ -64,15 +65,19 @@ public class TapAndHoldController : Tavo
         {
             return;
         }
-        var input = Scene.Input;
-        if (input.PointerWentDown)
+        // In the order they came: a tap within the frame ends released, a release and a new press ends held.
+        var events = Scene.Input.Events;
+        for (var i = 0; i < events.Count; i++)
         {
-            _isHolding = true;
-            _passTime = 0f;
-        }
-        if (input.PointerWentUp)
-        {
-            _isHolding = false;
+            if (events[i].Kind == PointerEventKind.Press)
+            {
+                _isHolding = true;
+                _passTime = 0f;
+            }
+            else if (events[i].Kind == PointerEventKind.Release)
+            {
+                _isHolding = false;
+            }
         }
         if (_isGiftOpened)
         {
