@@ -1,4 +1,5 @@
 using System.Numerics;
+using _GAME_.Scripts.CustomInputs;
 using _GAME_.Scripts.Enums;
 using _GAME_.Scripts.Tavos;
 using DripGarden.Platform;
@@ -43,6 +44,7 @@ public static class HudSceneBuilder
         ui.infoText = Text(hint, "", layout.hintFontSize, HintGreen, OutlineDark);
 
         var controllers = scene.CreateObject("HudButtons");
+        var keys = controllers.AddComponent<KeyboardShortcutController>();
         var upgradeButtons = new List<UpgradeButton>();
         MergeButton? mergeButton = null;
         var count = layout.buttons.Count;
@@ -52,6 +54,11 @@ public static class HudSceneBuilder
             var design = layout.buttons[i];
             var x = (i - (count - 1) / 2f) * step;
             var card = BuildButtonCard(game, design, layout, x);
+            var keyIndex = (int)design.kind;
+            if (keyIndex < keys.cards.Length)
+            {
+                keys.cards[keyIndex] = card.Button;
+            }
             var obj = scene.CreateObject(design.kind + "Button", controllers.Node);
             if (design.kind == UpgradeTypes.Merge)
             {
@@ -80,6 +87,13 @@ public static class HudSceneBuilder
         ui.giftButton = gifts.OpenButton;
         ui.collectButton = gifts.CollectButton;
         ui.giftText = gifts.AmountText;
+
+        keys.newGardenButton = pipeButton.GetComponent<UiButton>();
+        keys.startButton = panels.StartButton;
+        keys.giftPanel = gifts.Offer;
+        keys.giftButton = gifts.OpenButton;
+        keys.giftOpenedPanel = gifts.Opened;
+        keys.collectButton = gifts.CollectButton;
 
         return new HudSet
         {
