@@ -16,6 +16,8 @@ internal static class ElfSymbols
     public static Dictionary<string, ulong> Find(ReadOnlySpan<byte> elf, IReadOnlyCollection<string> names)
     {
         var found = new Dictionary<string, ulong>();
+        // Compared as bytes: a library has tens of thousands of symbols, and only a few are wanted.
+        var wanted = names.Select(n => (Name: n, Bytes: Encoding.ASCII.GetBytes(n))).ToArray();
         if (elf.Length < 64 || elf[0] != 0x7f || elf[1] != (byte)'E' || elf[2] != (byte)'L' || elf[3] != (byte)'F'
             || elf[4] != 2 || elf[5] != 1)
         {
@@ -63,10 +65,13 @@ internal static class ElfSymbols
                 }
                 var rest = strings[(int)nameAt..];
                 var end = rest.IndexOf((byte)0);
-                var name = Encoding.ASCII.GetString(end < 0 ? rest : rest[..end]);
-                if (names.Contains(name))
+                var name = end < 0 ? rest : rest[..end];
+                for (var n = 0; n < wanted.Length; n++)
                 {
-                    found.TryAdd(name, value);
+                    if (name.SequenceEqual(wanted[n].Bytes))
+                    {
+                        found.TryAdd(wanted[n].Name, value);
+                    }
                 }
             }
         }

@@ -86,6 +86,22 @@ public sealed class QuickTapTests
         }
     }
 
+    [SkippableFact]
+    public void The_window_librarys_symbol_table_gives_the_button_callback_setter_and_junk_gives_nothing()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so");
+        Skip.IfNot(File.Exists(path), "no Linux Raylib library beside the tests");
+        var names = new[] { "glfwSetMouseButtonCallback", "InitWindow", "NoSuchFunctionAnywhere" };
+        var found = ElfSymbols.Find(File.ReadAllBytes(path), names);
+        Assert.Equal(new[] { "InitWindow", "glfwSetMouseButtonCallback" }, found.Keys.Order(StringComparer.Ordinal));
+        Assert.NotEqual(found["InitWindow"], found["glfwSetMouseButtonCallback"]);
+
+        var junk = new byte[4096];
+        new Random(3).NextBytes(junk);
+        Assert.Empty(ElfSymbols.Find(junk, names));
+        Assert.Empty(ElfSymbols.Find(File.ReadAllBytes(path).AsSpan(0, 200), names));
+    }
+
     private static Vector2 ScreenCentre(UiButton button)
     {
         Canvas? canvas = null;
