@@ -34,9 +34,6 @@ public sealed class PointerInput
     /// <summary>Where the pointer was at the end of the previous frame: the start of this frame's path.</summary>
     public Vector2 PreviousPointerPosition { get; private set; }
 
-    /// <summary>Held at the end of the previous frame.</summary>
-    public bool PointerHeldBefore { get; private set; }
-
     /// <summary>This frame's presses, moves and releases, in order.</summary>
     public IReadOnlyList<PointerEvent> Events => _events;
 
@@ -96,7 +93,6 @@ public sealed class PointerInput
     internal void Latch()
     {
         PreviousPointerPosition = PointerPosition;
-        PointerHeldBefore = PointerHeld;
         (_events, _pendingEvents) = (_pendingEvents, _events);
         _pendingEvents.Clear();
         PointerWentDown = _pendingDown;
