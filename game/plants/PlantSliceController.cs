@@ -36,7 +36,6 @@ public class PlantSliceController : Tavo, ISliceable
         base.OnEnable();
         _isButtonDown = false;
         _isSliced = false;
-        _collider = GetComponent<Collider>();
     }
 
     /// <summary>
@@ -49,6 +48,7 @@ public class PlantSliceController : Tavo, ISliceable
         var input = Scene.Input;
         var events = input.Events;
         var camera = Scene.MainCamera;
+        _collider ??= GetComponent<Collider>();
         var from = input.PreviousPointerPosition;
         var swept = false;
         for (var i = 0; i < events.Count; i++)
