@@ -21,12 +21,14 @@ public sealed class SaveTimeStore : ISettingsStore
     private readonly ISettingsStore _inner;
     private readonly TimeProvider _clock;
     private bool _changed;
-    private DateTimeOffset _lastStamp = DateTimeOffset.MinValue;
+    private DateTimeOffset _lastStamp;
 
     public SaveTimeStore(ISettingsStore inner, TimeProvider clock)
     {
         _inner = inner;
         _clock = clock;
+        // The heartbeat counts from the open: a short run that changes nothing leaves the file as it was.
+        _lastStamp = clock.GetUtcNow();
         StampAtOpen = ReadStamp(inner, out var unreadable);
         StampUnreadable = unreadable;
     }
