@@ -40,6 +40,9 @@ internal static class AwayGarden
     public const string UpgradesKey = "__ENTITY(UpgradeDataEntity)#default";
     public const string GiftKey = "__ENTITY(GiftSystemFillAmountData)#default";
 
+    /// <summary>The Gift level of the mid garden's save.</summary>
+    public const int MidGiftLevel = 9;
+
     public static readonly DateTimeOffset Now = new(2026, 3, 4, 18, 0, 0, TimeSpan.Zero);
 
 
@@ -79,7 +82,7 @@ internal static class AwayGarden
                 new(UpgradeTypes.Income, full ? 49 : 15),
                 new(UpgradeTypes.Merge, full ? 60 : 6),
                 new(UpgradeTypes.PipeSystem, full ? 5 : 2),
-                new(UpgradeTypes.Gift, full ? 149 : 9),
+                new(UpgradeTypes.Gift, full ? 149 : MidGiftLevel),
             },
         };
         store.SetString(MoneyKey, json.Serialize(new MoneyData { Money = money >= 0 ? money : full ? 50_000_000 : 40_000 }));

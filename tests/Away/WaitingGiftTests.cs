@@ -2,6 +2,7 @@ using _GAME_.Scripts.Away;
 using _GAME_.Scripts.Enums;
 using _GAME_.Scripts.Manager;
 using _GAME_.Scripts.Tavos;
+using DripGarden.Composition;
 using DripGarden.Platform;
 using static DripGarden.Tests.Away.AwayGarden;
 using Board = DripGarden.Tests.Away.Board;
@@ -15,8 +16,9 @@ public class WaitingGiftTests
     [InlineData(false)]
     public void The_first_gift_waits_on_a_full_meter_and_is_offered_once_when_play_starts(bool skipRepeats)
     {
-        // The mid garden's gift row costs 47,000: this meter fills within seconds.
-        var store = Save(Board.Mid, TimeSpan.FromMinutes(10), giftPoints: 46_000);
+        // A meter a little short of the mid garden's gift row: it fills within seconds.
+        var price = DesignerData.Load().Gift.giftDatas[MidGiftLevel].upgradePrice;
+        var store = Save(Board.Mid, TimeSpan.FromMinutes(10), giftPoints: price - 1_000);
         var scene = Open(store);
         var result = AwayCatchUp.Run(scene, AwayPlan.Make(scene.Settings, Now), skipRepeats)!;
         var ui = Find<GameUITavo>(scene);
@@ -26,8 +28,8 @@ public class WaitingGiftTests
         Assert.Equal(0, ui.PendingGiftCount);
         Assert.False(ui.giftPanel.ActiveSelf);
         Assert.True(ui.mainMenuPanel.ActiveSelf);
-        Assert.Contains("\"fillAmount\":47000", store.GetString(GiftKey));
-        Assert.Equal(9, UpgradeManager.Instance!.GetUpgradeData(UpgradeTypes.Gift));
+        Assert.Contains($"\"fillAmount\":{price}", store.GetString(GiftKey));
+        Assert.Equal(MidGiftLevel, UpgradeManager.Instance!.GetUpgradeData(UpgradeTypes.Gift));
         // The drip clock never stopped for the gift: the garden earned on for the whole ten minutes.
         Assert.True(result.MoneyEarned > 100 * 1_000, $"earned {result.MoneyEarned}");
 
@@ -39,7 +41,7 @@ public class WaitingGiftTests
         Step(scene, 2);
         Assert.Equal(1, ui.PendingGiftCount);
         Assert.True(ui.giftPanel.ActiveSelf);
-        Assert.Equal(10, UpgradeManager.Instance!.GetUpgradeData(UpgradeTypes.Gift));
+        Assert.Equal(MidGiftLevel + 1, UpgradeManager.Instance!.GetUpgradeData(UpgradeTypes.Gift));
         Assert.False(gift.IsFull);
     }
 
