@@ -7,9 +7,9 @@ namespace _GAME_.Scripts.Away;
 /// <summary>
 /// Watches an away garden frame by frame for the moment it repeats itself: the drip clock ticks every k frames,
 /// and over a window of whole tick periods the earnings of every frame, the drip clock, every plant (growth,
-/// fruit, scissors), every body (where it is, how fast it goes), the routines and delayed calls and the tutorial
-/// mark are what they were one window before. Nobody is at the controls and nothing else feeds the garden, so
-/// from then on every window is the same as the last: it earns the same and ends where it began.
+/// fruit, scissors), every body (where it is, how fast it goes), the tutorial mark and the number of routines,
+/// tweens and delayed calls are what they were one window before. Nobody is at the controls and nothing else feeds
+/// the garden, so from then on every window is the same as the last: it earns the same and ends where it began.
 /// </summary>
 internal sealed class RepeatFinder
 {
@@ -169,7 +169,7 @@ internal sealed class RepeatFinder
             BitConverter.SingleToInt32Bits(_clock?.CurrentInterval ?? 0f),
             BitConverter.SingleToInt32Bits(_clock?.RegularSpeed ?? 0f),
             livePlants, plantHash, liveBodies, bodyHash,
-            _scene.Routines.Count, _scene.Tweens.PendingCallCount,
+            _scene.Routines.Count, _scene.Tweens.ActiveCount, _scene.Tweens.PendingCallCount,
             _scene.Settings.GetInt("Tutorial", 0));
     }
 
@@ -205,5 +205,6 @@ internal sealed class RepeatFinder
     }
 
     private readonly record struct Signature(
-        int Accumulator, int Speed, int Plants, long PlantHash, int Bodies, long BodyHash, int Routines, int Calls, int Tutorial);
+        int Accumulator, int Speed, int Plants, long PlantHash, int Bodies, long BodyHash, int Routines, int Tweens, int Calls,
+        int Tutorial);
 }
