@@ -67,6 +67,10 @@ public sealed class AwayCatchUp
 
     public bool IsDone => _result != null;
 
+    /// <summary>The progress bar's caption, e.g. "Catching up on 7 h 40 min… 45 %".</summary>
+    public string Caption => string.Create(System.Globalization.CultureInfo.InvariantCulture,
+        $"Catching up on {AwayPlan.Span(Plan.CatchUp)}… {(int)Math.Floor(Progress * 100)} %");
+
     /// <summary>What the catch-up did; none until it is done.</summary>
     public AwayResult? Result => _result;
 
@@ -83,6 +87,17 @@ public sealed class AwayCatchUp
         var catchUp = new AwayCatchUp(scene, plan, skipRepeats);
         catchUp.Start();
         return catchUp;
+    }
+
+    /// <summary>
+    /// What a host calls on a freshly made scene, before its first frame: the plan from the save's stamp and the
+    /// scene's clock, logged, and the catch-up begun when there is time to make up (none otherwise).
+    /// </summary>
+    public static AwayCatchUp? Prepare(Scene scene, AwaySettings settings, out AwayPlan plan)
+    {
+        var now = (scene.Settings as SaveTimeStore)?.Clock.GetUtcNow() ?? DateTimeOffset.UtcNow;
+        plan = AwayPlan.Make(scene.Settings, now, settings, scene.Log);
+        return Begin(scene, plan);
     }
 
     /// <summary>The whole catch-up in one go: what a headless start does.</summary>

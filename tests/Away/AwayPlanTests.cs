@@ -1,6 +1,7 @@
 using _GAME_.Scripts.Away;
 using DripGarden.Platform;
 using static DripGarden.Tests.Away.AwayGarden;
+using Board = DripGarden.Tests.Away.Board;
 
 namespace DripGarden.Tests.Away;
 
@@ -35,7 +36,22 @@ public class AwayPlanTests
         Assert.Equal(reason, plan.Reason);
         Assert.Equal(TimeSpan.FromSeconds(seconds), plan.CatchUp);
         Assert.Equal(seconds * 60L, plan.Frames);
-        Assert.Equal(seconds > 0, AwayCatchUp.Begin(new Scene(), plan) != null);
+        Assert.Equal(seconds > 0, AwayCatchUp.Begin(Open(new MemorySettingsStore()), plan) != null);
+    }
+
+    [Fact]
+    public void A_host_start_plans_on_the_scene_clock_and_says_what_it_does()
+    {
+        var log = new MemoryLogSink();
+        var scene = Open(Save(Board.New, TimeSpan.FromHours(7) + TimeSpan.FromMinutes(40)), log);
+
+        var run = AwayCatchUp.Prepare(scene, new AwaySettings(), out var plan)!;
+
+        Assert.Equal(AwayReason.CatchUp, plan.Reason);
+        Assert.Contains("Away: catching up 7 h 40 min since the last save", log.Lines.Select(l => l.Message));
+        Assert.Equal("Catching up on 7 h 40 min… 0 %", run.Caption);
+        Assert.Null(AwayCatchUp.Prepare(Open(Save(Board.New, TimeSpan.FromHours(3))), new AwaySettings { Enabled = false }, out var off));
+        Assert.Equal(AwayReason.Off, off.Reason);
     }
 
     [Fact]
