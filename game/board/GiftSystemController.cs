@@ -28,7 +28,7 @@ public class GiftSystemController : Tavo
 
     /// <summary>
     /// While set (the garden catching up on the time away), a full meter keeps its gift instead of offering it: the
-    /// meter stays full and later earnings add nothing. The next earning after it is cleared offers the gift.
+    /// meter stays full and later earnings add nothing. Once cleared, the next redraw (the next earning) offers it.
     /// </summary>
     public bool holdFullMeter;
 
