@@ -163,7 +163,8 @@ public sealed class HostileSaveTests : IDisposable
                 Assert.False(store.HasKey(aside), $"a readable record string was kept aside as unreadable: {store.GetString(aside)}");
                 if (record.Key == GardenSave.MoneyKey && LastInt(record.Text, "Money") is int money)
                 {
-                    expectedMoney = money;
+                    // A balance below zero is only ever damage; it plays as 0.
+                    expectedMoney = Math.Max(0, money);
                 }
             }
         }
