@@ -15,8 +15,9 @@ public sealed class GameSession : IDisposable
     private readonly int _randomSeed;
     private Action<UiSound>? _audio;
 
-    private GameSession(string dataDir, ConsoleFileLogSink sink, Log log, IHaptics haptics, GameSceneOptions options, int randomSeed)
+    private GameSession(string dataDir, ConsoleFileLogSink sink, Log log, IHaptics haptics, GameSceneOptions options, int randomSeed, IFileSystem files)
     {
+        Files = files;
         DataDir = dataDir;
         _sink = sink;
         Log = log;
@@ -26,6 +27,12 @@ public sealed class GameSession : IDisposable
     }
 
     public string DataDir { get; }
+
+    /// <summary>Every file of the session (save, log, backups) is written through this.</summary>
+    public IFileSystem Files { get; }
+
+    /// <summary>Null while the game's progress is being saved; otherwise why the last save failed.</summary>
+    public string? SaveProblem => Store.SaveProblem;
     public Log Log { get; }
     public FileSettingsStore Store { get; private set; } = null!;
     public Scene Scene { get; private set; } = null!;
@@ -45,14 +52,15 @@ public sealed class GameSession : IDisposable
     }
 
     /// <summary>Opens the log and the save in <paramref name="dataDir"/> and builds the game's scene.</summary>
-    public static GameSession Open(string dataDir, IHaptics haptics, int randomSeed, GameSceneOptions? options = null)
+    public static GameSession Open(string dataDir, IHaptics haptics, int randomSeed, GameSceneOptions? options = null, IFileSystem? files = null)
     {
+        files ??= DiskFileSystem.Instance;
         dataDir = Path.GetFullPath(dataDir);
-        Directory.CreateDirectory(dataDir);
-        var sink = new ConsoleFileLogSink(Path.Combine(dataDir, DataPaths.LogFileName));
+        files.CreateDirectory(dataDir);
+        var sink = new ConsoleFileLogSink(Path.Combine(dataDir, DataPaths.LogFileName), files);
         try
         {
-            var session = new GameSession(dataDir, sink, new Log(sink), haptics, options ?? new GameSceneOptions(), randomSeed);
+            var session = new GameSession(dataDir, sink, new Log(sink), haptics, options ?? new GameSceneOptions(), randomSeed, files);
             session.Build();
             return session;
         }
@@ -72,18 +80,18 @@ public sealed class GameSession : IDisposable
     {
         Store.Flush();
         string? backup = null;
-        if (File.Exists(SettingsPath))
+        if (Files.FileExists(SettingsPath))
         {
-            Directory.CreateDirectory(BackupDir);
             var stamp = now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
             backup = Path.Combine(BackupDir, $"settings-{stamp}.json");
-            for (var n = 1; File.Exists(backup); n++)
+            for (var n = 1; Files.FileExists(backup); n++)
             {
                 backup = Path.Combine(BackupDir, $"settings-{stamp}-{n}.json");
             }
             try
             {
-                File.Move(SettingsPath, backup);
+                Files.CreateDirectory(BackupDir);
+                Files.Move(SettingsPath, backup);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -98,7 +106,7 @@ public sealed class GameSession : IDisposable
 
     private void Build()
     {
-        var store = new FileSettingsStore(SettingsPath, Log);
+        var store = new FileSettingsStore(SettingsPath, Log, Files);
         var scene = GameScene.Create(new SceneServices
         {
             Settings = store,
@@ -118,7 +126,7 @@ public sealed class GameSession : IDisposable
     /// </summary>
     public void Flush()
     {
-        if (!File.Exists(Store.FilePath) && !Store.ReadOnly)
+        if (!Files.FileExists(Store.FilePath) && !Store.ReadOnly)
         {
             // Marks the store dirty without changing its content.
             const string probe = "__host_first_save";

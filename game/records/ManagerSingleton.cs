@@ -48,7 +48,7 @@ internal static class ManagerSingleton
             log.Info($"{typeof(T).Name}: {repair}");
             return;
         }
-        var aside = KeptAside.Keep(store, key, stored);
+        var aside = KeptAside.Keep(store, key, stored, KeptAside.RepairSuffix);
         log.Info($"{typeof(T).Name}: {repair}; the stored string was kept under {aside}");
     }
 }

@@ -10,14 +10,17 @@ public static class KeptAside
 {
     public const string Suffix = ".corrupt";
 
+    /// <summary>Where a string is kept before a start-up repair changes it: it was readable, only mended.</summary>
+    public const string RepairSuffix = ".before-repair";
+
     /// <summary>Keeps <paramref name="text"/> aside for <paramref name="key"/>; returns the key that holds it.</summary>
-    public static string Keep(ISettingsStore store, string key, string text)
+    public static string Keep(ISettingsStore store, string key, string text, string suffix = Suffix)
     {
         ArgumentNullException.ThrowIfNull(store);
         ArgumentNullException.ThrowIfNull(text);
         for (var n = 1; ; n++)
         {
-            var aside = CopyKey(key, n);
+            var aside = CopyKey(key, n, suffix);
             if (!store.HasKey(aside))
             {
                 store.SetString(aside, text);
@@ -31,6 +34,6 @@ public static class KeptAside
     }
 
     /// <summary>The key of the <paramref name="n"/>th copy (1-based) kept for <paramref name="key"/>.</summary>
-    public static string CopyKey(string key, int n) =>
-        n == 1 ? key + Suffix : key + Suffix + "-" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public static string CopyKey(string key, int n, string suffix = Suffix) =>
+        n == 1 ? key + suffix : key + suffix + "-" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

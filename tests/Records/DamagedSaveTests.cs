@@ -32,8 +32,8 @@ public sealed class DamagedSaveTests : IDisposable
         store.SetString(key, text);
         var (_, sink) = Play(store);
 
-        Assert.Contains(sink.Lines, l => l.Message.Contains(said, StringComparison.Ordinal) && l.Message.EndsWith(key + ".corrupt", StringComparison.Ordinal));
-        Assert.Equal(text, store.GetString(key + ".corrupt"));
+        Assert.Contains(sink.Lines, l => l.Message.Contains(said, StringComparison.Ordinal) && l.Message.EndsWith(key + ".before-repair", StringComparison.Ordinal));
+        Assert.Equal(text, store.GetString(key + ".before-repair"));
         Assert.Empty(sink.Errors);
         if (key == GardenSave.SlotsKey)
         {
