@@ -29,7 +29,14 @@ public static class AtomicFile
             TryDelete(files, temp);
             throw;
         }
-        files.SyncDirectory(dir);
+        try
+        {
+            files.SyncDirectory(dir);
+        }
+        catch (Exception e) when (IsFileError(e))
+        {
+            // The file is in place; only its durability across a power cut is less certain.
+        }
     }
 
     /// <summary>The failures a disk gives; anything else is a fault of ours and is not caught.</summary>
