@@ -37,7 +37,7 @@ public static class HudSceneBuilder
 
         var meterX = (layout.MeterSize.X + layout.meterGap) / 2;
         var giftFill = BuildGiftMeter(game, layout, new Vector2(-meterX, layout.metersTop));
-        var pipeButton = BuildPipeSystemButton(game, layout, new Vector2(meterX, layout.metersTop), data);
+        var pipeCard = BuildPipeSystemCard(game, layout, new Vector2(meterX, layout.metersTop));
 
         var hint = Rect(game, "Hint", Top, new Vector2(0, layout.hintTop), new Vector2(1040, 110));
         ui.infoText = Text(hint, "", layout.hintFontSize, HintGreen, OutlineDark);
@@ -73,6 +73,8 @@ public static class HudSceneBuilder
                 upgradeButtons.Add(button);
             }
         }
+
+        var pipeButton = AddPipeSystemButton(scene.CreateObject("PipeSystemUpgrade", controllers.Node), pipeCard, data);
 
         var gifts = GiftPanelsBuilder.Build(game, layout);
         ui.giftPanel = gifts.Offer;
@@ -134,21 +136,29 @@ public static class HudSceneBuilder
     private static UiImage BuildGiftMeter(SceneObject game, HudLayout layout, Vector2 offset) =>
         BuildMeter(game, "GiftMeter", "GIFT", "gift", layout.giftMeterColor, layout, offset).Fill;
 
-    private static PipeSystemUpgradeButton BuildPipeSystemButton(SceneObject game, HudLayout layout, Vector2 offset, DesignerData data)
+    private readonly record struct PipeSystemCard(UiButton Button, UiImage Icon, UiImage Fill, Animator Animator);
+
+    private static PipeSystemCard BuildPipeSystemCard(SceneObject game, HudLayout layout, Vector2 offset)
     {
         var (card, icon, fill) = BuildMeter(game, "PipeSystemButton", "NEW GARDEN", "lock", layout.pipeMeterColor, layout, offset);
         var obj = card.Owner;
-        obj.AddComponent<UiButton>();
+        var ui = obj.AddComponent<UiButton>();
         var animator = obj.AddComponent<Animator>();
         animator.Controller = PipeSystemAnimation();
         animator.PoseTarget = icon.Node;
+        return new PipeSystemCard(ui, icon, fill, animator);
+    }
+
+    private static PipeSystemUpgradeButton AddPipeSystemButton(SceneObject obj, PipeSystemCard card, DesignerData data)
+    {
         var button = obj.AddComponent<PipeSystemUpgradeButton>();
-        button.fillImage = fill;
-        button.lockImage = icon;
+        button.button = card.Button;
+        button.fillImage = card.Fill;
+        button.lockImage = card.Icon;
         button.lockedSprite = "lock";
         button.unlockedSprite = "lock-open";
         button.pipeSystemUpgradeData = data.PipeSystem;
-        button.pipeSystemAnimator = animator;
+        button.pipeSystemAnimator = card.Animator;
         return button;
     }
 
