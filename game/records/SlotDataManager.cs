@@ -42,6 +42,7 @@ public class SlotDataManager : Tavo
         var seen = new HashSet<int>();
         var nulls = 0;
         var repeats = 0;
+        var renamed = 0;
         var kept = new List<SlotListModel>(list.Count);
         foreach (var entry in list)
         {
@@ -58,12 +59,28 @@ public class SlotDataManager : Tavo
                 kept.Add(entry);
             }
         }
-        if (nulls + repeats == 0)
+        foreach (var entry in kept)
+        {
+            // The entry's id is what the board looks the slot up by; a state naming another slot would be stored
+            // over that slot's entry at the next save.
+            if (entry.slotData != null && entry.slotData.slotId != entry.slotId)
+            {
+                renamed++;
+            }
+        }
+        if (nulls + repeats + renamed == 0)
         {
             return;
         }
         ManagerSingleton.KeepStoredAside(Scene.Settings, Scene.Log, slotDataEntity,
-            $"{nulls} empty (null) and {repeats} repeated slot entries were dropped, {kept.Count} kept");
+            $"{nulls} empty (null) and {repeats} repeated slot entries were dropped, {renamed} given their entry's slot id, {kept.Count} kept");
+        foreach (var entry in kept)
+        {
+            if (entry.slotData != null)
+            {
+                entry.slotData.slotId = entry.slotId;
+            }
+        }
         slotDataEntity._slotListModels = kept;
     }
 

@@ -364,6 +364,13 @@ public sealed class FileSettingsStore : ISettingsStore
                 unreadable.Add($"\"{Short(p.Name)}\" is not a string");
                 continue;
             }
+            // A value far past the limit is left out without decoding it (a stray 50 MB string would cost 100 MB more).
+            var raw = System.Runtime.InteropServices.JsonMarshal.GetRawUtf8Value(p.Value);
+            if (raw.Length > 6L * MaxValueChars + 2)
+            {
+                oversized.Add($"\"{Short(p.Name)}\", {raw.Length} bytes");
+                continue;
+            }
             string value;
             try
             {

@@ -23,8 +23,9 @@ public sealed class DamagedSaveTests : IDisposable
     }
 
     [Theory]
-    [InlineData(GardenSave.SlotsKey, "{\"_slotListModels\":[null," + Slot0 + ",null]}", "2 empty (null) and 0 repeated slot entries were dropped, 1 kept")]
-    [InlineData(GardenSave.SlotsKey, "{\"_slotListModels\":[" + Slot0 + "," + Slot0 + "]}", "0 empty (null) and 1 repeated slot entries were dropped, 1 kept")]
+    [InlineData(GardenSave.SlotsKey, "{\"_slotListModels\":[null," + Slot0 + ",null]}", "2 empty (null) and 0 repeated slot entries were dropped, 0 given their entry's slot id, 1 kept")]
+    [InlineData(GardenSave.SlotsKey, "{\"_slotListModels\":[" + Slot0 + "," + Slot0 + "]}", "0 empty (null) and 1 repeated slot entries were dropped, 0 given their entry's slot id, 1 kept")]
+    [InlineData(GardenSave.SlotsKey, "{\"_slotListModels\":[{\"slotId\":0,\"slotData\":{\"slotId\":3,\"slotLevel\":4,\"isAvailable\":false,\"isActive\":true,\"canContains\":true}}]}", "0 empty (null) and 0 repeated slot entries were dropped, 1 given their entry's slot id, 1 kept")]
     [InlineData(GardenSave.UpgradesKey, "{\"persistentUpgradeList\":[null,{\"upgradeType\":1,\"value\":3},{\"upgradeType\":1,\"value\":9}]}", "1 empty (null) and 1 repeated upgrade entries were dropped, 1 kept")]
     public void Null_and_repeated_list_entries_are_dropped_said_and_the_stored_string_kept_aside(string key, string text, string said)
     {
