@@ -82,6 +82,12 @@ public class LevelManager : Tavo
             }
             LevelIndex = 1;
         }
+        // The shown level number only grows from 1.
+        if (LevelCount < 1)
+        {
+            Scene.Log.Info($"Stored level number {LevelCount} is below 1; it shows as 1");
+            LevelCount = 1;
+        }
         _level = levels[LevelIndex - 1];
         _tempLevel = Scene.Instantiate(_level.LevelTemplate);
         // The game's level behaviour derives from this one; the framework cannot name the game's type.

@@ -96,4 +96,15 @@ public sealed class DamagedSaveTests : IDisposable
         var line = $"Stored level index {stored} is outside the 3 levels; play goes on at level 1";
         Assert.Equal(said ? 1 : 0, sink.Lines.Count(l => l.Message == line));
     }
+
+    [Fact]
+    public void A_level_number_below_one_shows_as_one_and_is_said()
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt("LevelCount", -9);
+        var (_, sink) = Play(store, 3);
+
+        Assert.Equal(1, store.GetInt("LevelCount"));
+        Assert.Single(sink.Lines, l => l.Message == "Stored level number -9 is below 1; it shows as 1");
+    }
 }

@@ -8,7 +8,13 @@ public sealed class FileSettingsStoreTests : IDisposable
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "dg-store-" + Guid.NewGuid().ToString("N"));
     private readonly MemoryLogSink _sink = new();
 
-    public FileSettingsStoreTests() => Directory.CreateDirectory(_dir);
+    private readonly Xunit.Abstractions.ITestOutputHelper _output;
+
+    public FileSettingsStoreTests(Xunit.Abstractions.ITestOutputHelper output)
+    {
+        _output = output;
+        Directory.CreateDirectory(_dir);
+    }
 
     private string SettingsPath => Path.Combine(_dir, "settings.json");
 
@@ -171,6 +177,37 @@ public sealed class FileSettingsStoreTests : IDisposable
         Assert.Null(again.OversizedCopyPath);
         Assert.Equal(2, again.GetInt("Tutorial"));
         Assert.Single(Directory.GetFiles(_dir, "settings.json.large-*"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_fifty_megabyte_save_is_read_for_what_it_knows_kept_aside_once_and_saved_at_its_normal_size(bool topLevel)
+    {
+        var junk = "\"" + new string('j', 50 * 1024 * 1024) + "\"";
+        var text = topLevel
+            ? "{\"ints\":{\"Tutorial\":1},\"strings\":{\"k\":\"v\"},\"junk\":" + junk + "}"
+            : "{\"ints\":{\"Tutorial\":1},\"strings\":{\"k\":\"v\",\"junk\":" + junk + "}}";
+        File.WriteAllText(SettingsPath, text);
+        var length = new FileInfo(SettingsPath).Length;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+
+        var store = Open();
+        var opened = clock.Elapsed;
+        clock.Restart();
+        for (var i = 0; i < 100; i++)
+        {
+            store.SetInt("Tutorial", i);
+            store.Flush();
+        }
+        var hundredSaves = clock.Elapsed;
+        _output.WriteLine($"{length} bytes: opened in {opened.TotalMilliseconds:0} ms, a hundred saves in {hundredSaves.TotalMilliseconds:0} ms");
+
+        Assert.Equal(length, new FileInfo(store.OversizedCopyPath!).Length);
+        Assert.True(new FileInfo(SettingsPath).Length < 200, $"written back at {new FileInfo(SettingsPath).Length} bytes");
+        Assert.Equal("v", Open().GetString("k"));
+        Assert.Single(Directory.GetFiles(_dir, "settings.json.large-*"));
+        Assert.True(hundredSaves < TimeSpan.FromSeconds(5), $"a hundred saves took {hundredSaves} after an open of {opened}");
     }
 
     [Fact]
