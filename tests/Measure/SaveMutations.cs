@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using DripGarden.Composition;
@@ -369,5 +368,4 @@ internal static class SaveMutations
         }
     }
 
-    internal static string Int(long n) => n.ToString(CultureInfo.InvariantCulture);
 }
