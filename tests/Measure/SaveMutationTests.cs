@@ -17,8 +17,8 @@ namespace DripGarden.Tests.Measure;
 /// Real saves damaged one node at a time (<see cref="SaveMutations"/>), each started through the file store and
 /// played for ten game seconds: never a crash, a hang or an exception out of a frame; every unreadable piece is
 /// logged and kept aside; what could be read is what the game plays; and what it writes back reads cleanly.
-/// The test command samples the cases; DRIPGARDEN_SAVE_MUTATIONS=all runs every case, a number that many samples,
-/// and DRIPGARDEN_SAVE_MUTATION_SEED repeats a sample.
+/// The test command samples 150 saves with one fault or two; DRIPGARDEN_SAVE_MUTATIONS=all runs every single fault
+/// of every node, a number that many samples, and DRIPGARDEN_SAVE_MUTATION_SEED repeats a sample.
 /// </summary>
 public sealed class SaveMutationTests : IDisposable
 {
@@ -46,21 +46,31 @@ public sealed class SaveMutationTests : IDisposable
         {
             foreach (var c in all)
             {
-                RunGuarded(c);
+                RunGuarded(new Damage(c, null));
             }
         }
         else
         {
             var count = int.TryParse(setting, out var n) && n > 0 ? n : 150;
             var seed = Environment.GetEnvironmentVariable("DRIPGARDEN_SAVE_MUTATION_SEED");
-            Gen.Int[0, all.Count - 1].Select(i => all[i])
+            // One fault, or two at once: a damaged file damaged again where its first fault left it.
+            Gen.Select(Gen.Int[0, all.Count - 1], Gen.Bool, Gen.Int[0, 1_000_000])
+                .Select((i, two, pick) => new Damage(all[i], two ? pick : null))
                 .Sample(RunGuarded, iter: count, threads: 1, seed: string.IsNullOrEmpty(seed) ? null : seed, writeLine: _output.WriteLine);
         }
-        _output.WriteLine($"{_cases} of {all.Count} cases in {clock.Elapsed.TotalSeconds:0.0} s: {_keptFiles} files kept aside, {_keptStrings} record strings kept aside");
+        _output.WriteLine($"{_cases} damaged saves ({(setting == "all" ? "every one" : "a sample")} of {all.Count} single faults{(setting == "all" ? "" : ", half of them with a second fault")}) in {clock.Elapsed.TotalSeconds:0.0} s: {_keptFiles} files kept aside, {_keptStrings} record strings kept aside");
         Assert.True(_cases > 0);
     }
 
-    private void RunGuarded(MutationCase c)
+    /// <summary>A case, and when <see cref="Second"/> is set, the pick of a second fault on top of it.</summary>
+    private sealed record Damage(MutationCase First, int? Second)
+    {
+        public (byte[] File, string What) Build() => Second is int pick ? SaveMutations.ApplyTwo(First, pick) : (SaveMutations.Apply(First), First.ToString());
+
+        public override string ToString() => Second is int pick ? $"{First} and a second fault (pick {pick})" : First.ToString();
+    }
+
+    private void RunGuarded(Damage c)
     {
         if (_hung)
         {
@@ -83,11 +93,11 @@ public sealed class SaveMutationTests : IDisposable
         }
     }
 
-    private void RunCase(MutationCase c)
+    private void RunCase(Damage damage)
     {
         _cases++;
         GameStatics.Reset();
-        var bytes = SaveMutations.Apply(c);
+        var (bytes, c) = damage.Build();
         var disk = new MemoryFileSystem();
         disk.WriteAllBytes(SettingsPath, bytes);
         var sink = new MemoryLogSink();
@@ -117,7 +127,7 @@ public sealed class SaveMutationTests : IDisposable
     }
 
     /// <summary>A file with anything the store cannot take is kept whole beside it, once.</summary>
-    private void CheckFileKept(MutationCase c, byte[] bytes, FileSettingsStore store)
+    private void CheckFileKept(string c, byte[] bytes, FileSettingsStore store)
     {
         var kept = store.CorruptCopyPath ?? store.OversizedCopyPath;
         var expected = FileOracle(bytes);
@@ -163,7 +173,7 @@ public sealed class SaveMutationTests : IDisposable
     }
 
     /// <summary>Each record string the records cannot read is logged and kept aside; a readable one is played as stored.</summary>
-    private void CheckRecordsRead(MutationCase c, FileSettingsStore store, Dictionary<string, string> stored, MemoryLogSink sink)
+    private void CheckRecordsRead(string c, FileSettingsStore store, Dictionary<string, string> stored, MemoryLogSink sink)
     {
         var json = new FieldJson();
         foreach (var (key, text) in stored)
@@ -222,7 +232,7 @@ public sealed class SaveMutationTests : IDisposable
     }
 
     /// <summary>The levels of a readable slot record are the ones on the board (a level past the top plays as the top).</summary>
-    private static void CheckLevelsKept(MutationCase c, Dictionary<string, string> stored)
+    private static void CheckLevelsKept(string c, Dictionary<string, string> stored)
     {
         var text = stored[GardenSave.SlotsKey];
         var slots = new SlotDataEntity();
@@ -260,7 +270,7 @@ public sealed class SaveMutationTests : IDisposable
         throw new InvalidOperationException(typeof(T).Name + " not found");
     }
 
-    private static void CheckErrors(MutationCase c, MemoryLogSink sink)
+    private static void CheckErrors(string c, MemoryLogSink sink)
     {
         foreach (var error in sink.Errors)
         {
@@ -272,7 +282,7 @@ public sealed class SaveMutationTests : IDisposable
     }
 
     /// <summary>What the game saved reads back whole, at its normal size, and every record string it wrote reads.</summary>
-    private static void CheckWrittenBack(MutationCase c, MemoryFileSystem disk, FileSettingsStore played)
+    private static void CheckWrittenBack(string c, MemoryFileSystem disk, FileSettingsStore played)
     {
         var sink = new MemoryLogSink();
         var store = new FileSettingsStore(SettingsPath, new Log(sink), disk);

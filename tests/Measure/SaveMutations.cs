@@ -92,20 +92,44 @@ internal static class SaveMutations
         var cases = new List<MutationCase>();
         for (var s = 0; s < saves.Length; s++)
         {
-            var root = Node.Parse(saves[s]);
-            foreach (var (path, node, where) in Walk(root, Array.Empty<int>(), "file"))
+            cases.AddRange(CasesOf(saves[s], s));
+        }
+        return cases;
+    }
+
+    /// <summary>Every case of one settings file (which may be damaged already, but must be JSON).</summary>
+    public static List<MutationCase> CasesOf(byte[] file, int save)
+    {
+        var cases = new List<MutationCase>();
+        var root = Node.Parse(file);
+        foreach (var (path, node, where) in Walk(root, Array.Empty<int>(), "file"))
+        {
+            AddCases(cases, save, path, null, node, where);
+            if (node is Node.Value { Kind: JsonValueKind.String } text && IsRecord(where) && Node.TryParse(text.Decoded(), out var record))
             {
-                AddCases(cases, s, path, null, node, where);
-                if (node is Node.Value { Kind: JsonValueKind.String } text && IsRecord(where) && Node.TryParse(text.Decoded(), out var record))
+                foreach (var (inner, innerNode, innerWhere) in Walk(record!, Array.Empty<int>(), where))
                 {
-                    foreach (var (inner, innerNode, innerWhere) in Walk(record!, Array.Empty<int>(), where))
-                    {
-                        AddCases(cases, s, path, inner, innerNode, innerWhere);
-                    }
+                    AddCases(cases, save, path, inner, innerNode, innerWhere);
                 }
             }
         }
         return cases;
+    }
+
+    /// <summary>
+    /// The file of <paramref name="first"/>, then a second case picked by <paramref name="pick"/> among those of that
+    /// damaged file: two faults at once. A file already grown past a normal size gets no second fault.
+    /// </summary>
+    public static (byte[] File, string What) ApplyTwo(MutationCase first, int pick)
+    {
+        var bytes = Apply(first);
+        if (bytes.Length > 200_000)
+        {
+            return (bytes, first.ToString());
+        }
+        var again = CasesOf(bytes, first.Save);
+        var second = again[pick % again.Count];
+        return (Apply(bytes, second), $"{first} and then {second.Where}: {second.Mutation}");
     }
 
     private static bool IsRecord(string where) => where.Contains("__ENTITY(", StringComparison.Ordinal);
@@ -165,9 +189,11 @@ internal static class SaveMutations
     }
 
     /// <summary>The settings file of the case.</summary>
-    public static byte[] Apply(MutationCase c)
+    public static byte[] Apply(MutationCase c) => Apply(Saves[c.Save], c);
+
+    private static byte[] Apply(byte[] file, MutationCase c)
     {
-        var root = Node.Parse(Saves[c.Save]);
+        var root = Node.Parse(file);
         if (c.Inner == null)
         {
             root = Mutate(root, c.Outer, c.Mutation);
