@@ -33,6 +33,7 @@ public sealed class GameSession : IDisposable
 
     /// <summary>Null while the game's progress is being saved; otherwise why the last save failed.</summary>
     public string? SaveProblem => Store.SaveProblem;
+
     public Log Log { get; }
     public FileSettingsStore Store { get; private set; } = null!;
     public Scene Scene { get; private set; } = null!;

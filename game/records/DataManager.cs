@@ -43,12 +43,12 @@ public class DataManager : Tavo
         if (pipeSystemFillAmountData.fillAmount < 0)
         {
             Scene.Log.Info($"Stored pipe-system points {pipeSystemFillAmountData.fillAmount} are below zero; the meter starts at 0");
-            pipeSystemFillAmountData.fillAmount = 0;
+            pipeSystemFillAmountData.SetFillAmount(0);
         }
         if (giftSystemFillAmountData.fillAmount < 0)
         {
             Scene.Log.Info($"Stored gift points {giftSystemFillAmountData.fillAmount} are below zero; the meter starts at 0");
-            giftSystemFillAmountData.fillAmount = 0;
+            giftSystemFillAmountData.SetFillAmount(0);
         }
     }
 

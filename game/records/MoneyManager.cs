@@ -36,6 +36,8 @@ public class MoneyManager : Tavo
         {
             Scene.Log.Info($"Stored money {moneyData.Money} is below zero; the game plays it as $0");
             moneyData.Money = 0;
+            // Adding nothing stores the mended balance, so the next start has nothing to say.
+            moneyData.AddMoney(0);
         }
     }
 

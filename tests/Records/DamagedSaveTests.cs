@@ -76,6 +76,7 @@ public sealed class DamagedSaveTests : IDisposable
         var (_, sink) = Play(store);
 
         Assert.Single(sink.Lines, l => l.Message == said);
+        Assert.DoesNotContain("-", store.GetString(key), StringComparison.Ordinal);
         Assert.True(MoneyManager.Instance!.moneyData.Money >= 0);
         Assert.True(DataManager.Instance!.pipeSystemFillAmountData.fillAmount >= 0);
         Assert.True(DataManager.Instance.giftSystemFillAmountData.fillAmount >= 0);
