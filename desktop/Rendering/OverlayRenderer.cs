@@ -36,6 +36,7 @@ public sealed class OverlayRenderer
     private static readonly RlColor CornerFill = new(40, 72, 64, 150);
     private static readonly RlColor KeyPill = new(30, 58, 52, 255);
     private static readonly RlColor Inert = new(70, 86, 84, 255);
+    private static readonly RlColor NoticeFill = new(168, 52, 40, 235);
     private static readonly RlColor Faded = new(190, 196, 180, 255);
     private static readonly RlColor RowLit = new(44, 84, 74, 255);
 
@@ -54,6 +55,7 @@ public sealed class OverlayRenderer
         if (!menu.IsOpen)
         {
             DrawPauseButton(layout.PauseButton, shell.HoveredButton == OverlayButton.Pause, shell.PressedButton == OverlayButton.Pause);
+            DrawSaveNotice(shell, layout);
             return;
         }
         var screen = layout.Screen;
@@ -107,6 +109,21 @@ public sealed class OverlayRenderer
             var (label, fill) = Face(shell, button);
             DrawButton(box, label, fill, s, shell.HoveredButton == button, shell.PressedButton == button);
         }
+        DrawSaveNotice(shell, layout);
+    }
+
+    /// <summary>A strip along the bottom edge, over everything, for as long as saves fail.</summary>
+    private void DrawSaveNotice(HostShell shell, OverlayLayout layout)
+    {
+        if (shell.SaveNotice is not { } notice)
+        {
+            return;
+        }
+        var screen = layout.Screen;
+        var h = MathF.Max(22, MathF.Min(screen.Width, screen.Height) * 0.055f);
+        var strip = new Box(0, screen.Height - h, screen.Width, h);
+        Raylib.DrawRectangle(0, (int)strip.Y, (int)MathF.Ceiling(strip.Width), (int)MathF.Ceiling(strip.Height), NoticeFill);
+        _text.DrawAligned(notice, strip.X, strip.Y, strip.Width, strip.Height, FitSize(notice, strip.Width * 0.94f, h * 0.55f), TextAlign.Center, Cream, Ink);
     }
 
     private static (string Label, RlColor Fill) Face(HostShell shell, OverlayButton button) => button switch

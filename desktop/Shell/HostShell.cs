@@ -63,6 +63,11 @@ public sealed class HostShell
 
     public bool FpsShown => !_settings.FpsHidden;
 
+    /// <summary>What the window says while the game's saves fail, such as "Progress is not being saved: the disk is full"; null while they work.</summary>
+    public string? SaveNotice => Session.SaveProblem is { } problem ? SaveNoticePrefix + problem : null;
+
+    public const string SaveNoticePrefix = "Progress is not being saved: ";
+
     /// <summary>Whether the next start plays the garden forward over the time away.</summary>
     public bool WhileAway => _settings.WhileAway;
 
