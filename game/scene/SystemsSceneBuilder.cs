@@ -24,7 +24,7 @@ public static class SystemsSceneBuilder
     public static readonly Quaternion HandArtTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
 
     /// <summary>Adds the systems to the scene; <paramref name="giftFill"/> is the HUD's gift meter bar.</summary>
-    public static void Build(Scene scene, DesignerData data, UiImage giftFill)
+    public static void Build(Scene scene, DesignerData data, UiImage giftFill, GardenLayout layout, HudLayout hud)
     {
         var design = SystemsDesign.Load();
         var systems = scene.CreateObject("Systems");
@@ -38,39 +38,43 @@ public static class SystemsSceneBuilder
         gift.giftData = data.Gift;
         gift.fillImage = giftFill;
 
-        BuildCameras(scene, design.Cameras);
+        BuildCameras(scene, design.Cameras, layout, hud);
         BuildFinger(scene);
 
         scene.CreateObject("FacebookSetup").AddComponent<FacebookSetup>();
         scene.CreateObject("GameAnalytics").AddComponent<GAInitializer>();
     }
 
-    private static void BuildCameras(Scene scene, SystemsDesign.CamerasData framings)
+    private static void BuildCameras(Scene scene, SystemsDesign.CamerasData framings, GardenLayout layout, HudLayout hud)
     {
         var controller = scene.CreateObject("CameraController").AddComponent<CameraController>();
+        var fit = controller.Owner.AddComponent<RowCameraFit>();
+        fit.firstX = layout.firstX;
+        fit.spacing = layout.spacing;
+        fit.slotMargin = framings.slotMargin;
+        fit.rowBottom = framings.rowBottom;
+        fit.rowTop = framings.rowTop;
+        fit.rowBack = framings.rowBack;
+        fit.rowFront = framings.rowFront;
+        fit.screenMargin = framings.screenMargin;
+        // The money and the two meters at the top; the upgrade buttons at the bottom.
+        fit.hudTop = hud.metersTop + hud.MeterSize.Y;
+        fit.hudBottom = hud.buttonBottom + hud.ButtonSize.Y;
         for (var i = 0; i < framings.cameras.Count; i++)
         {
             var framing = framings.cameras[i];
             var obj = scene.CreateObject("VirtualCamera " + framing.name, controller.Node);
-            obj.Node.LocalPosition = framing.Position;
-            obj.Node.LocalRotation = LookRotation(framing.Position, framing.LookAt);
+            obj.Node.LocalRotation = framing.Rotation;
             var virtualCamera = obj.AddComponent<VirtualCamera>();
             virtualCamera.FieldOfView = framing.fieldOfView;
             // The first framing shows until the level starts and the board reports its width.
             virtualCamera.Priority = i == 0 ? 10 : 0;
             controller.virtualCameras.Add(virtualCamera);
+            fit.cameras.Add((virtualCamera, framing.slots));
         }
         var main = MainCamera(scene);
         var brain = main.AddComponent<CameraBrain>();
         brain.BlendTime = framings.blendTime;
-    }
-
-    /// <summary>The rotation that turns a camera at <paramref name="from"/> (looking along -Z) towards <paramref name="to"/>, upright.</summary>
-    public static Quaternion LookRotation(Vector3 from, Vector3 to)
-    {
-        var view = Matrix4x4.CreateLookAt(from, to, Vector3.UnitY);
-        Matrix4x4.Invert(view, out var world);
-        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(world));
     }
 
     private static SceneObject MainCamera(Scene scene)
