@@ -82,6 +82,7 @@ public sealed class SystemsDesign
 
     public sealed class SceneryData
     {
+        public float blendTime = 1f;
         public List<ScenePlace> places = new();
     }
 

@@ -33,6 +33,8 @@ public static class SystemsSceneBuilder
 
         var pipes = scene.CreateObject("PipeSystemController", systems.Node).AddComponent<PipeSystemController>();
         pipes.backgroundData = design.Backgrounds(data.Backgrounds);
+        var rowMiddle = (layout.SlotX(0) + layout.SlotX(Math.Max(0, layout.slots.Count - 1))) * 0.5f;
+        GardenBackdrop.Build(scene, pipes, rowMiddle, design.Scenery.blendTime);
 
         var gift = scene.CreateObject("GiftSystemController", systems.Node).AddComponent<GiftSystemController>();
         gift.giftData = data.Gift;

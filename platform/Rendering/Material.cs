@@ -5,7 +5,7 @@ public enum ShaderKind
 {
     /// <summary>Simple lit colour.</summary>
     Lit,
-    /// <summary>Lit, and grown upward from the renderer's lowest point by the "_Grow" property (0..1).</summary>
+    /// <summary>Lit, and grown upward from the renderer's lowest point by the <see cref="ShaderProperties.Grow"/> property (0..1).</summary>
     Grow,
     /// <summary>Lit and see-through: the colour's alpha counts.</summary>
     Transparent,
@@ -117,4 +117,9 @@ public sealed class SkyMaterial
     public string Name { get; }
     public Color Top { get; set; }
     public Color Bottom { get; set; }
+
+    /// <summary>Colour and strength of the light from above that goes with this sky: warm by day, cool and dim by night.</summary>
+    public Color Sun { get; set; } = DaySun;
+
+    public static readonly Color DaySun = new(0.78f, 0.72f, 0.62f);
 }
