@@ -1,6 +1,12 @@
+using System.Numerics;
+using _GAME_.Scripts.Enums;
+using _GAME_.Scripts.GlobalVariables;
+using _GAME_.Scripts.Manager;
 using _GAME_.Scripts.Tavos;
+using _VESKORA_.EventSystem;
 using DripGarden.Composition;
 using DripGarden.Platform;
+using DripGarden.Tests.Framework;
 
 namespace DripGarden.Tests.Art;
 
@@ -65,5 +71,54 @@ public sealed class GardenSceneryTests : IDisposable
                 Directory.Delete(Path.GetDirectoryName(dir)!, recursive: true);
             }
         }
+    }
+
+    private static float Distance(Color a, Color b) => MathF.Abs(a.R - b.R) + MathF.Abs(a.G - b.G) + MathF.Abs(a.B - b.B);
+
+    [Fact]
+    public void A_new_garden_blends_in_its_sky_light_and_ground_with_the_camera_while_its_scenery_grows_up()
+    {
+        var game = GameSceneLayoutTests.Settled(2, new Vector2(540, 960));
+        var backdrop = game.Find<GardenBackdrop>();
+        var pipes = game.Find<PipeSystemController>();
+        var brain = game.Find<CameraBrain>();
+        var day = pipes.CurrentDesign!;
+        Assert.Equal(day.skyTop, backdrop.Sky!.Top);
+
+        UpgradeManager.Instance!.UpdateUpgradeData(UpgradeTypes.PipeSystem, 3);
+        DataManager.Instance!.SetFillAmount(0);
+        TavoManager.Instance!.Roar(CustomEvents.UnlockNewPipeSystem, Array.Empty<object>());
+        var night = pipes.CurrentDesign!;
+        var scenery = pipes.CurrentBackground!;
+        Assert.NotSame(day, night);
+
+        var skyLeft = new List<float>();
+        var groundLeft = new List<float>();
+        var heights = new List<float>();
+        for (var frame = 0; frame < 90; frame++)
+        {
+            game.Step();
+            if (frame == 0)
+            {
+                Assert.True(brain.IsBlending, "the camera moves in the same frame as the sky");
+            }
+            Assert.Same(backdrop.Sky, game.Scene.Sky);
+            skyLeft.Add(Distance(backdrop.Sky!.Top, night.skyTop) + Distance(backdrop.Sky.Sun, night.sun));
+            groundLeft.Add(Distance(backdrop.ground.Material.Color, night.ground));
+            heights.Add(scenery.Node.LocalScale.Y);
+        }
+        var start = Distance(day.skyTop, night.skyTop) + Distance(day.sun, night.sun);
+        Assert.True(skyLeft[0] > 0.9f * start, "the sky must not cut over at once");
+        Assert.True(skyLeft[20] < 0.9f * start && skyLeft[20] > 0.1f * start, "half way through the sky is in between");
+        for (var i = 1; i < skyLeft.Count; i++)
+        {
+            Assert.True(skyLeft[i] <= skyLeft[i - 1] + 1e-5f && groundLeft[i] <= groundLeft[i - 1] + 1e-5f, $"the blend goes back at frame {i}");
+        }
+        Assert.Equal(0f, skyLeft[^1], 4);
+        Assert.Equal(0f, groundLeft[^1], 4);
+        Assert.InRange(heights[0], 0f, 0.2f);
+        Assert.Contains(heights, h => h > 1f);
+        Assert.Equal(1f, heights[^1], 4);
+        Assert.False(backdrop.IsBlending);
     }
 }

@@ -12,7 +12,7 @@ public sealed class GameSceneLayoutTests : IDisposable
 
     public static readonly Vector2[] Windows =
     {
-        new(540, 960), new(1280, 720), new(800, 800), new(400, 900), new(1080, 1920), new(1920, 1080), new(400, 520),
+        new(540, 960), new(1280, 720), new(800, 800), new(400, 900), new(1080, 1920), new(1920, 1080), new(400, 540), new(960, 540),
     };
 
     public static TheoryData<int, int> GardensAndWindows()
