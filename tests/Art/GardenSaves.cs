@@ -36,7 +36,7 @@ internal static class GardenSaves
             persistentUpgradeList = new List<PersistentUpgradeData>
             {
                 new(UpgradeTypes.AddTube, open),
-                new(UpgradeTypes.Speed, 8),
+                new(UpgradeTypes.Speed, 3),
                 new(UpgradeTypes.Income, 0),
                 new(UpgradeTypes.Merge, 10),
                 new(UpgradeTypes.PipeSystem, level),

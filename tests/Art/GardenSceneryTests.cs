@@ -29,7 +29,7 @@ public sealed class GardenSceneryTests : IDisposable
     /// <summary>
     /// The garden saves the README's pictures are taken from, written where DRIPGARDEN_GARDEN_SAVES points
     /// (garden0/settings.json and so on, for --data-dir), or to a temporary folder; each opens its garden with
-    /// the whole row planted.
+    /// the whole row planted. The sixth is the benchmarks' kind of garden: every system open, the row full.
     /// </summary>
     [Theory]
     [InlineData(0)]
@@ -37,6 +37,7 @@ public sealed class GardenSceneryTests : IDisposable
     [InlineData(2)]
     [InlineData(3)]
     [InlineData(4)]
+    [InlineData(5)]
     public void A_garden_save_on_disk_opens_its_garden_with_the_whole_row_planted(int level)
     {
         var root = Environment.GetEnvironmentVariable("DRIPGARDEN_GARDEN_SAVES");
