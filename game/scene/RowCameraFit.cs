@@ -61,6 +61,8 @@ public sealed class RowCameraFit : Behaviour
             RowCorners(slots, corners);
             camera.Node.WorldPosition = Place(camera.Node.WorldRotation, camera.FieldOfView, screen, band, corners);
         }
+        // The frame drawn at the new size already shows the new framing, whichever of the two steps ran first.
+        Scene.MainCamera?.Owner.GetComponent<CameraBrain>()?.UpdateCamera(0f);
     }
 
     /// <summary>The window's area between the HUD bars, less the margin, in pixels: left, top, right, bottom.</summary>

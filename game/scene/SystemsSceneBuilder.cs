@@ -6,8 +6,9 @@ using DripGarden.Platform;
 namespace DripGarden.Composition;
 
 /// <summary>
-/// The board's systems: merging, the pipe systems with their backgrounds, the gift meter, the virtual cameras
-/// with the main camera's brain, the tutorial hand and the SDK start-up.
+/// The board's systems: merging, the pipe systems with their backgrounds and the backdrop they stand on, the gift
+/// meter, the virtual cameras (placed to fit the window) with the main camera's brain, the tutorial hand and the
+/// SDK start-up.
 /// </summary>
 public static class SystemsSceneBuilder
 {

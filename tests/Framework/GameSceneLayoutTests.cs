@@ -44,7 +44,23 @@ public sealed class GameSceneLayoutTests : IDisposable
     public void The_whole_active_row_shows_between_the_hud_bars_with_labels_that_can_be_read(int level, int windowIndex)
     {
         var window = Windows[windowIndex];
-        var game = Settled(level, window);
+        AssertRowFits(Settled(level, window), level, window);
+    }
+
+    [Fact]
+    public void A_resized_window_is_framed_again_at_once()
+    {
+        var game = Settled(4, new Vector2(540, 960));
+        foreach (var window in new[] { new Vector2(1920, 1080), new Vector2(400, 900), new Vector2(800, 800) })
+        {
+            game.Scene.Input.ScreenSize = window;
+            game.Step();
+            AssertRowFits(game, 4, window);
+        }
+    }
+
+    private static void AssertRowFits(GameSceneDriver game, int level, Vector2 window)
+    {
         var camera = game.Scene.MainCamera!;
         var hud = HudLayout.Load();
         var top = (hud.metersTop + hud.MeterSize.Y) * Scale(window);
