@@ -131,8 +131,10 @@ public sealed class ArtBuilderTests
         var body = r.Parts[0].Color;
         Assert.True(body.B > body.R && body.B > body.G);
         var (min, max) = ArtBounds.Of(drop);
-        Assert.InRange(max.X - min.X, 0.12f, 0.16f);
-        Assert.InRange((min.Y + max.Y) * 0.5f, 0f, 0.06f);
+        // Wide enough to show as a few pixels with a full row in portrait; the body that lands fits inside it.
+        Assert.InRange(max.X - min.X, 0.18f, 0.22f);
+        Assert.True(max.X - min.X > 2 * DropArt.Radius);
+        Assert.InRange((min.Y + max.Y) * 0.5f, 0f, 0.08f);
     }
 
     [Theory]
