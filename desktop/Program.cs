@@ -26,6 +26,7 @@ public static class Program
         return options.Command switch
         {
             HostCommand.Help => Help(),
+            HostCommand.Version => ShowVersion(),
             HostCommand.Tables => Tables(options),
             HostCommand.Simulate => Simulation.SimulateCommand.Run(options.CommandArgs, Console.Out, Console.Error),
             HostCommand.BenchDraw => Simulation.DrawBenchmark.Run(options.CommandArgs, Console.Out, Console.Error),
@@ -36,6 +37,12 @@ public static class Program
     private static int Help()
     {
         Console.Write(HostOptions.Usage);
+        return ExitOk;
+    }
+
+    private static int ShowVersion()
+    {
+        Console.WriteLine($"{GameVersion.Name} {GameVersion.Current}");
         return ExitOk;
     }
 

@@ -50,6 +50,7 @@ public sealed class GameSession : IDisposable
         dataDir = Path.GetFullPath(dataDir);
         Directory.CreateDirectory(dataDir);
         var sink = new ConsoleFileLogSink(Path.Combine(dataDir, DataPaths.LogFileName));
+        sink.Write(LogLevel.Info, GameVersion.StartLine(dataDir));
         try
         {
             var session = new GameSession(dataDir, sink, new Log(sink), haptics, options ?? new GameSceneOptions(), randomSeed);

@@ -8,6 +8,7 @@ public enum HostCommand
     Help,
     Simulate,
     BenchDraw,
+    Version,
 }
 
 /// <summary>The command line of the desktop program, parsed. Built only by <see cref="Parse"/>.</summary>
@@ -24,6 +25,7 @@ public sealed class HostOptions
         "  --headless          run the same scene without a window (fixed 1/60 s frames)\n" +
         "  --debug             turn on the debug keys\n" +
         "  --help              show this text\n" +
+        "  --version           show the game's version\n" +
         "\n" +
         "tables [DIR]          regenerate the designer price tables (default: game/scene/data of this repository)\n" +
         "simulate [options]    play headless with the player bot and write a pace report (simulate --help)\n" +
@@ -56,6 +58,10 @@ public sealed class HostOptions
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
         error = null;
+        if (args.Count == 1 && args[0] == "--version")
+        {
+            return new HostOptions { Command = HostCommand.Version };
+        }
         if (args.Count > 0 && args[0] == "tables")
         {
             if (args.Count > 2)
