@@ -183,6 +183,8 @@ public static class WindowRunner
             {
                 firstDrawn = true;
                 LogStartUp(session.Log);
+                // After the first picture, which need not wait for it.
+                RaylibWindow.SetIcon();
             }
             if (last)
             {
