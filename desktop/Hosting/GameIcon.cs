@@ -86,6 +86,73 @@ public static class GameIcon
         }
     }
 
+    /// <summary>
+    /// A Windows icon file holding the given PNG files (each square, at most 256 pixels), as Windows since Vista
+    /// reads them: a directory of entries, each pointing at one PNG kept whole.
+    /// </summary>
+    public static byte[] IcoFile(IReadOnlyList<(int Size, byte[] Png)> images)
+    {
+        using var stream = new MemoryStream();
+        using var w = new BinaryWriter(stream);
+        w.Write((ushort)0);
+        w.Write((ushort)1);
+        w.Write((ushort)images.Count);
+        var offset = 6 + 16 * images.Count;
+        foreach (var (size, png) in images)
+        {
+            // A side of 256 is written as 0.
+            w.Write((byte)(size >= 256 ? 0 : size));
+            w.Write((byte)(size >= 256 ? 0 : size));
+            w.Write((byte)0);
+            w.Write((byte)0);
+            w.Write((ushort)1);
+            w.Write((ushort)32);
+            w.Write(png.Length);
+            w.Write(offset);
+            offset += png.Length;
+        }
+        foreach (var (_, png) in images)
+        {
+            w.Write(png);
+        }
+        w.Flush();
+        return stream.ToArray();
+    }
+
+    /// <summary>
+    /// A macOS icon file holding the PNG files of the sizes it has a kind for (16, 32, 64, 128, 256), each kept
+    /// whole under its four-letter kind, with big-endian lengths.
+    /// </summary>
+    public static byte[] IcnsFile(IReadOnlyList<(int Size, byte[] Png)> images)
+    {
+        var kinds = new Dictionary<int, string> { [16] = "icp4", [32] = "icp5", [64] = "icp6", [128] = "ic07", [256] = "ic08" };
+        var chunks = new List<(string Kind, byte[] Png)>();
+        foreach (var (size, png) in images)
+        {
+            if (kinds.TryGetValue(size, out var kind))
+            {
+                chunks.Add((kind, png));
+            }
+        }
+        var total = 8 + chunks.Sum(c => 8 + c.Png.Length);
+        var bytes = new byte[total];
+        var at = 0;
+        void Tag(string kind, int length)
+        {
+            System.Text.Encoding.ASCII.GetBytes(kind, bytes.AsSpan(at, 4));
+            System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(at + 4, 4), length);
+            at += 8;
+        }
+        Tag("icns", total);
+        foreach (var (kind, png) in chunks)
+        {
+            Tag(kind, 8 + png.Length);
+            png.CopyTo(bytes, at);
+            at += png.Length;
+        }
+        return bytes;
+    }
+
     /// <summary>The colour at a point of the unit square (y down), shapes painted back to front.</summary>
     private static Vector4 Sample(Vector2 p)
     {

@@ -41,6 +41,50 @@ public sealed class IconTests
     }
 
     [Fact]
+    public void The_windows_and_macos_icon_files_hold_the_committed_pngs_whole()
+    {
+        var pngs = GameIcon.Sizes.Select(size => (size, File.ReadAllBytes(Path.Combine(IconDir, $"dripgarden-{size}.png")))).ToList();
+        var ico = Path.Combine(IconDir, "dripgarden.ico");
+        var icns = Path.Combine(IconDir, "dripgarden.icns");
+        if (Environment.GetEnvironmentVariable("DRIPGARDEN_WRITE_ICONS") == "1")
+        {
+            File.WriteAllBytes(ico, GameIcon.IcoFile(pngs));
+            File.WriteAllBytes(icns, GameIcon.IcnsFile(pngs));
+        }
+
+        // Read back as a reader of each format would: the directory of the icon file, the chunks of the other.
+        var icoBytes = File.ReadAllBytes(ico);
+        Assert.Equal(new byte[] { 0, 0, 1, 0 }, icoBytes[..4]);
+        var count = BitConverter.ToUInt16(icoBytes, 4);
+        Assert.Equal(GameIcon.Sizes.Length, count);
+        for (var i = 0; i < count; i++)
+        {
+            var entry = 6 + 16 * i;
+            var side = icoBytes[entry] == 0 ? 256 : icoBytes[entry];
+            var length = BitConverter.ToInt32(icoBytes, entry + 8);
+            var offset = BitConverter.ToInt32(icoBytes, entry + 12);
+            Assert.Equal(pngs[i].Item2, icoBytes[offset..(offset + length)]);
+            Assert.Equal(pngs[i].size, side);
+        }
+
+        var icnsBytes = File.ReadAllBytes(icns);
+        Assert.Equal("icns", System.Text.Encoding.ASCII.GetString(icnsBytes, 0, 4));
+        Assert.Equal(icnsBytes.Length, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(icnsBytes.AsSpan(4)));
+        var found = new Dictionary<string, byte[]>();
+        for (var at = 8; at < icnsBytes.Length;)
+        {
+            var kind = System.Text.Encoding.ASCII.GetString(icnsBytes, at, 4);
+            var length = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(icnsBytes.AsSpan(at + 4));
+            Assert.InRange(length, 9, icnsBytes.Length - at);
+            found[kind] = icnsBytes[(at + 8)..(at + length)];
+            at += length;
+        }
+        Assert.Equal(new[] { "ic07", "ic08", "icp4", "icp5", "icp6" }, found.Keys.Order());
+        Assert.Equal(pngs.Single(p => p.size == 256).Item2, found["ic08"]);
+        Assert.Equal(pngs.Single(p => p.size == 16).Item2, found["icp4"]);
+    }
+
+    [Fact]
     public void The_icon_is_a_badge_with_clear_corners_and_the_drop_above_the_sprout()
     {
         const int size = 64;
