@@ -1,6 +1,7 @@
 using System.Globalization;
 using DripGarden.Composition;
 using DripGarden.Platform;
+using _GAME_.Scripts.Stats;
 
 namespace DripGarden.Desktop.Hosting;
 
@@ -100,6 +101,8 @@ public sealed class GameSession : IDisposable
     private void Build()
     {
         var store = new FileSettingsStore(SettingsPath, Log);
+        // The all-time statistics outlive the garden they were counted in (a start over's fresh store starts without them).
+        if (Store != null) StatisticsStore.CarryAllTime(Store, store, Log);
         var scene = GameScene.Create(new SceneServices
         {
             Settings = store,
@@ -119,6 +122,7 @@ public sealed class GameSession : IDisposable
     /// </summary>
     public void Flush()
     {
+        StatisticsManager.SaveIfOn(Store);
         if (!File.Exists(Store.FilePath) && !Store.ReadOnly)
         {
             // Marks the store dirty without changing its content.
