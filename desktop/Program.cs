@@ -70,7 +70,7 @@ public static class Program
             if (options.Headless)
             {
                 using var session = GameSession.Open(dataDir, new RecordingHaptics(), HeadlessSeed, new GameSceneOptions { Debug = options.Debug });
-                HeadlessRunner.Run(session, options.Frames);
+                HeadlessRunner.Run(session, options.Frames, options.AutoPlay);
             }
             else
             {

@@ -200,7 +200,7 @@ public static class WindowRunner
         }
     }
 
-    private const int AutoPlayFrame = 3;
+    internal const int AutoPlayFrame = 3;
 
     /// <summary>How long the player waited for a picture: from the process's start (to the clock's tick) to the first frame.</summary>
     private static void LogStartUp(Log log)
@@ -210,7 +210,7 @@ public static class WindowRunner
     }
 
     /// <summary>Clicks the main menu's start button, as a player would.</summary>
-    private static void PressStart(Scene scene)
+    internal static void PressStart(Scene scene)
     {
         foreach (var button in scene.Buttons)
         {
