@@ -14,11 +14,15 @@ archive="$root/out/release/dripgarden-$version-linux-x64.tar.gz"
 [ -f "$archive" ] || { echo "measure-startup.sh: no $archive; run release/build.sh linux-x64 first" >&2; exit 2; }
 
 work="$(mktemp -d)"
-display=":$(( 90 + RANDOM % 400 ))"
+# A display number no other server holds, and a server of this script's own on it.
+n=$(( 300 + RANDOM % 300 ))
+while [ -e "/tmp/.X$n-lock" ] || [ -e "/tmp/.X11-unix/X$n" ]; do n=$(( n + 1 )); done
+display=":$n"
 Xvfb "$display" -screen 0 1280x1024x24 >/dev/null 2>&1 &
 xvfb=$!
 trap 'kill "$xvfb" 2>/dev/null || true; rm -rf "$work"' EXIT
 sleep 1
+kill -0 "$xvfb" 2>/dev/null || { echo "measure-startup.sh: Xvfb could not start on $display" >&2; exit 1; }
 
 dotnet build "$root/desktop" -c Release --nologo -v quiet >/dev/null
 tar -xzf "$archive" -C "$work"
