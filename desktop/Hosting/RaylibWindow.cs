@@ -59,6 +59,32 @@ public sealed class RaylibWindow : IHostWindow
         Raylib.ToggleBorderlessWindowed();
     }
 
+    /// <summary>Sizes of the icon handed to the window; the desktop shows the one that fits its task bar or switcher.</summary>
+    private static readonly int[] IconSizes = { 16, 32, 48, 64, 128 };
+
+    /// <summary>
+    /// Gives the window the game's own icon. A macOS window has none of its own (the app bundle carries it), and
+    /// the window library would only complain there.
+    /// </summary>
+    public static unsafe void SetIcon()
+    {
+        if (OperatingSystem.IsMacOS())
+        {
+            return;
+        }
+        var images = stackalloc Image[IconSizes.Length];
+        for (var i = 0; i < IconSizes.Length; i++)
+        {
+            images[i] = GameIcon.ToImage(IconSizes[i]);
+        }
+        // The window library copies the pixels.
+        Raylib.SetWindowIcons(images, IconSizes.Length);
+        for (var i = 0; i < IconSizes.Length; i++)
+        {
+            Raylib.UnloadImage(images[i]);
+        }
+    }
+
     /// <summary>Every monitor's area in screen coordinates.</summary>
     public static List<ScreenArea> Monitors()
     {
