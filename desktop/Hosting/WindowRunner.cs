@@ -13,7 +13,7 @@ namespace DripGarden.Desktop.Hosting;
 /// <summary>
 /// The game in a window: one host frame per drawn frame, capped at the scene's target frame rate. The host's
 /// menu decides whether the scene is stepped; while minimised the game goes on stepping but nothing is drawn.
-/// Closing the window, Quit, or reaching <see cref="HostOptions.Frames"/> saves and returns.
+/// Closing the window, Quit, a quit signal, or reaching <see cref="HostOptions.Frames"/> saves and returns.
 /// </summary>
 public static class WindowRunner
 {
@@ -24,7 +24,11 @@ public static class WindowRunner
     /// <summary>Time between the game's steps while the window is minimised and nothing is drawn.</summary>
     public const int MinimizedStepMilliseconds = 50;
 
-    public static void Run(HostOptions options, string dataDir)
+    /// <summary>
+    /// Plays in the window until it closes. <paramref name="opened"/> sees the session as soon as it is open.
+    /// Returns why the game's last save failed, or null when it was saved.
+    /// </summary>
+    public static string? Run(HostOptions options, string dataDir, QuitSignals? signals = null, Action<GameSession>? opened = null)
     {
         OpenWindow();
         DesktopSound? sound = null;
@@ -36,6 +40,7 @@ public static class WindowRunner
         {
             sound = DesktopSound.Open();
             session = GameSession.Open(dataDir, sound, Environment.TickCount, new GameSceneOptions { Debug = options.Debug });
+            opened?.Invoke(session);
             session.Log.Info($"Save file: {session.Store.FilePath}");
             if (!sound.IsReady)
             {
@@ -46,11 +51,11 @@ public static class WindowRunner
             window.Restore(settings);
             renderer = new FrameRenderer();
             var shell = new HostShell(session, settings, sound, window, options.Debug);
-            Loop(options, shell, renderer, window);
+            Loop(options, shell, renderer, window, signals);
         }
         catch (Exception e) when (session != null)
         {
-            session.Log.Error($"The game stopped: {e.Message}");
+            session.Log.Error($"The game stopped: {e.GetType().Name}: {e.Message}");
             throw;
         }
         finally
@@ -66,7 +71,11 @@ public static class WindowRunner
             session?.Dispose();
             Raylib.CloseWindow();
         }
+        return SaveProblem(session!);
     }
+
+    // Interim until the store reports why a save failed: the run ends with everything written or with an error logged.
+    private static string? SaveProblem(GameSession session) => session.Store.IsDirty ? "the last save could not be written" : null;
 
     /// <summary>Opens the game's resizable portrait window with multisampling; throws when no window can be had.</summary>
     public static void OpenWindow(string title = Title)
@@ -87,7 +96,7 @@ public static class WindowRunner
         Raylib.SetExitKey(KeyboardKey.Null);
     }
 
-    private static void Loop(HostOptions options, HostShell shell, FrameRenderer renderer, RaylibWindow window)
+    private static void Loop(HostOptions options, HostShell shell, FrameRenderer renderer, RaylibWindow window, QuitSignals? signals)
     {
         var session = shell.Session;
         var input = new RaylibInput();
@@ -100,7 +109,7 @@ public static class WindowRunner
         var wasMinimized = false;
         while (true)
         {
-            var closing = Raylib.WindowShouldClose() || shell.QuitRequested;
+            var closing = Raylib.WindowShouldClose() || shell.QuitRequested || signals?.QuitRequested == true;
             if (closing && options.ScreenshotPath == null)
             {
                 break;
@@ -118,9 +127,9 @@ public static class WindowRunner
                 input.Read(frame);
                 shell.Frame(frame, size, clock.Elapsed.TotalSeconds);
                 frames++;
-                if (options.AutoPlay && frames == AutoPlayFrame)
+                if (options.AutoPlay && frames == AutoPlay.Frame)
                 {
-                    PressStart(session.Scene);
+                    AutoPlay.PressStart(session.Scene);
                 }
                 var minimized = window.IsMinimized;
                 if (minimized != wasMinimized)
@@ -156,6 +165,10 @@ public static class WindowRunner
                 break;
             }
         }
+        if (signals?.Received is { } signal)
+        {
+            session.Log.Info($"Quit on {signal} at game frame {session.Scene.Time.FrameCount}: saving as Quit does.");
+        }
         session.Flush();
         if (options.Frames != null && frames > 0)
         {
@@ -165,38 +178,52 @@ public static class WindowRunner
         }
     }
 
-    private const int AutoPlayFrame = 3;
-
-    /// <summary>Clicks the main menu's start button, as a player would.</summary>
-    private static void PressStart(Scene scene)
-    {
-        foreach (var button in scene.Buttons)
-        {
-            if (button.Owner.Name == "StartButton" && button.IsLive)
-            {
-                button.Click();
-                return;
-            }
-        }
-    }
-
     /// <summary>Saves the frame drawn so far as a PNG at <paramref name="path"/>; call before EndDrawing.</summary>
     public static void SaveScreenshot(string path)
     {
         var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var problem = ScreenshotProblem(full);
+        if (problem != null)
+        {
+            throw new IOException(problem);
+        }
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
+        // The window library prints its own warning when a write fails; ours is the one line the player reads.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         try
         {
             if (!Raylib.ExportImage(image, full))
             {
-                throw new IOException($"The screenshot could not be written to {full}.");
+                throw new IOException($"the screenshot could not be written to {full}");
             }
         }
         finally
         {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>
+    /// Null when a screenshot can go to <paramref name="path"/>; otherwise why not. Its folder is made here, so a
+    /// run can be refused at its start instead of failing after all its frames.
+    /// </summary>
+    public static string? ScreenshotProblem(string path)
+    {
+        var full = Path.GetFullPath(path);
+        if (Directory.Exists(full))
+        {
+            return $"the screenshot path {full} is a folder; name a .png file";
+        }
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"the screenshot cannot be written to {full}: {e.Message}";
         }
     }
 }
