@@ -55,13 +55,13 @@ public static class Program
         }
         if (options.Command == HostCommand.Play && !options.Headless)
         {
-            if (DisplayCheck.WhyNoWindow() is { } why)
-            {
-                return Fail(DisplayCheck.Message(why));
-            }
             if (options.ScreenshotPath != null && WindowRunner.ScreenshotProblem(options.ScreenshotPath) is { } shot)
             {
                 return Fail(shot);
+            }
+            if (DisplayCheck.WhyNoWindow() is { } why)
+            {
+                return Fail(DisplayCheck.Message(why));
             }
         }
 
