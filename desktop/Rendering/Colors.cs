@@ -1,5 +1,5 @@
 using RlColor = Raylib_cs.Color;
-using Color = DripGarden.Platform.Color;
+using Color = DripGarden.Platform.Rendering.Color;
 
 namespace DripGarden.Desktop.Rendering;
 

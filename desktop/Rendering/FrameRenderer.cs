@@ -1,7 +1,7 @@
 using System.Numerics;
 using DripGarden.Platform;
 using Raylib_cs;
-using Color = DripGarden.Platform.Color;
+using Color = DripGarden.Platform.Rendering.Color;
 
 namespace DripGarden.Desktop.Rendering;
 

@@ -131,7 +131,7 @@ public sealed class OverlayRenderer
             Fitted(rows[i].Key, pill, 20 * s, Cream);
             var text = new Box(body.X + keyW + 12 * s, y, body.Width - keyW - 12 * s, rowH);
             var size = FitSize(rows[i].Action, text.Width, 21 * s);
-            _text.DrawAligned(rows[i].Action, text.X, text.Y, text.Width, text.Height, size, Platform.TextAlign.Left, Cream, default);
+            _text.DrawAligned(rows[i].Action, text.X, text.Y, text.Width, text.Height, size, Platform.UI.TextAlign.Left, Cream, default);
         }
     }
 
@@ -159,9 +159,9 @@ public sealed class OverlayRenderer
 
     private void Columns(float x, float y, float rowH, float labelW, float colW, (string Label, string Garden, string AllTime) row, RlColor color, float size)
     {
-        _text.DrawAligned(row.Label, x, y, labelW, rowH, FitSize(row.Label, labelW * 0.96f, size), Platform.TextAlign.Left, color, default);
-        _text.DrawAligned(row.Garden, x + labelW, y, colW, rowH, FitSize(row.Garden, colW * 0.94f, size), Platform.TextAlign.Right, color, default);
-        _text.DrawAligned(row.AllTime, x + labelW + colW, y, colW, rowH, FitSize(row.AllTime, colW * 0.94f, size), Platform.TextAlign.Right, color, default);
+        _text.DrawAligned(row.Label, x, y, labelW, rowH, FitSize(row.Label, labelW * 0.96f, size), TextAlign.Left, color, default);
+        _text.DrawAligned(row.Garden, x + labelW, y, colW, rowH, FitSize(row.Garden, colW * 0.94f, size), TextAlign.Right, color, default);
+        _text.DrawAligned(row.AllTime, x + labelW + colW, y, colW, rowH, FitSize(row.AllTime, colW * 0.94f, size), TextAlign.Right, color, default);
     }
 
     private void DrawBackups(HostShell shell, OverlayLayout layout, float s)
@@ -185,9 +185,9 @@ public sealed class OverlayRenderer
             var date = b.MadeAt.ToString("d MMM yyyy  HH:mm", System.Globalization.CultureInfo.CurrentCulture);
             var pad = 12 * s;
             var half = (box.Width - 2 * pad) / 2;
-            _text.DrawAligned(date, box.X + pad, box.Y, half, box.Height, FitSize(date, half * 0.96f, 20 * s), Platform.TextAlign.Left, b.Readable ? Cream : Faded, default);
+            _text.DrawAligned(date, box.X + pad, box.Y, half, box.Height, FitSize(date, half * 0.96f, 20 * s), TextAlign.Left, b.Readable ? Cream : Faded, default);
             var what = b.Readable ? Describe(b) : "cannot be read";
-            _text.DrawAligned(what, box.X + pad + half, box.Y, half, box.Height, FitSize(what, half * 0.96f, 20 * s), Platform.TextAlign.Right, b.Readable ? Cream : Faded, default);
+            _text.DrawAligned(what, box.X + pad + half, box.Y, half, box.Height, FitSize(what, half * 0.96f, 20 * s), TextAlign.Right, b.Readable ? Cream : Faded, default);
         }
     }
 
@@ -221,14 +221,14 @@ public sealed class OverlayRenderer
         Rounded(new Box(box.X, box.Y + 4 * s, box.Width, box.Height), radius, Shade(fill, 0.7f));
         Rounded(box, radius, hover && !pressed ? Shade(fill, 1.12f) : fill);
         var size = FitSize(label, box.Width * 0.86f, 28 * s);
-        _text.DrawAligned(label, box.X, box.Y, box.Width, box.Height, size, Platform.TextAlign.Center, Cream, Ink);
+        _text.DrawAligned(label, box.X, box.Y, box.Width, box.Height, size, Platform.UI.TextAlign.Center, Cream, Ink);
     }
 
     private void Title(Box box, string text, float s) =>
-        _text.DrawAligned(text, box.X, box.Y, box.Width, box.Height, FitSize(text, box.Width, 42 * s), Platform.TextAlign.Center, Cream, Ink);
+        _text.DrawAligned(text, box.X, box.Y, box.Width, box.Height, FitSize(text, box.Width, 42 * s), Platform.UI.TextAlign.Center, Cream, Ink);
 
     private void Fitted(string text, Box box, float size, RlColor color) =>
-        _text.DrawAligned(text, box.X, box.Y, box.Width, box.Height, FitSize(text, box.Width * 0.94f, size), Platform.TextAlign.Center, color, default);
+        _text.DrawAligned(text, box.X, box.Y, box.Width, box.Height, FitSize(text, box.Width * 0.94f, size), Platform.UI.TextAlign.Center, color, default);
 
     /// <summary>The wanted size, or smaller so that one line of <paramref name="text"/> fits <paramref name="width"/>.</summary>
     private float FitSize(string text, float width, float wanted)

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
-using Color = DripGarden.Platform.Color;
+using Color = DripGarden.Platform.Rendering.Color;
 
 namespace DripGarden.Desktop.Rendering;
 

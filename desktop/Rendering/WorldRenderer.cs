@@ -1,8 +1,8 @@
 using System.Numerics;
 using DripGarden.Platform;
 using Raylib_cs;
-using Camera = DripGarden.Platform.Camera;
-using Color = DripGarden.Platform.Color;
+using Camera = DripGarden.Platform.Cameras.Camera;
+using Color = DripGarden.Platform.Rendering.Color;
 
 namespace DripGarden.Desktop.Rendering;
 
@@ -13,7 +13,7 @@ namespace DripGarden.Desktop.Rendering;
 /// </summary>
 public sealed unsafe class WorldRenderer : IDisposable
 {
-    private static readonly int GrowId = DripGarden.Platform.Material.PropertyId("_Grow");
+    private static readonly int GrowId = DripGarden.Platform.Rendering.Material.PropertyId("_Grow");
 
     private readonly LitShader _shader;
     private readonly RendererBatches _batches;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using DripGarden.Platform;
-using Camera = DripGarden.Platform.Camera;
+using Camera = DripGarden.Platform.Cameras.Camera;
 
 namespace DripGarden.Desktop.Rendering;
 

@@ -19,6 +19,19 @@ public abstract class Tavo : Behaviour
     {
     }
 
+    /// <summary>Registers the handler when <paramref name="status"/> is true and unregisters it otherwise, so one line serves both directions of <see cref="CheckRoarings"/>.</summary>
+    protected void CheckRoaring(bool status, string roarName, Roaring roaring)
+    {
+        if (status)
+        {
+            Register(roarName, roaring);
+        }
+        else
+        {
+            UnRegister(roarName, roaring);
+        }
+    }
+
     public virtual void Roar(string roarName, object[] args) => TavoManager.Instance!.Roar(roarName, args);
 
     public virtual void Register(string roarName, Roaring roaring) => TavoManager.Instance!.Register(roarName, roaring);

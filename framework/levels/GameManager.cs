@@ -25,16 +25,8 @@ public class GameManager : Tavo
 
     public override void CheckRoarings(bool status)
     {
-        if (status)
-        {
-            Register(GameEvents.OnGameComplete, OnGameComplete);
-            Register(GameEvents.OnGameStart, OnGameStarted);
-        }
-        else
-        {
-            UnRegister(GameEvents.OnGameComplete, OnGameComplete);
-            UnRegister(GameEvents.OnGameStart, OnGameStarted);
-        }
+        CheckRoaring(status, GameEvents.OnGameComplete, OnGameComplete);
+        CheckRoaring(status, GameEvents.OnGameStart, OnGameStarted);
     }
 
     public void OnGameStarted(object[] args)

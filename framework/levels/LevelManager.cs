@@ -35,18 +35,9 @@ public class LevelManager : Tavo
 
     public override void CheckRoarings(bool status)
     {
-        if (status)
-        {
-            Register(GameEvents.OnGameComplete, OnGameComplete);
-            Register(GameEvents.InitLevel, InitLevel);
-            Register(GameEvents.NextLevel, NextLevel);
-        }
-        else
-        {
-            UnRegister(GameEvents.OnGameComplete, OnGameComplete);
-            UnRegister(GameEvents.InitLevel, InitLevel);
-            UnRegister(GameEvents.NextLevel, NextLevel);
-        }
+        CheckRoaring(status, GameEvents.OnGameComplete, OnGameComplete);
+        CheckRoaring(status, GameEvents.InitLevel, InitLevel);
+        CheckRoaring(status, GameEvents.NextLevel, NextLevel);
     }
 
     public void InitLevel(object[] args) => Roar(GameEvents.GetLevelNumber, new object[] { LevelCount });

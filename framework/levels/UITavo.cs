@@ -32,18 +32,9 @@ public class UITavo : Tavo
 
     public override void CheckRoarings(bool status)
     {
-        if (status)
-        {
-            Register(GameEvents.ActivatePanel, ActivatePanel);
-            Register(GameEvents.GetLevelNumber, GetLevelNumber);
-            Register(GameEvents.InitLevel, InitLevel);
-        }
-        else
-        {
-            UnRegister(GameEvents.ActivatePanel, ActivatePanel);
-            UnRegister(GameEvents.GetLevelNumber, GetLevelNumber);
-            UnRegister(GameEvents.InitLevel, InitLevel);
-        }
+        CheckRoaring(status, GameEvents.ActivatePanel, ActivatePanel);
+        CheckRoaring(status, GameEvents.GetLevelNumber, GetLevelNumber);
+        CheckRoaring(status, GameEvents.InitLevel, InitLevel);
     }
 
     /// <summary>Bound to the main menu's start control.</summary>

@@ -102,7 +102,6 @@ public class DropController : Tavo, IDrop, IInteractableWithGround
     {
         var index = LevelPosition.Index(level, earnData.earnAmounts.Length);
         var baseAmount = index < 0 ? 0 : earnData.earnAmounts[index];
-        var factor = (int)incomeFactor;
-        return unchecked(baseAmount + baseAmount * factor / 100);
+        return MoneyEarnings.WithIncome(baseAmount, incomeFactor);
     }
 }

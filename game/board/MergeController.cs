@@ -31,18 +31,9 @@ public class MergeController : Tavo
 
     public override void CheckRoarings(bool status)
     {
-        if (status)
-        {
-            Register(CustomEvents.GetSlotController, GetSlotController);
-            Register(CustomEvents.Merge, Merge);
-            Register(CustomEvents.CheckMerge, Check);
-        }
-        else
-        {
-            UnRegister(CustomEvents.GetSlotController, GetSlotController);
-            UnRegister(CustomEvents.Merge, Merge);
-            UnRegister(CustomEvents.CheckMerge, Check);
-        }
+        CheckRoaring(status, CustomEvents.GetSlotController, GetSlotController);
+        CheckRoaring(status, CustomEvents.Merge, Merge);
+        CheckRoaring(status, CustomEvents.CheckMerge, Check);
     }
 
     public void GetSlotController(object[] args)

@@ -33,16 +33,8 @@ public class PipeSystemController : Tavo
 
     public override void CheckRoarings(bool status)
     {
-        if (status)
-        {
-            Register(CustomEvents.UpgradePipeSystem, UpgradePipeSystem);
-            Register(CustomEvents.UnlockNewPipeSystem, UnlockNewPipeSystem);
-        }
-        else
-        {
-            UnRegister(CustomEvents.UpgradePipeSystem, UpgradePipeSystem);
-            UnRegister(CustomEvents.UnlockNewPipeSystem, UnlockNewPipeSystem);
-        }
+        CheckRoaring(status, CustomEvents.UpgradePipeSystem, UpgradePipeSystem);
+        CheckRoaring(status, CustomEvents.UnlockNewPipeSystem, UnlockNewPipeSystem);
     }
 
     public void InitPipeSystem()

@@ -32,14 +32,7 @@ public class SlotController : Tavo
 
     public override void CheckRoarings(bool status)
     {
-        if (status)
-        {
-            Register(CustomEvents.UnlockNewPipeSystem, UnlockNewPipeSystem);
-        }
-        else
-        {
-            UnRegister(CustomEvents.UnlockNewPipeSystem, UnlockNewPipeSystem);
-        }
+        CheckRoaring(status, CustomEvents.UnlockNewPipeSystem, UnlockNewPipeSystem);
     }
 
     public void InitSlots()

@@ -48,19 +48,12 @@ public class TubeController : Tavo
 
     public override void CheckRoarings(bool status)
     {
-        if (status)
-        {
-            Register(CustomEvents.DropTheDrop, DropTheDrop);
-        }
-        else
-        {
-            UnRegister(CustomEvents.DropTheDrop, DropTheDrop);
-        }
+        CheckRoaring(status, CustomEvents.DropTheDrop, DropTheDrop);
     }
 
     public void InitTube(Vector3 position, int level)
     {
-        pipeAnimator.Play(IdleState, 0, 0f);
+        pipeAnimator.Play(IdleState, 0f);
         _tubeLevel = level;
         tubeText.Text = "X" + level.ToString(Scene.Culture);
         _tubeTransform.WorldPosition = position;
@@ -91,7 +84,7 @@ public class TubeController : Tavo
     {
         var speed = Convert.ToSingle(args[0], Scene.Culture);
         pipeAnimator.Speed = AnimationSpeed(speed);
-        if (pipeAnimator.CurrentStateName(0) != DropState)
+        if (pipeAnimator.CurrentStateName() != DropState)
         {
             pipeAnimator.SetTrigger(Pipe);
         }

@@ -74,11 +74,7 @@ public class FruitController : Tavo, IFruit, IInteractableWithGround
         modelIndex > 5 ? FruitType.Pear : modelIndex <= 0 ? FruitType.Apple : (FruitType)(modelIndex - 1);
 
     /// <summary>What one fruit pays: its value raised by the whole percent of the income factor.</summary>
-    public static int Earnings(int value, float incomeFactor)
-    {
-        var factor = (int)incomeFactor;
-        return unchecked(value + factor * value / 100);
-    }
+    public static int Earnings(int value, float incomeFactor) => MoneyEarnings.WithIncome(value, incomeFactor);
 
     /// <summary>
     /// Pays the fruit out and lets it fall. It leaves its branch for the fruit pool's parent (keeping where it is),

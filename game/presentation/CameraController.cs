@@ -22,16 +22,8 @@ public class CameraController : Tavo
 
     public override void CheckRoarings(bool status)
     {
-        if (status)
-        {
-            Register(CustomEvents.ChangeCamera, ChangeCamera);
-            Register(GameEvents.InitLevel, InitLevel);
-        }
-        else
-        {
-            UnRegister(CustomEvents.ChangeCamera, ChangeCamera);
-            UnRegister(GameEvents.InitLevel, InitLevel);
-        }
+        CheckRoaring(status, CustomEvents.ChangeCamera, ChangeCamera);
+        CheckRoaring(status, GameEvents.InitLevel, InitLevel);
     }
 
     public void ChangeCamera(object[] args)

@@ -29,16 +29,8 @@ public class FingerController : Tavo
 
     public override void CheckRoarings(bool status)
     {
-        if (status)
-        {
-            Register(CustomEvents.EnableFinger, EnableFinger);
-            Register(CustomEvents.DisableFading, DisableFinger);
-        }
-        else
-        {
-            UnRegister(CustomEvents.EnableFinger, EnableFinger);
-            UnRegister(CustomEvents.DisableFading, DisableFinger);
-        }
+        CheckRoaring(status, CustomEvents.EnableFinger, EnableFinger);
+        CheckRoaring(status, CustomEvents.DisableFading, DisableFinger);
     }
 
     public void EnableFinger(object[] args)

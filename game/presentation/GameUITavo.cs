@@ -60,20 +60,10 @@ public class GameUITavo : UITavo
     public override void CheckRoarings(bool status)
     {
         // Only the HUD's own events: the panel events of the base are deliberately left unheard.
-        if (status)
-        {
-            Register(CustomEvents.EarnMoneyEffect, OnEarnMoneyEffect);
-            Register(CustomEvents.OpenGiftPanel, OnOpenGiftPanel);
-            Register(CustomEvents.GiveInfo, OnGiveInfo);
-            Register(CustomEvents.DisableFading, OnDisableFading);
-        }
-        else
-        {
-            UnRegister(CustomEvents.EarnMoneyEffect, OnEarnMoneyEffect);
-            UnRegister(CustomEvents.OpenGiftPanel, OnOpenGiftPanel);
-            UnRegister(CustomEvents.GiveInfo, OnGiveInfo);
-            UnRegister(CustomEvents.DisableFading, OnDisableFading);
-        }
+        CheckRoaring(status, CustomEvents.EarnMoneyEffect, OnEarnMoneyEffect);
+        CheckRoaring(status, CustomEvents.OpenGiftPanel, OnOpenGiftPanel);
+        CheckRoaring(status, CustomEvents.GiveInfo, OnGiveInfo);
+        CheckRoaring(status, CustomEvents.DisableFading, OnDisableFading);
     }
 
     private void ShowStoredMoney()

@@ -1,6 +1,7 @@
 using _GAME_.Scripts.Tavos;
 using _GAME_.Scripts.Tavos.Fruit;
 using _VESKORA_.EventSystem;
+using _VESKORA_.Scripts.Helpers;
 using DripGarden.Platform;
 
 namespace _GAME_.Scripts.Manager;
@@ -43,15 +44,7 @@ public class PoolManager : Tavo
     public ObjectPool<TextIndicator> TextIndicatorPool = null!;
     public ObjectPool<SceneNode> ScissorsPool = null!;
 
-    protected override void OnCreate()
-    {
-        if (Instance != null && !Instance.Owner.IsDestroyed && !Instance.Owner.IsDestroying)
-        {
-            Scene.Destroy(Owner);
-            return;
-        }
-        Instance = this;
-    }
+    protected override void OnCreate() => SingletonClaim.ClaimOrDestroy(ref Instance, this);
 
     protected override void OnStart()
     {

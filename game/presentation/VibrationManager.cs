@@ -1,4 +1,5 @@
 using _VESKORA_.EventSystem;
+using _VESKORA_.Scripts.Helpers;
 using DripGarden.Platform;
 
 namespace _GAME_.Scripts.Manager;
@@ -8,15 +9,7 @@ public class VibrationManager : Tavo
 {
     public static VibrationManager? Instance;
 
-    protected override void OnCreate()
-    {
-        if (Instance != null && !Instance.Owner.IsDestroyed && !Instance.Owner.IsDestroying)
-        {
-            Scene.Destroy(Owner);
-            return;
-        }
-        Instance = this;
-    }
+    protected override void OnCreate() => SingletonClaim.ClaimOrDestroy(ref Instance, this);
 
     public void TriggerSoftImpact() => Scene.Haptics.Play(HapticPreset.SoftImpact);
 

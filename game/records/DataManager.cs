@@ -3,6 +3,7 @@ using _GAME_.Scripts.Entities;
 using _GAME_.Scripts.Enums;
 using _GAME_.Scripts.GlobalVariables;
 using _VESKORA_.EventSystem;
+using _VESKORA_.Scripts.Helpers;
 
 namespace _GAME_.Scripts.Manager;
 
@@ -25,15 +26,7 @@ public class DataManager : Tavo
         set => Scene.Settings.SetInt(TutorialKey, value);
     }
 
-    protected override void OnCreate()
-    {
-        if (ManagerSingleton.IsLive(Instance))
-        {
-            Scene.Destroy(Owner);
-            return;
-        }
-        Instance = this;
-    }
+    protected override void OnCreate() => SingletonClaim.ClaimOrDestroy(ref Instance, this);
 
     protected override void OnStart()
     {

@@ -3,14 +3,10 @@ using DripGarden.Platform;
 
 namespace _GAME_.Scripts.Manager;
 
-/// <summary>What the managers share: the singleton rule and the way they take their records at start.</summary>
+/// <summary>What the record managers share: the way they take their records at start.</summary>
 internal static class ManagerSingleton
 {
     public const string DefaultId = "default";
-
-    /// <summary>Whether the current instance is a manager whose object is still in play.</summary>
-    public static bool IsLive(Behaviour? instance) =>
-        instance != null && !instance.Owner.IsDestroyed && !instance.Owner.IsDestroying;
 
     /// <summary>
     /// The record registered under "default", or a new one registered now (a failure is reported through

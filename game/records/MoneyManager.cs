@@ -1,6 +1,7 @@
 using _GAME_.Scripts.Entities;
 using _GAME_.Scripts.GlobalVariables;
 using _VESKORA_.EventSystem;
+using _VESKORA_.Scripts.Helpers;
 
 namespace _GAME_.Scripts.Manager;
 
@@ -16,15 +17,7 @@ public class MoneyManager : Tavo
     private readonly RoarArgs _earnedArgs = new(1);
     private readonly RoarArgs _effectArgs = new(2);
 
-    protected override void OnCreate()
-    {
-        if (ManagerSingleton.IsLive(Instance))
-        {
-            Scene.Destroy(Owner);
-            return;
-        }
-        Instance = this;
-    }
+    protected override void OnCreate() => SingletonClaim.ClaimOrDestroy(ref Instance, this);
 
     protected override void OnStart()
     {

@@ -1,6 +1,7 @@
 using _GAME_.Scripts.Entities;
 using _GAME_.Scripts.Models;
 using _VESKORA_.EventSystem;
+using _VESKORA_.Scripts.Helpers;
 
 namespace _GAME_.Scripts.Manager;
 
@@ -11,15 +12,7 @@ public class SlotDataManager : Tavo
 
     public SlotDataEntity slotDataEntity = null!;
 
-    protected override void OnCreate()
-    {
-        if (ManagerSingleton.IsLive(Instance))
-        {
-            Scene.Destroy(Owner);
-            return;
-        }
-        Instance = this;
-    }
+    protected override void OnCreate() => SingletonClaim.ClaimOrDestroy(ref Instance, this);
 
     protected override void OnStart()
     {

@@ -2,6 +2,7 @@ using _GAME_.Scripts.Data;
 using _GAME_.Scripts.Entities;
 using _GAME_.Scripts.Enums;
 using _VESKORA_.EventSystem;
+using _VESKORA_.Scripts.Helpers;
 
 namespace _GAME_.Scripts.Manager;
 
@@ -13,15 +14,7 @@ public class UpgradeManager : Tavo
     public List<UpgradeDataAsset> upgradeDatas = new();
     public UpgradeDataEntity upgradeDataEntity = null!;
 
-    protected override void OnCreate()
-    {
-        if (ManagerSingleton.IsLive(Instance))
-        {
-            Scene.Destroy(Owner);
-            return;
-        }
-        Instance = this;
-    }
+    protected override void OnCreate() => SingletonClaim.ClaimOrDestroy(ref Instance, this);
 
     protected override void OnStart()
     {

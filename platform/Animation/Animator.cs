@@ -1,6 +1,9 @@
 using System.Numerics;
+using DripGarden.Platform.Core;
+using DripGarden.Platform.Diagnostics;
+using DripGarden.Platform.Rendering;
 
-namespace DripGarden.Platform;
+namespace DripGarden.Platform.Animation;
 
 /// <summary>
 /// Plays the states of an <see cref="AnimatorController"/>: states by name with a length and a next state,
@@ -83,10 +86,9 @@ public sealed class Animator : Behaviour
     /// <summary>A stable id of a parameter name, the same as <see cref="Material.PropertyId"/> uses.</summary>
     public static int StringToHash(string name) => Material.PropertyId(name);
 
-    /// <summary>Jumps to a state at once, <paramref name="normalizedTime"/> of the way through it. Only layer 0 exists; others mean it.</summary>
-    public void Play(string state, int layer = 0, float normalizedTime = 0f)
+    /// <summary>Jumps to a state at once, <paramref name="normalizedTime"/> of the way through it.</summary>
+    public void Play(string state, float normalizedTime = 0f)
     {
-        _ = layer;
         if (_controller == null)
         {
             return;
@@ -114,13 +116,9 @@ public sealed class Animator : Behaviour
 
     public bool GetBool(int id) => _bools.TryGetValue(id, out var v) && v;
 
-    public string CurrentStateName(int layer = 0)
-    {
-        _ = layer;
-        return Current?.Name ?? "";
-    }
+    public string CurrentStateName() => Current?.Name ?? "";
 
-    public bool IsInState(string name, int layer = 0) => CurrentStateName(layer) == name;
+    public bool IsInState(string name) => CurrentStateName() == name;
 
     /// <summary>Runs one animator step of <paramref name="seconds"/> of clip time (the each-frame step passes deltaTime × Speed).</summary>
     public void Advance(float seconds)

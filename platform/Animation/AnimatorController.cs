@@ -1,4 +1,4 @@
-namespace DripGarden.Platform;
+namespace DripGarden.Platform.Animation;
 
 /// <summary>
 /// The states and transitions an animator plays; designer data shared by every animator that uses it.
@@ -46,43 +46,4 @@ public sealed class AnimatorController
     internal int IndexOf(string? name) => name != null && _index.TryGetValue(name, out var i) ? i : -1;
 
     internal int DefaultIndex => _states.Count == 0 ? -1 : Math.Max(0, IndexOf(DefaultState));
-}
-
-/// <summary>One state: a clip of some seconds, what follows it, and an optional pose it shows.</summary>
-public sealed class AnimatorState
-{
-    internal AnimatorState(string name, float length, string? next, bool loop, StatePose? pose)
-    {
-        Name = name;
-        Length = MathF.Max(0f, length);
-        Next = next;
-        Loop = loop;
-        Pose = pose;
-    }
-
-    public string Name { get; }
-    public float Length { get; }
-    public string? Next { get; }
-    public bool Loop { get; }
-    public StatePose? Pose { get; }
-}
-
-/// <summary>A move between states on a trigger or while a bool has a value.</summary>
-public sealed class AnimatorTransition
-{
-    internal AnimatorTransition(string? from, string to, int parameter, bool isTrigger, bool value)
-    {
-        From = from;
-        To = to;
-        Parameter = parameter;
-        IsTrigger = isTrigger;
-        Value = value;
-    }
-
-    /// <summary>The state it leaves; null for any state (but never into the state it is already in).</summary>
-    public string? From { get; }
-    public string To { get; }
-    public int Parameter { get; }
-    public bool IsTrigger { get; }
-    public bool Value { get; }
 }

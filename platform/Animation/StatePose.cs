@@ -1,6 +1,7 @@
 using System.Numerics;
+using DripGarden.Platform.Tweening;
 
-namespace DripGarden.Platform;
+namespace DripGarden.Platform.Animation;
 
 /// <summary>
 /// What a state shows: a scale factor per axis over the state's normalized time (0..1), applied to the animator's

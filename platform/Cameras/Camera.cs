@@ -1,6 +1,9 @@
 using System.Numerics;
+using DripGarden.Platform.Core;
+using DripGarden.Platform.Physics;
+using DripGarden.Platform.Rendering;
 
-namespace DripGarden.Platform;
+namespace DripGarden.Platform.Cameras;
 
 /// <summary>A perspective camera looking along its node's forward (-Z). The scene's main camera draws the world.</summary>
 public sealed class Camera : Behaviour

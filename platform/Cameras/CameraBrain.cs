@@ -1,6 +1,8 @@
 using System.Numerics;
+using DripGarden.Platform.Core;
+using DripGarden.Platform.Tweening;
 
-namespace DripGarden.Platform;
+namespace DripGarden.Platform.Cameras;
 
 /// <summary>
 /// Sits on the main camera's object and makes the camera follow the winning <see cref="VirtualCamera"/>:

@@ -1,4 +1,6 @@
-namespace DripGarden.Platform;
+using DripGarden.Platform.Core;
+
+namespace DripGarden.Platform.Cameras;
 
 /// <summary>
 /// A framing the main camera can take: its node's world position and rotation, and <see cref="FieldOfView"/>.

@@ -1,15 +1,13 @@
-namespace DripGarden.Platform;
+using DripGarden.Platform.Physics;
+using DripGarden.Platform.Timing;
+using DripGarden.Platform.UI;
+
+namespace DripGarden.Platform.Core;
 
 /// <summary>
-/// A component with the lifecycle steps of the scene. Steps run on the one game thread:
-/// <list type="bullet">
-/// <item><see cref="OnCreate"/> once, when the object first becomes live (scene load, template copy, or first activation);</item>
-/// <item><see cref="OnEnable"/> / <see cref="OnDisable"/> on every change of the live state, also through a parent;</item>
-/// <item><see cref="OnStart"/> once, at the start of the first frame in which the component is live;</item>
-/// <item><see cref="OnUpdate"/> once per frame while live;</item>
-/// <item><see cref="OnTriggerContact"/>, <see cref="OnPointerOver"/>, <see cref="OnPointerLeave"/> from physics;</item>
-/// <item><see cref="OnGui"/> in each GUI pass the host runs while drawing.</item>
-/// </list>
+/// A component with the lifecycle steps of the scene. Every step runs on the one game thread; the order within a
+/// frame is written on <see cref="Core.Scene"/>. A behaviour's <see cref="State"/> goes New → Created → Live or
+/// Asleep (back and forth) → Destroying → Destroyed.
 /// </summary>
 public abstract class Behaviour
 {
@@ -19,15 +17,21 @@ public abstract class Behaviour
     public Scene Scene => Owner.Scene;
     public SceneNode Node => Owner.Node;
 
-    public bool IsDestroyed { get; internal set; }
-    internal bool Created { get; set; }
-    internal bool Started { get; set; }
-    internal bool Live { get; set; }
-    internal bool InLiveList { get; set; }
+    /// <summary>Where the behaviour is in its life; only the scene's lifetime bookkeeping moves it.</summary>
+    public LifeState State { get; internal set; }
 
-    /// <summary>Which optional steps the behaviour's type overrides; set when it first becomes live.</summary>
-    internal StepKinds Steps { get; set; } = StepKinds.Unknown;
+    /// <summary>True once its destroyed step has run (or its object was destroyed before it was ever created).</summary>
+    public bool IsDestroyed => State == LifeState.Destroyed;
+
+    /// <summary>Live: enabled, and its object is live.</summary>
+    public bool IsLive => State == LifeState.Live;
+
+    // The scene's bookkeeping, written only by it: the start step ran; queued for it; in the frame's live lists;
+    // which optional steps the type overrides (found when it first becomes live).
+    internal bool Started { get; set; }
     internal bool PendingStart { get; set; }
+    internal bool InLiveList { get; set; }
+    internal StepKinds Steps { get; set; } = StepKinds.Unknown;
 
     /// <summary>The component's own switch; it is live only when enabled and its object is live.</summary>
     public bool Enabled
@@ -40,22 +44,56 @@ public abstract class Behaviour
                 return;
             }
             _enabled = value;
-            Scene.RefreshComponent(this);
+            Scene.Lifetime.RefreshComponent(this);
         }
     }
 
-    /// <summary>Live: enabled, and its object is live.</summary>
-    public bool IsLive => Live;
-
+    /// <summary>
+    /// Once, when the object first wakes (scene load, template copy, first activation, or added to an awake
+    /// object). The state is Created; siblings added before it exist but may not be created yet. A duplicate
+    /// singleton destroys itself here and is never enabled.
+    /// </summary>
     protected internal virtual void OnCreate() { }
+
+    /// <summary>
+    /// Each time the behaviour comes into play: right after creation when enabled in a live object, and on every
+    /// later enable or activation, also through a parent. The state is already Live.
+    /// </summary>
     protected internal virtual void OnEnable() { }
+
+    /// <summary>
+    /// Each time the behaviour leaves play: disabled, its object or a parent deactivated, or its object destroyed
+    /// (then in the end-of-frame pass, before <see cref="OnDestroyed"/>). The state is already Asleep; when its object
+    /// left play, the object's routines are stopped right after.
+    /// </summary>
     protected internal virtual void OnDisable() { }
+
+    /// <summary>
+    /// Once, in the start phase of the first frame that finds it live (not the frame it was enabled in, when that
+    /// was during a frame's later phases). Every creation and enable step of the scene load has run by then.
+    /// </summary>
     protected internal virtual void OnStart() { }
+
+    /// <summary>Every frame, in the each-frame phase, while live, started and its object not asked to be destroyed.</summary>
     protected internal virtual void OnUpdate() { }
+
+    /// <summary>In the physics phase, for each trigger contact with <paramref name="other"/>, while live and its object not asked to be destroyed.</summary>
     protected internal virtual void OnTriggerContact(Collider other) { }
+
+    /// <summary>In the hover phase, every frame the pointer's ray from the main camera hits this object's collider.</summary>
     protected internal virtual void OnPointerOver() { }
+
+    /// <summary>In the hover phase, once when the pointer's ray stops hitting this object's collider.</summary>
     protected internal virtual void OnPointerLeave() { }
+
+    /// <summary>In each GUI pass the host runs while drawing, outside the frame's step, while live and started.</summary>
     protected internal virtual void OnGui(GuiContext gui) { }
+
+    /// <summary>
+    /// Once, in the end-of-frame destroy pass of its object, after its disable step, for a behaviour that was
+    /// created. The state is Destroying: the object is already destroyed, still in its parent and found by
+    /// <see cref="GetComponent{T}"/>; its tweens end right after the pass takes the object.
+    /// </summary>
     protected internal virtual void OnDestroyed() { }
 
     /// <summary>Starts a routine: it runs at once up to its first wait. It ends when the object is deactivated or destroyed.</summary>

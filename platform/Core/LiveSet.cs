@@ -1,4 +1,4 @@
-namespace DripGarden.Platform;
+namespace DripGarden.Platform.Core;
 
 /// <summary>The live components of one kind, for hosts and systems to walk without allocating.</summary>
 /// <remarks>

@@ -1,4 +1,4 @@
-namespace DripGarden.Platform;
+namespace DripGarden.Platform.Core;
 
 /// <summary>
 /// A recipe for a scene object tree: the builder adds components, children and designer-set values to a new,

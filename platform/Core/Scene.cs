@@ -1,7 +1,17 @@
 using System.Globalization;
 using System.Numerics;
+using DripGarden.Platform.Cameras;
+using DripGarden.Platform.Diagnostics;
+using DripGarden.Platform.Input;
+using DripGarden.Platform.Physics;
+using DripGarden.Platform.Rendering;
+using DripGarden.Platform.Services;
+using DripGarden.Platform.Storage;
+using DripGarden.Platform.Timing;
+using DripGarden.Platform.Tweening;
+using DripGarden.Platform.UI;
 
-namespace DripGarden.Platform;
+namespace DripGarden.Platform.Core;
 
 /// <summary>
 /// All engine state of one running game: objects, clock, input, routines, tweens, physics, UI and the host's
@@ -22,18 +32,11 @@ namespace DripGarden.Platform;
 /// <item>particles;</item>
 /// <item>destroys asked for during the frame, then the end-of-frame save of the settings store.</item>
 /// </list>
+/// Who wakes, sleeps, starts and is destroyed, and when, is kept apart in <see cref="Core.Lifetime"/>; this class
+/// holds the services and runs the frame.
 /// </remarks>
 public sealed class Scene
 {
-    private readonly List<SceneObject> _roots = new();
-    // Live behaviours with an each-frame step and with a GUI step, in the order they first became live. Those that
-    // are no longer live are swept out at the end of the frame, and only when one went out of play.
-    private readonly List<Behaviour> _updating = new();
-    private readonly List<Behaviour> _gui = new();
-    private readonly StepKindCache _stepKinds = new();
-    private bool _sweepLiveLists;
-    private readonly List<Behaviour> _pendingStart = new();
-    private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<Camera> _cameras = new();
     private readonly UiPointerRouter _uiPointer;
 
@@ -50,10 +53,13 @@ public sealed class Scene
         Time = new GameTime();
         Input = new PointerInput(this);
         Routines = new RoutineRunner(this);
-        Tweens = new TweenSystem(this);
+        Tweens = new TweenSystem();
         Physics = new PhysicsWorld(this);
         _uiPointer = new UiPointerRouter(this);
+        Lifetime = new Lifetime(this);
     }
+
+    internal Lifetime Lifetime { get; }
 
     public ISettingsStore Settings { get; }
     public Log Log { get; }
@@ -88,7 +94,7 @@ public sealed class Scene
 
     public bool IsLoaded { get; private set; }
 
-    public IReadOnlyList<SceneObject> Roots => _roots;
+    public IReadOnlyList<SceneObject> Roots => Lifetime.Roots;
 
     /// <summary>The first live camera marked main, or none.</summary>
     public Camera? MainCamera
@@ -107,7 +113,7 @@ public sealed class Scene
     }
 
     /// <summary>Number of live components with an each-frame step (for diagnostics).</summary>
-    public int LiveComponentCount => _updating.Count;
+    public int LiveComponentCount => Lifetime.Updating.Count;
 
     // Objects ------------------------------------------------------------------------------------
 
@@ -117,8 +123,8 @@ public sealed class Scene
         var obj = new SceneObject(this, name);
         if (parent == null)
         {
-            AddRoot(obj);
-            RefreshLiveState(obj);
+            Lifetime.AddRoot(obj);
+            Lifetime.RefreshLiveState(obj);
         }
         else
         {
@@ -133,7 +139,7 @@ public sealed class Scene
         var obj = new SceneObject(this, template.Name) { Suspended = true };
         if (parent == null)
         {
-            AddRoot(obj);
+            Lifetime.AddRoot(obj);
         }
         else
         {
@@ -145,7 +151,7 @@ public sealed class Scene
             obj.SetActive(false);
         }
         obj.Suspended = false;
-        RefreshLiveState(obj);
+        Lifetime.RefreshLiveState(obj);
         return obj;
     }
 
@@ -157,180 +163,20 @@ public sealed class Scene
             return;
         }
         IsLoaded = true;
-        for (var i = 0; i < _roots.Count; i++)
+        var roots = Lifetime.Roots;
+        for (var i = 0; i < roots.Count; i++)
         {
-            RefreshLiveState(_roots[i]);
+            Lifetime.RefreshLiveState(roots[i]);
         }
     }
 
     /// <summary>The object and its children leave play at the end of the frame; from now on they are not stepped.</summary>
-    public void Destroy(SceneObject obj)
-    {
-        if (obj.IsDestroyed || obj.IsDestroying)
-        {
-            return;
-        }
-        MarkDestroying(obj);
-        _destroyQueue.Add(obj);
-    }
-
-    private static void MarkDestroying(SceneObject obj)
-    {
-        obj.IsDestroying = true;
-        foreach (var child in obj.Node.Children)
-        {
-            MarkDestroying(child.Owner);
-        }
-    }
-
-    internal bool IsRoot(SceneObject obj) => obj.Node.Parent == null && obj.InRoots;
-
-    private void AddRoot(SceneObject obj)
-    {
-        if (!obj.InRoots)
-        {
-            obj.InRoots = true;
-            _roots.Add(obj);
-        }
-    }
-
-    private void RemoveRoot(SceneObject obj)
-    {
-        if (obj.InRoots)
-        {
-            obj.InRoots = false;
-            _roots.Remove(obj);
-        }
-    }
+    public void Destroy(SceneObject obj) => Lifetime.RequestDestroy(obj);
 
     internal void OnHierarchyChanged(SceneObject obj)
     {
         Physics.OnHierarchyChanged(obj);
-        if (obj.Node.Parent == null)
-        {
-            AddRoot(obj);
-        }
-        else
-        {
-            RemoveRoot(obj);
-        }
-        RefreshLiveState(obj);
-    }
-
-    internal void OnComponentAdded(SceneObject obj, Behaviour component)
-    {
-        if (!obj.Awake)
-        {
-            return;
-        }
-        Create(component);
-        if (obj.WasLive && component.Enabled && !obj.IsDestroying)
-        {
-            SetLive(component, true);
-        }
-    }
-
-    internal void RefreshComponent(Behaviour component)
-    {
-        if (!component.Created)
-        {
-            return;
-        }
-        SetLive(component, component.Owner.WasLive && component.Enabled);
-    }
-
-    /// <summary>Brings the object and its subtree to their current live state, running creation, enable and disable steps.</summary>
-    internal void RefreshLiveState(SceneObject obj)
-    {
-        var live = obj.CanWake && obj.ActiveInHierarchy;
-        if (live && !obj.Awake)
-        {
-            obj.Awake = true;
-            obj.WasLive = true;
-            var components = obj.Components;
-            for (var i = 0; i < components.Count; i++)
-            {
-                var c = components[i];
-                Create(c);
-                // A duplicate singleton destroys itself in its creation step; it is never enabled.
-                if (obj.WasLive && c.Enabled && !obj.IsDestroying)
-                {
-                    SetLive(c, true);
-                }
-            }
-        }
-        else if (obj.Awake && live != obj.WasLive)
-        {
-            obj.WasLive = live;
-            var components = obj.Components;
-            for (var i = 0; i < components.Count; i++)
-            {
-                var c = components[i];
-                if (c.Created && c.Enabled)
-                {
-                    SetLive(c, live && obj.WasLive);
-                }
-            }
-            if (!live)
-            {
-                Routines.StopAllOf(obj);
-            }
-        }
-        var children = obj.Node.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            RefreshLiveState(children[i].Owner);
-        }
-    }
-
-    private static void Create(Behaviour c)
-    {
-        if (c.Created)
-        {
-            return;
-        }
-        c.Created = true;
-        c.OnCreate();
-    }
-
-    private void SetLive(Behaviour c, bool live)
-    {
-        if (c.Live == live || c.IsDestroyed)
-        {
-            return;
-        }
-        c.Live = live;
-        if (live)
-        {
-            if (!c.InLiveList)
-            {
-                if (c.Steps == StepKinds.Unknown)
-                {
-                    c.Steps = _stepKinds.Of(c);
-                }
-                if ((c.Steps & StepKinds.Update) != 0)
-                {
-                    _updating.Add(c);
-                }
-                if ((c.Steps & StepKinds.Gui) != 0)
-                {
-                    _gui.Add(c);
-                }
-                // A behaviour with neither step is in no list and never needs one.
-                c.InLiveList = c.Steps != StepKinds.None;
-            }
-            if (!c.Started && !c.PendingStart)
-            {
-                c.PendingStart = true;
-                _pendingStart.Add(c);
-            }
-            c.OnEnable();
-        }
-        else
-        {
-            _sweepLiveLists |= c.InLiveList;
-            c.OnDisable();
-        }
+        Lifetime.OnHierarchyChanged(obj);
     }
 
     internal void RegisterCamera(Camera camera)
@@ -345,42 +191,29 @@ public sealed class Scene
 
     // Dispatch from physics ---------------------------------------------------------------------------
 
-    /// <summary>Hands a trigger contact to every live component of <paramref name="target"/>.</summary>
-    public void DispatchTriggerContact(SceneObject target, Collider other)
+    /// <summary>Hands a physics callback to every live component of <paramref name="target"/>; <paramref name="other"/> is the collider it touched.</summary>
+    internal void Dispatch(SceneObject target, PhysicsCallback callback, Collider? other = null)
     {
         var components = target.Components;
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (c.Live && !target.IsDestroying)
+            // Checked for each component: an earlier one may destroy the object.
+            if (!c.IsLive || target.IsDestroying)
             {
-                c.OnTriggerContact(other);
+                continue;
             }
-        }
-    }
-
-    public void DispatchPointerOver(SceneObject target)
-    {
-        var components = target.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (c.Live && !target.IsDestroying)
+            switch (callback)
             {
-                c.OnPointerOver();
-            }
-        }
-    }
-
-    public void DispatchPointerLeave(SceneObject target)
-    {
-        var components = target.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (c.Live && !target.IsDestroying)
-            {
-                c.OnPointerLeave();
+                case PhysicsCallback.TriggerContact:
+                    c.OnTriggerContact(other!);
+                    break;
+                case PhysicsCallback.PointerOver:
+                    c.OnPointerOver();
+                    break;
+                case PhysicsCallback.PointerLeave:
+                    c.OnPointerLeave();
+                    break;
             }
         }
     }
@@ -396,14 +229,16 @@ public sealed class Scene
         }
         Time.Advance(frameTime);
         Input.Latch();
-        RunStarts();
+        Lifetime.RunStarts();
         _uiPointer.Process();
 
-        var count = _updating.Count;
+        // Behaviours that become live during this walk wait for the next frame.
+        var updating = Lifetime.Updating;
+        var count = updating.Count;
         for (var i = 0; i < count; i++)
         {
-            var b = _updating[i];
-            if (b.Live && b.Started && !b.Owner.IsDestroying)
+            var b = updating[i];
+            if (b.IsLive && b.Started && !b.Owner.IsDestroying)
             {
                 b.OnUpdate();
             }
@@ -422,8 +257,8 @@ public sealed class Scene
                 Particles.Remove(p);
             }
         }
-        RunDestroys();
-        CompactLiveList();
+        Lifetime.RunDestroys();
+        Lifetime.CompactLiveLists();
         Settings.Flush();
     }
 
@@ -434,108 +269,15 @@ public sealed class Scene
     public void RunGui(GuiContext gui)
     {
         gui.Clear();
-        var count = _gui.Count;
+        var list = Lifetime.Gui;
+        var count = list.Count;
         for (var i = 0; i < count; i++)
         {
-            var b = _gui[i];
-            if (b.Live && b.Started && !b.Owner.IsDestroying)
+            var b = list[i];
+            if (b.IsLive && b.Started && !b.Owner.IsDestroying)
             {
                 b.OnGui(gui);
             }
         }
-    }
-
-    private void RunStarts()
-    {
-        for (var i = 0; i < _pendingStart.Count; i++)
-        {
-            var c = _pendingStart[i];
-            c.PendingStart = false;
-            if (c.Live && !c.Started && !c.Owner.IsDestroying)
-            {
-                c.Started = true;
-                c.OnStart();
-            }
-        }
-        _pendingStart.Clear();
-    }
-
-    private void RunDestroys()
-    {
-        // Destroys asked for by OnDisable or OnDestroyed steps run in the same pass.
-        for (var i = 0; i < _destroyQueue.Count; i++)
-        {
-            var obj = _destroyQueue[i];
-            if (obj.IsDestroyed)
-            {
-                continue;
-            }
-            MarkDestroyed(obj);
-            RefreshLiveState(obj);
-            NotifyDestroyed(obj);
-            obj.Node.DetachForDestroy();
-            RemoveRoot(obj);
-            Tweens.OnObjectDestroyed(obj);
-        }
-        _destroyQueue.Clear();
-    }
-
-    private static void MarkDestroyed(SceneObject obj)
-    {
-        obj.IsDestroyed = true;
-        foreach (var child in obj.Node.Children)
-        {
-            MarkDestroyed(child.Owner);
-        }
-    }
-
-    private void NotifyDestroyed(SceneObject obj)
-    {
-        foreach (var c in obj.Components)
-        {
-            if (c.Created && !c.IsDestroyed)
-            {
-                c.OnDestroyed();
-            }
-            c.IsDestroyed = true;
-        }
-        foreach (var child in obj.Node.Children)
-        {
-            NotifyDestroyed(child.Owner);
-        }
-    }
-
-    private void CompactLiveList()
-    {
-        if (!_sweepLiveLists)
-        {
-            return;
-        }
-        _sweepLiveLists = false;
-        Sweep(_updating);
-        Sweep(_gui);
-    }
-
-    private static void Sweep(List<Behaviour> list)
-    {
-        var write = 0;
-        for (var read = 0; read < list.Count; read++)
-        {
-            var b = list[read];
-            if (b.Live)
-            {
-                // Nothing moves, and nothing is written, before the first one that leaves.
-                if (write != read)
-                {
-                    list[write] = b;
-                }
-                write++;
-            }
-            else
-            {
-                b.InLiveList = false;
-            }
-        }
-        list.RemoveRange(write, list.Count - write);
     }
 }

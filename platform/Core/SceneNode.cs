@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace DripGarden.Platform;
+namespace DripGarden.Platform.Core;
 
 /// <summary>
 /// Position, rotation and scale of a scene object relative to its parent node.

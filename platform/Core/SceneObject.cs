@@ -1,8 +1,10 @@
-namespace DripGarden.Platform;
+namespace DripGarden.Platform.Core;
 
 /// <summary>
 /// An object of the scene: a node in the hierarchy with components. It is live (stepped, hearing
 /// contacts and pointer callbacks) only while it and all its parents are active and it is part of a loaded scene.
+/// Its <see cref="State"/> goes New → Live or Asleep (back and forth) → Destroying → Destroyed; it wakes straight
+/// into Live, so it is never Created, and one destroyed before it woke goes from New to Destroying.
 /// </summary>
 public sealed class SceneObject
 {
@@ -27,10 +29,16 @@ public sealed class SceneObject
 
     public bool ActiveSelf => _activeSelf;
 
-    /// <summary>True from the end of the frame in which the object was destroyed.</summary>
-    public bool IsDestroyed { get; internal set; }
+    /// <summary>Where the object is in its life; only the scene's lifetime bookkeeping moves it.</summary>
+    public LifeState State { get; internal set; }
 
-    /// <summary>Destroy was asked for; the object leaves play at the end of the frame and is no longer stepped.</summary>
+    /// <summary>True from the end-of-frame pass in which the object is destroyed.</summary>
+    public bool IsDestroyed => State is LifeState.Destroying or LifeState.Destroyed;
+
+    /// <summary>
+    /// Destroy was asked for (of it or a parent); it stays so. The object leaves play at the end of the frame and
+    /// is no longer stepped meanwhile.
+    /// </summary>
     public bool IsDestroying { get; internal set; }
 
     /// <summary>Set while a template copy is being built, so that nothing wakes before its fields are set.</summary>
@@ -39,17 +47,20 @@ public sealed class SceneObject
     /// <summary>In the scene's list of roots (kept beside the list so the check walks nothing).</summary>
     internal bool InRoots { get; set; }
 
-    internal bool Awake { get; set; }
-    internal bool WasLive { get; set; }
+    /// <summary>A destroyed object that was live until its behaviours get their disable steps, a moment later in the same pass.</summary>
+    internal bool SleepOwed { get; set; }
+
+    /// <summary>It woke once: its behaviours were created.</summary>
+    internal bool Awake => State != LifeState.New;
 
     public IReadOnlyList<Behaviour> Components => _components;
 
     public bool ActiveInHierarchy => _activeSelf && (Node.Parent == null || Node.Parent.Owner.ActiveInHierarchy);
 
-    internal bool CanWake => !Suspended && !IsDestroyed && (Node.Parent == null ? Scene.IsLoaded && Scene.IsRoot(this) : Node.Parent.Owner.CanWake);
+    internal bool CanWake => !Suspended && !IsDestroyed && (Node.Parent == null ? Scene.IsLoaded && Scene.Lifetime.IsRoot(this) : Node.Parent.Owner.CanWake);
 
     /// <summary>Live: awake, active with all its parents, and in the loaded scene.</summary>
-    public bool IsLive => WasLive;
+    public bool IsLive => State == LifeState.Live || SleepOwed;
 
     public void SetActive(bool active)
     {
@@ -58,7 +69,7 @@ public sealed class SceneObject
             return;
         }
         _activeSelf = active;
-        Scene.RefreshLiveState(this);
+        Scene.Lifetime.RefreshLiveState(this);
     }
 
     public T AddComponent<T>() where T : Behaviour, new()
@@ -82,7 +93,7 @@ public sealed class SceneObject
         }
         component.Owner = this;
         _components.Add(component);
-        Scene.OnComponentAdded(this, component);
+        Scene.Lifetime.OnComponentAdded(this, component);
     }
 
     public T? GetComponent<T>() where T : class

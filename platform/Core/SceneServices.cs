@@ -1,6 +1,9 @@
 using System.Globalization;
+using DripGarden.Platform.Diagnostics;
+using DripGarden.Platform.Services;
+using DripGarden.Platform.Storage;
 
-namespace DripGarden.Platform;
+namespace DripGarden.Platform.Core;
 
 /// <summary>What a host gives a scene: storage, log, haptics, culture, the seed of its random numbers and the SDKs.</summary>
 public sealed class SceneServices

@@ -1,4 +1,4 @@
-namespace DripGarden.Platform;
+namespace DripGarden.Platform.Diagnostics;
 
 public enum LogLevel
 {

@@ -1,4 +1,4 @@
-namespace DripGarden.Platform;
+namespace DripGarden.Platform.Input;
 
 /// <summary>Keyboard keys the game and the host know of. Alpha keys are the top row's digits.</summary>
 public enum Key

@@ -5,7 +5,7 @@ using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
-namespace DripGarden.Platform;
+namespace DripGarden.Platform.Json;
 
 /// <summary>
 /// JSON of a record's fields: one object without white space, keys in declaration order (base class first).

@@ -1,4 +1,4 @@
-namespace DripGarden.Platform;
+namespace DripGarden.Platform.Json;
 
 /// <summary>
 /// The one failure of <see cref="FieldJson"/>: text that is not JSON, a value of the wrong kind for its field,

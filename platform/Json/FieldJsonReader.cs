@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Text.Json;
 
-namespace DripGarden.Platform;
+namespace DripGarden.Platform.Json;
 
 /// <summary>
 /// Reads in two passes: the JSON is first turned into plans (checked values, nothing touched), which are then

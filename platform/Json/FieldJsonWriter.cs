@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Text.Json;
 
-namespace DripGarden.Platform;
+namespace DripGarden.Platform.Json;
 
 /// <summary>Walks a record's field shapes and writes them; the depth guard stops reference cycles.</summary>
 internal static class FieldJsonWriter

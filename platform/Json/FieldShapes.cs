@@ -1,7 +1,7 @@
 using System.Reflection;
 using System.Text.Json;
 
-namespace DripGarden.Platform;
+namespace DripGarden.Platform.Json;
 
 /// <summary>What a field or element holds, as far as the record JSON is concerned.</summary>
 internal enum ValueKind

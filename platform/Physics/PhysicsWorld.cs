@@ -1,6 +1,7 @@
 using System.Numerics;
+using DripGarden.Platform.Core;
 
-namespace DripGarden.Platform;
+namespace DripGarden.Platform.Physics;
 
 /// <summary>
 /// The garden's physics: bodies under gravity, trigger contacts, ray casts and the pointer hover. There is no
@@ -294,10 +295,10 @@ public sealed class PhysicsWorld
                 _touching.Remove(PairKey(a, b));
                 continue;
             }
-            _scene.DispatchTriggerContact(first.Owner, second);
+            _scene.Dispatch(first.Owner, PhysicsCallback.TriggerContact, second);
             if (first.IsActiveInWorld && second.IsActiveInWorld)
             {
-                _scene.DispatchTriggerContact(second.Owner, first);
+                _scene.Dispatch(second.Owner, PhysicsCallback.TriggerContact, first);
             }
         }
         _entered.Clear();
@@ -433,12 +434,12 @@ public sealed class PhysicsWorld
         {
             var left = _hovered;
             _hovered = null;
-            _scene.DispatchPointerLeave(left);
+            _scene.Dispatch(left, PhysicsCallback.PointerLeave);
         }
         _hovered = current;
         if (current != null)
         {
-            _scene.DispatchPointerOver(current);
+            _scene.Dispatch(current, PhysicsCallback.PointerOver);
         }
     }
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace DripGarden.Platform;
+namespace DripGarden.Platform.Physics;
 
 /// <summary>Overlap, sweep and ray tests of axis-aligned boxes and spheres, in the frame of the shape tested against.</summary>
 internal static class ShapeMath

@@ -1,4 +1,4 @@
-namespace DripGarden.Platform;
+namespace DripGarden.Platform.Pooling;
 
 /// <summary>
 /// Reusable items of one kind. Idle items are handed out last in, first out; new ones are made only when none

@@ -1,4 +1,4 @@
-namespace DripGarden.Platform;
+namespace DripGarden.Platform.Rendering;
 
 /// <summary>How the host shades a renderer.</summary>
 public enum ShaderKind
@@ -102,19 +102,4 @@ public sealed class Material
         }
         return m;
     }
-}
-
-/// <summary>The sky behind the world: a vertical gradient.</summary>
-public sealed class SkyMaterial
-{
-    public SkyMaterial(string name, Color top, Color bottom)
-    {
-        Name = name;
-        Top = top;
-        Bottom = bottom;
-    }
-
-    public string Name { get; }
-    public Color Top { get; set; }
-    public Color Bottom { get; set; }
 }

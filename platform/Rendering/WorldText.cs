@@ -1,4 +1,6 @@
-namespace DripGarden.Platform;
+using DripGarden.Platform.Core;
+
+namespace DripGarden.Platform.Rendering;
 
 /// <summary>Text drawn in the world at its node, facing the camera. <see cref="Size"/> is the glyph height in world units.</summary>
 public sealed class WorldText : Behaviour

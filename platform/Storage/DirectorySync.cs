@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace DripGarden.Platform;
+namespace DripGarden.Platform.Storage;
 
 /// <summary>
 /// Makes a rename inside a directory durable on Unix: until the directory itself is synced, a power cut may

@@ -1,8 +1,10 @@
 using System.Buffers;
 using System.Text;
 using System.Text.Json;
+using DripGarden.Platform.Diagnostics;
+using DripGarden.Platform.Json;
 
-namespace DripGarden.Platform;
+namespace DripGarden.Platform.Storage;
 
 /// <summary>
 /// The settings store on disk: one JSON file, {"ints":{...},"strings":{...}}. Writes stay in memory until

@@ -1,4 +1,4 @@
-namespace DripGarden.Platform;
+namespace DripGarden.Platform.Storage;
 
 /// <summary>Integers and strings by key. A write is visible to the next read at once; a disk store persists it at the end of the frame.</summary>
 public interface ISettingsStore

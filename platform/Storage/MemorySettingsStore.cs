@@ -1,4 +1,4 @@
-namespace DripGarden.Platform;
+namespace DripGarden.Platform.Storage;
 
 /// <summary>A settings store that lives in memory only: tests and headless runs.</summary>
 public sealed class MemorySettingsStore : ISettingsStore

@@ -1,4 +1,4 @@
-namespace DripGarden.Platform;
+namespace DripGarden.Platform.Timing;
 
 /// <summary>Clock of one scene. The host hands each frame's real duration to <see cref="Scene.Step"/>.</summary>
 public sealed class GameTime

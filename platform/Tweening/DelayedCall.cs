@@ -1,4 +1,6 @@
-namespace DripGarden.Platform;
+using DripGarden.Platform.Core;
+
+namespace DripGarden.Platform.Tweening;
 
 /// <summary>
 /// Handle of a callback after some seconds of real (unscaled) time. Like a <see cref="Tween"/> handle it goes
@@ -50,26 +52,4 @@ public readonly struct DelayedCall : IEquatable<DelayedCall>
     public static bool operator ==(DelayedCall a, DelayedCall b) => a.Equals(b);
 
     public static bool operator !=(DelayedCall a, DelayedCall b) => !a.Equals(b);
-}
-
-/// <summary>The storage of one delayed call, reused by the tween system's pool.</summary>
-internal sealed class DelayedCallState
-{
-    internal int Generation;
-    internal float Seconds;
-    internal Action Callback = null!;
-    internal Action<object>? StateCallback;
-    internal object? State;
-    internal float Elapsed;
-    internal SceneObject? Link;
-    internal bool IsActive;
-
-    internal void Retire()
-    {
-        Generation++;
-        Callback = null!;
-        StateCallback = null;
-        State = null;
-        Link = null;
-    }
 }

@@ -1,4 +1,4 @@
-namespace DripGarden.Platform;
+namespace DripGarden.Platform.Tweening;
 
 /// <summary>The ease functions over normalized time 0..1 (the back eases overshoot by the usual 1.70158).</summary>
 public static class Easing

@@ -1,6 +1,6 @@
-using System.Numerics;
+using DripGarden.Platform.Core;
 
-namespace DripGarden.Platform;
+namespace DripGarden.Platform.Tweening;
 
 public enum LoopType
 {

@@ -1,6 +1,7 @@
 using System.Numerics;
+using DripGarden.Platform.Core;
 
-namespace DripGarden.Platform;
+namespace DripGarden.Platform.Tweening;
 
 /// <summary>
 /// The storage of one tween, reused by the system's pool. <see cref="Generation"/> grows every time it goes back

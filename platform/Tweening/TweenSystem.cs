@@ -1,6 +1,9 @@
 using System.Numerics;
+using DripGarden.Platform.Core;
+using DripGarden.Platform.Rendering;
+using DripGarden.Platform.UI;
 
-namespace DripGarden.Platform;
+namespace DripGarden.Platform.Tweening;
 
 /// <summary>
 /// The scene's tweens (game time) and delayed calls (real time). Every factory starts from the property's
@@ -36,9 +39,8 @@ public sealed class TweenSystem
     private readonly Stack<DelayedCallState> _freeCalls = new();
     private long _sequence;
 
-    internal TweenSystem(Scene scene)
+    internal TweenSystem()
     {
-        _ = scene;
     }
 
     public Ease DefaultEase { get; set; } = Ease.OutQuad;
@@ -203,9 +205,8 @@ public sealed class TweenSystem
     }
 
     /// <summary>Ends, without completing, every tween and delayed call bound to a destroyed object.</summary>
-    internal void OnObjectDestroyed(SceneObject obj)
+    internal void OnObjectDestroyed()
     {
-        _ = obj;
         // Children of the destroyed object are marked too, so the flags say it all.
         foreach (var t in _tweens)
         {
@@ -291,52 +292,38 @@ public sealed class TweenSystem
         SweepCalls();
     }
 
-    private void SweepTweens()
+    private void SweepTweens() => ListCompaction.Compact(_tweens, new EndedTweens(_freeTweens));
+
+    private void SweepCalls() => ListCompaction.Compact(_calls, new EndedCalls(_freeCalls));
+
+    private readonly struct EndedTweens : ICompactionRule<TweenState>
     {
-        var write = 0;
-        for (var read = 0; read < _tweens.Count; read++)
+        private readonly Stack<TweenState> _free;
+
+        public EndedTweens(Stack<TweenState> free) => _free = free;
+
+        public bool Keeps(TweenState item) => item.IsActive;
+
+        public void Dropped(TweenState item)
         {
-            var t = _tweens[read];
-            if (t.IsActive)
-            {
-                // Nothing moves, and nothing is written, before the first one that leaves.
-                if (write != read)
-                {
-                    _tweens[write] = t;
-                }
-                write++;
-            }
-            else
-            {
-                t.Retire();
-                _freeTweens.Push(t);
-            }
+            item.Retire();
+            _free.Push(item);
         }
-        _tweens.RemoveRange(write, _tweens.Count - write);
     }
 
-    private void SweepCalls()
+    private readonly struct EndedCalls : ICompactionRule<DelayedCallState>
     {
-        var write = 0;
-        for (var read = 0; read < _calls.Count; read++)
+        private readonly Stack<DelayedCallState> _free;
+
+        public EndedCalls(Stack<DelayedCallState> free) => _free = free;
+
+        public bool Keeps(DelayedCallState item) => item.IsActive;
+
+        public void Dropped(DelayedCallState item)
         {
-            var c = _calls[read];
-            if (c.IsActive)
-            {
-                // Nothing moves, and nothing is written, before the first one that leaves.
-                if (write != read)
-                {
-                    _calls[write] = c;
-                }
-                write++;
-            }
-            else
-            {
-                c.Retire();
-                _freeCalls.Push(c);
-            }
+            item.Retire();
+            _free.Push(item);
         }
-        _calls.RemoveRange(write, _calls.Count - write);
     }
 
     private static bool IsGone(SceneObject? link) => link != null && (link.IsDestroyed || link.IsDestroying);

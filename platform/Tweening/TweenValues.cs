@@ -1,6 +1,8 @@
 using System.Numerics;
+using DripGarden.Platform.Rendering;
+using DripGarden.Platform.UI;
 
-namespace DripGarden.Platform;
+namespace DripGarden.Platform.Tweening;
 
 /// <summary>Reads and writes the values tweens animate, packed in a <see cref="Vector4"/>.</summary>
 internal static class TweenValues

@@ -1,4 +1,6 @@
-namespace DripGarden.Platform;
+using DripGarden.Platform.Rendering;
+
+namespace DripGarden.Platform.UI;
 
 /// <summary>One label of the immediate-mode GUI pass, in screen pixels.</summary>
 public readonly record struct GuiLabel(float X, float Y, float Width, float Height, string Text, int FontSize, Color Color, TextAlign Align);

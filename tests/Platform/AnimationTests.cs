@@ -37,7 +37,7 @@ public sealed class AnimationTests
     public void A_trigger_plays_Drop_which_returns_to_Idle_after_its_length_at_the_set_speed(float speed, int framesInDrop)
     {
         var (scene, animator, _) = Fixture(PipeController());
-        Assert.Equal("Idle", animator.CurrentStateName(0));
+        Assert.Equal("Idle", animator.CurrentStateName());
         animator.Speed = speed;
         animator.SetTrigger(Pipe);
         Assert.Equal("Idle", animator.CurrentStateName());
@@ -117,7 +117,7 @@ public sealed class AnimationTests
         obj.Node.LocalScale = Vector3.Zero;
         scene.Tweens.Scale(obj.Node, Vector3.One, 0.3f).SetEase(Ease.OutBack);
 
-        animator.Play("Drop", 0, 0.5f);
+        animator.Play("Drop", 0.5f);
         Assert.Equal(new Vector3(2, 1.2f, 2), model.Node.LocalScale);
         animator.Play("Drop");
         scene.Step(0.1f);
@@ -142,7 +142,7 @@ public sealed class AnimationTests
         var animator = obj.AddComponent<Animator>();
         animator.Controller = PipeController();
         scene.Load();
-        animator.Play("Drop", 0, 0.5f);
+        animator.Play("Drop", 0.5f);
         Assert.Equal("Drop", animator.CurrentStateName());
         Assert.Equal(0.25f, animator.StateTime, 5);
         animator.Play("Jump");

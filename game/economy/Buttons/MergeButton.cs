@@ -41,16 +41,8 @@ public class MergeButton : Tavo
 
     public override void CheckRoarings(bool status)
     {
-        if (status)
-        {
-            Register(CustomEvents.CheckEnoughMoney, OnCheckEnoughMoney);
-            Register(CustomEvents.ActivateMergeButton, OnActivateMergeButton);
-        }
-        else
-        {
-            UnRegister(CustomEvents.CheckEnoughMoney, OnCheckEnoughMoney);
-            UnRegister(CustomEvents.ActivateMergeButton, OnActivateMergeButton);
-        }
+        CheckRoaring(status, CustomEvents.CheckEnoughMoney, OnCheckEnoughMoney);
+        CheckRoaring(status, CustomEvents.ActivateMergeButton, OnActivateMergeButton);
     }
 
     private void SetUp()

@@ -46,14 +46,7 @@ public class PipeSystemUpgradeButton : Tavo
 
     public override void CheckRoarings(bool status)
     {
-        if (status)
-        {
-            Register(CustomEvents.ShowPipeSystemFillAmount, OnShowPipeSystemFillAmount);
-        }
-        else
-        {
-            UnRegister(CustomEvents.ShowPipeSystemFillAmount, OnShowPipeSystemFillAmount);
-        }
+        CheckRoaring(status, CustomEvents.ShowPipeSystemFillAmount, OnShowPipeSystemFillAmount);
     }
 
     public void InitButton()

@@ -47,18 +47,9 @@ public class UpgradeButton : Tavo
 
     public override void CheckRoarings(bool status)
     {
-        if (status)
-        {
-            Register(CustomEvents.CheckEnoughMoney, CheckEnoughMoney);
-            Register(CustomEvents.GetSlotController, GetSlotController);
-            Register(CustomEvents.CheckUpdateButtonDatas, CheckUpdateButtonDatas);
-        }
-        else
-        {
-            UnRegister(CustomEvents.CheckEnoughMoney, CheckEnoughMoney);
-            UnRegister(CustomEvents.GetSlotController, GetSlotController);
-            UnRegister(CustomEvents.CheckUpdateButtonDatas, CheckUpdateButtonDatas);
-        }
+        CheckRoaring(status, CustomEvents.CheckEnoughMoney, CheckEnoughMoney);
+        CheckRoaring(status, CustomEvents.GetSlotController, GetSlotController);
+        CheckRoaring(status, CustomEvents.CheckUpdateButtonDatas, CheckUpdateButtonDatas);
     }
 
     private void SetUp()
@@ -74,6 +65,12 @@ public class UpgradeButton : Tavo
         _ready = true;
         UpdateButtonDatas();
     }
+
+    /// <summary>
+    /// Nothing more to buy here as things stand (the caption says "MAX"): the table's last row, or for AddTube no
+    /// slot left for a pipe. Shown apart from a price the player merely cannot pay yet.
+    /// </summary>
+    public bool IsAtMax { get; private set; }
 
     public void UpdateButtonDatas()
     {
@@ -95,6 +92,7 @@ public class UpgradeButton : Tavo
                 var free = !last && HasFreeSlot();
                 upgradeButtonLevelText.Text = free ? "+1 Pipe" : "MAX";
                 upgradeButton.Interactable = free;
+                IsAtMax = !free;
                 break;
             case UpgradeTypes.Merge:
                 if (last)
@@ -103,6 +101,7 @@ public class UpgradeButton : Tavo
                 }
                 break;
             default:
+                IsAtMax = last;
                 if (last)
                 {
                     upgradeButtonLevelText.Text = "MAX";

@@ -1,6 +1,7 @@
 using System.Reflection;
+using DripGarden.Platform.UI;
 
-namespace DripGarden.Platform;
+namespace DripGarden.Platform.Core;
 
 /// <summary>The per-frame steps a behaviour type overrides, so the frame only walks those that have one.</summary>
 [Flags]

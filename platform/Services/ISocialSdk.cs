@@ -1,4 +1,4 @@
-namespace DripGarden.Platform;
+namespace DripGarden.Platform.Services;
 
 /// <summary>
 /// A social network's SDK as the game uses it: start it once, then report that the app was opened.
@@ -18,10 +18,4 @@ public interface ISocialSdk
 
     /// <summary>Records that the app was opened.</summary>
     void ActivateApp();
-}
-
-/// <summary>An analytics SDK as the game uses it: one start with the settings it keeps itself.</summary>
-public interface IAnalyticsSdk
-{
-    void Initialize();
 }

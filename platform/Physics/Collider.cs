@@ -1,6 +1,7 @@
 using System.Numerics;
+using DripGarden.Platform.Core;
 
-namespace DripGarden.Platform;
+namespace DripGarden.Platform.Physics;
 
 /// <summary>
 /// A collision shape on a scene object. Trigger colliders report contacts (<see cref="Behaviour.OnTriggerContact"/>)
@@ -41,55 +42,4 @@ public abstract class Collider : Behaviour
 
     protected internal override void OnEnable() => Scene.Physics.AddCollider(this);
     protected internal override void OnDisable() => Scene.Physics.RemoveCollider(this);
-}
-
-/// <summary>An axis-aligned box in the node's frame (rotation is ignored; the garden's boxes never turn).</summary>
-public sealed class BoxCollider : Collider
-{
-    public Vector3 Size { get; set; } = Vector3.One;
-
-    internal override Vector3 WorldHalfExtents() => Vector3.Abs(Node.LossyScale * Size) * 0.5f;
-}
-
-/// <summary>A sphere; its world radius is <see cref="Radius"/> times the largest axis of the node's world scale.</summary>
-public sealed class SphereCollider : Collider
-{
-    public float Radius { get; set; } = 0.5f;
-
-    internal override float WorldRadius()
-    {
-        var s = Vector3.Abs(Node.LossyScale);
-        return MathF.Abs(Radius) * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
-    }
-
-    internal override Vector3 WorldHalfExtents() => new(WorldRadius());
-}
-
-/// <summary>
-/// A body moved by the physics step: gravity and velocity when dynamic, nothing when kinematic. Kinematic bodies
-/// are moved by their owner (or tweens) and still produce trigger contacts.
-/// </summary>
-public sealed class Rigidbody : Behaviour
-{
-    public bool IsKinematic { get; set; }
-    public bool UseGravity { get; set; } = true;
-    public float Mass { get; set; } = 1f;
-    public Vector3 Velocity { get; set; }
-
-    // Set by the physics world while the body is in its list.
-    internal bool InWorld;
-
-    /// <summary>Adds an instant change of momentum: velocity += impulse / mass. A kinematic body ignores it.</summary>
-    public void AddImpulse(Vector3 impulse)
-    {
-        if (IsKinematic)
-        {
-            // A kinematic body is moved by its owner only; the impulse is not kept.
-            return;
-        }
-        Velocity += impulse / MathF.Max(Mass, 1e-6f);
-    }
-
-    protected internal override void OnEnable() => Scene.Physics.AddBody(this);
-    protected internal override void OnDisable() => Scene.Physics.RemoveBody(this);
 }

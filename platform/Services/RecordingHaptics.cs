@@ -1,16 +1,4 @@
-namespace DripGarden.Platform;
-
-public enum HapticPreset
-{
-    SoftImpact,
-    LightImpact,
-}
-
-/// <summary>The device's haptics. The desktop plays each preset as a short sound of its own.</summary>
-public interface IHaptics
-{
-    void Play(HapticPreset preset);
-}
+namespace DripGarden.Platform.Services;
 
 /// <summary>Counts what was played, for tests and headless runs.</summary>
 public sealed class RecordingHaptics : IHaptics

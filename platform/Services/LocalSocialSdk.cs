@@ -1,4 +1,6 @@
-namespace DripGarden.Platform;
+using DripGarden.Platform.Diagnostics;
+
+namespace DripGarden.Platform.Services;
 
 /// <summary>
 /// The desktop's stand-in for the social SDK: there is no network to join, so it starts at once, never covers
@@ -22,17 +24,4 @@ public sealed class LocalSocialSdk : ISocialSdk
     }
 
     public void ActivateApp() => _log.Info("Social: app activated (kept local, nothing is sent)");
-}
-
-/// <summary>The desktop's stand-in for the analytics SDK: its start is a log line; nothing is collected or sent.</summary>
-public sealed class LocalAnalyticsSdk : IAnalyticsSdk
-{
-    private readonly Log _log;
-
-    public LocalAnalyticsSdk(Log log)
-    {
-        _log = log;
-    }
-
-    public void Initialize() => _log.Info("Analytics: started (kept local, nothing is sent)");
 }

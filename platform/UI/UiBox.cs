@@ -1,0 +1,10 @@
+using System.Numerics;
+
+namespace DripGarden.Platform.UI;
+
+/// <summary>An axis-aligned box in canvas units, origin top left, Y down.</summary>
+public readonly record struct UiBox(float X, float Y, float Width, float Height)
+{
+    public bool Contains(Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
+    public Vector2 Center => new(X + Width / 2, Y + Height / 2);
+}

@@ -1,0 +1,6 @@
+namespace DripGarden.Platform.UI;
+
+public enum UiSound
+{
+    Click,
+}
