@@ -1,7 +1,7 @@
 using _GAME_.Scripts.Enums;
 using _GAME_.Scripts.Manager;
 using DripGarden.Composition;
-using DripGarden.Desktop.Simulation;
+using DripGarden.Tools;
 using DripGarden.Platform;
 using Xunit.Abstractions;
 
