@@ -20,10 +20,11 @@ public sealed class ProgramFaultTests : IDisposable
     [Fact]
     public void A_second_copy_on_the_same_folder_says_who_holds_it_and_touches_nothing()
     {
-        // At the main menu the first copy writes nothing of its own, so any change is the second copy's.
+        // At the main menu the first copy writes nothing once its start is saved, so any change is the second copy's.
         using var first = GameProcess.Start(LongHeadless.Concat(new[] { "--data-dir", Data }));
         WaitUntilPlaying(first);
-        var before = FolderSnapshot.Of(Data);
+        first.WaitUntil(() => File.Exists(Path.Combine(Data, DataPaths.SettingsFileName)), "the first copy's first save");
+        var before = FolderSnapshot.Settled(Data);
 
         var second = GameProcess.Run(new[] { "--headless", "--autoplay", "--frames", "60", "--data-dir", Data });
 

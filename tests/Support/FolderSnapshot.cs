@@ -19,4 +19,21 @@ internal static class FolderSnapshot
         }
         return files;
     }
+
+    /// <summary>The folder once it has stayed the same for a moment: what a process beside the test is done writing.</summary>
+    public static SortedDictionary<string, string> Settled(string dir)
+    {
+        var last = Of(dir);
+        for (var i = 0; i < 50; i++)
+        {
+            Thread.Sleep(100);
+            var now = Of(dir);
+            if (now.SequenceEqual(last))
+            {
+                return now;
+            }
+            last = now;
+        }
+        return last;
+    }
 }
