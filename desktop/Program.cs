@@ -65,6 +65,14 @@ public static class Program
             }
         }
 
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Fail($"the data folder {dataDir} cannot be made: {e.Message}");
+        }
         DataFolderLock folder;
         try
         {

@@ -119,6 +119,7 @@ public sealed class ProgramFaultTests : IDisposable
     {
         { "a file as the data folder, headless", new[] { "--headless", "--frames", "3", "--data-dir", "{file}" }, "is a file, not a folder" },
         { "a file as the data folder, window", new[] { "--frames", "3", "--data-dir", "{file}" }, "is a file, not a folder" },
+        { "a data folder under a file", new[] { "--headless", "--frames", "3", "--data-dir", "{file}/data" }, "cannot be made" },
         { "a screenshot where no folder can be made", new[] { "--frames", "3", "--screenshot", "/proc/dripgarden/shot.png", "--data-dir", "{data}" }, "the screenshot cannot be written to /proc/dripgarden/shot.png" },
         { "a screenshot path that is a folder", new[] { "--frames", "3", "--screenshot", "{dir}", "--data-dir", "{data}" }, "is a folder; name a .png file" },
         { "a folder in place of the save", new[] { "--headless", "--autoplay", "--frames", "30", "--data-dir", "{blocked}" }, "Progress was not saved: " },
