@@ -24,7 +24,7 @@ public static class HeadlessRunner
         {
             if (!CatchUp(session, settings, signals))
             {
-                return SaveProblem(session, settings);
+                return session.SaveProblem;
             }
             var game = new HeadlessGame(session.Scene);
             var frames = options.Frames ?? Program.HeadlessFrames;
@@ -44,7 +44,7 @@ public static class HeadlessRunner
         }
         catch (Exception e)
         {
-            session.Log.Error($"The game stopped: {e.GetType().Name}: {e.Message}");
+            session.LogStop(e);
             throw;
         }
         finally
@@ -52,12 +52,8 @@ public static class HeadlessRunner
             settings.Flush();
             session.Flush();
         }
-        return SaveProblem(session, settings);
+        return session.SaveProblem;
     }
-
-    // Interim until the store reports why a save failed: the run ends with everything written or with an error logged.
-    private static string? SaveProblem(GameSession session, HostSettings settings) =>
-        session.Store.IsDirty ? "the last save could not be written" : null;
 
     // Frames between two looks at the quit signals while catching up: a few milliseconds of work.
     private const int CatchUpSlice = 4096;

@@ -93,7 +93,7 @@ public static class SaveTransfer
         output.WriteLine(kept == null
             ? $"Imported {source} as the save in {dataDir}."
             : $"Imported {source} as the save in {dataDir}; the save before it is kept as {kept}.");
-        return session.Store.IsDirty ? "the last save could not be written" : null;
+        return session.SaveProblem;
     }
 
     private static byte[] Read(string path, string move)

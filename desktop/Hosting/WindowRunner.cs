@@ -55,7 +55,7 @@ public static class WindowRunner
         }
         catch (Exception e) when (session != null)
         {
-            session.Log.Error($"The game stopped: {e.GetType().Name}: {e.Message}");
+            session.LogStop(e);
             throw;
         }
         finally
@@ -71,11 +71,8 @@ public static class WindowRunner
             session?.Dispose();
             Raylib.CloseWindow();
         }
-        return SaveProblem(session!);
+        return session!.SaveProblem;
     }
-
-    // Interim until the store reports why a save failed: the run ends with everything written or with an error logged.
-    private static string? SaveProblem(GameSession session) => session.Store.IsDirty ? "the last save could not be written" : null;
 
     /// <summary>Opens the game's resizable portrait window with multisampling; throws when no window can be had.</summary>
     public static void OpenWindow(string title = Title)

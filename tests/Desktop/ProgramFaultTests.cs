@@ -122,7 +122,7 @@ public sealed class ProgramFaultTests : IDisposable
         { "a data folder under a file", new[] { "--headless", "--frames", "3", "--data-dir", "{file}/data" }, "cannot be made" },
         { "a screenshot where no folder can be made", new[] { "--frames", "3", "--screenshot", "/proc/dripgarden/shot.png", "--data-dir", "{data}" }, "the screenshot cannot be written to /proc/dripgarden/shot.png" },
         { "a screenshot path that is a folder", new[] { "--frames", "3", "--screenshot", "{dir}", "--data-dir", "{data}" }, "is a folder; name a .png file" },
-        { "a folder in place of the save", new[] { "--headless", "--autoplay", "--frames", "30", "--data-dir", "{blocked}" }, "Progress was not saved: " },
+        { "a folder in place of the save", new[] { "--headless", "--autoplay", "--frames", "30", "--data-dir", "{blocked}" }, "Progress was not saved: a folder is in the way of settings.json" },
     };
 
     [Theory]
@@ -144,6 +144,82 @@ public sealed class ProgramFaultTests : IDisposable
         Assert.StartsWith("dripgarden: ", line);
         Assert.Contains(expected, line);
         Assert.DoesNotContain("   at ", run.StdErr + run.StdOut);
+    }
+
+    [SkippableTheory]
+    [InlineData("full", "Progress was not saved: the disk is full")]
+    [InlineData("read-only", "Progress was not saved: the disk is read-only")]
+    public void On_a_real_full_or_read_only_disk_the_run_keeps_the_last_save_and_ends_with_why_and_exit_1(string fault, string expected)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "tmpfs is a Linux file system");
+        var disk = Directory.CreateDirectory(Path.Combine(_dir.FullName, "disk")).FullName;
+        var (mounted, why) = Command("mount", "-t", "tmpfs", "-o", "size=512k", "tmpfs", disk);
+        Skip.IfNot(mounted, $"a tmpfs cannot be mounted here ({why.Trim()})");
+        try
+        {
+            var first = GameProcess.Run(new[] { "--headless", "--autoplay", "--frames", "120", "--data-dir", disk });
+            Assert.True(first.ExitCode == 0, first.ToString());
+            var save = Path.Combine(disk, DataPaths.SettingsFileName);
+            var good = File.ReadAllBytes(save);
+            if (fault == "full")
+            {
+                FillUp(Path.Combine(disk, "filler"));
+            }
+            else
+            {
+                Assert.True(Command("mount", "-o", "remount,ro", disk).Ok, "the tmpfs could not be made read-only");
+            }
+
+            var run = GameProcess.Run(new[] { "--headless", "--autoplay", "--frames", "300", "--data-dir", disk });
+
+            Assert.True(run.ExitCode == 1, $"{fault}: {run}");
+            Assert.Contains($"dripgarden: {expected}", Assert.Single(run.ErrorLines, l => l.StartsWith("dripgarden: ", StringComparison.Ordinal)));
+            Assert.DoesNotContain("   at ", run.StdErr + run.StdOut);
+            Assert.Equal(good, File.ReadAllBytes(save));
+            Assert.False(File.Exists(save + ".tmp"), "a temporary file was left beside the save");
+        }
+        finally
+        {
+            Command("umount", disk);
+        }
+    }
+
+    private static void FillUp(string path)
+    {
+        var block = new byte[4096];
+        try
+        {
+            using var filler = new FileStream(path, FileMode.Create, FileAccess.Write);
+            while (true)
+            {
+                filler.Write(block);
+                filler.Flush();
+            }
+        }
+        catch (IOException)
+        {
+            // Full.
+        }
+    }
+
+    private static (bool Ok, string Output) Command(string file, params string[] args)
+    {
+        try
+        {
+            var info = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in args)
+            {
+                info.ArgumentList.Add(a);
+            }
+            using var process = Process.Start(info)!;
+            var output = process.StandardError.ReadToEnd() + process.StandardOutput.ReadToEnd();
+            process.WaitForExit();
+            return (process.ExitCode == 0, output);
+        }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            return (false, e.Message);
+        }
     }
 
     [Fact]
