@@ -80,6 +80,27 @@ public sealed class ProgramFaultTests : IDisposable
     }
 
     [SkippableFact]
+    public void An_interrupted_simulation_writes_its_report_of_what_was_played()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "signals are sent through Linux's kill");
+        var report = Path.Combine(_dir.FullName, "pace");
+        using var simulate = GameProcess.Start(new[] { "simulate", "--minutes", "600", "--out", report, "--data-dir", Data }, dll: "dripgarden-tools.dll");
+        // On the disk store every save is reported: the bot is playing.
+        simulate.WaitUntil(() => simulate.StdOut.Contains("saved "), "the bot's first save");
+
+        simulate.Signal(GameProcess.SigTerm);
+        var ended = simulate.WaitForExit(TimeSpan.FromSeconds(60));
+
+        Assert.True(ended.ExitCode == 0, ended.ToString());
+        Assert.Contains("interrupted by SIGTERM after", ended.StdOut);
+        using var pace = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(report, "pace.json")));
+        var seconds = pace.RootElement.GetProperty("seconds").GetDouble();
+        Assert.InRange(seconds, 1, 600 * 60 - 1);
+        Assert.True(File.Exists(Path.Combine(report, "pace.md")));
+        Assert.Contains("Quit on SIGTERM", File.ReadAllText(Path.Combine(Data, DataPaths.LogFileName)));
+    }
+
+    [SkippableFact]
     public void A_quit_signal_to_the_window_saves_the_game_and_the_window_settings()
     {
         using var display = PrivateDisplay.Open();

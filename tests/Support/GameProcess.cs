@@ -30,6 +30,18 @@ internal sealed partial class GameProcess : IDisposable
 
     public int Id => _process.Id;
 
+    /// <summary>What the child has printed on standard output so far.</summary>
+    public string StdOut
+    {
+        get
+        {
+            lock (_stdout)
+            {
+                return _stdout.ToString();
+            }
+        }
+    }
+
     /// <summary>
     /// Starts <paramref name="dll"/> (a file beside the tests) with <paramref name="args"/>; <paramref name="env"/>
     /// sets variables for the child, a null value removing one.
