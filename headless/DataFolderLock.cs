@@ -69,11 +69,16 @@ public sealed class DataFolderLock : IDisposable
                 {
                     file.Lock(LockOffset, 1);
                 }
-                catch (IOException)
+                catch (IOException e) when (IsLockConflict(e))
                 {
                     var holder = ReadHolder(file);
                     file.Dispose();
                     throw new DataFolderInUseException(dir, holder);
+                }
+                catch (IOException e)
+                {
+                    file.Dispose();
+                    return new DataFolderLock(path, null, e.Message);
                 }
             }
         }
@@ -95,6 +100,12 @@ public sealed class DataFolderLock : IDisposable
         }
         return new DataFolderLock(path, file, null);
     }
+
+    /// <summary>
+    /// Whether a failed lock means another process holds it (EAGAIN or EACCES on Unix, a lock violation on Windows),
+    /// rather than a file system that has no locks, which the game runs on unlocked.
+    /// </summary>
+    private static bool IsLockConflict(IOException e) => (e.HResult & 0xFFFF) is 11 or 13 or 33;
 
     /// <summary>The process id written by the holder, when it can be read.</summary>
     private static int? ReadHolder(FileStream file)

@@ -22,12 +22,9 @@ public static class HeadlessRunner
         var settings = new HostSettings(session.DataDir, session.Log);
         try
         {
-            if (!CatchUp(session, settings, signals))
-            {
-                return session.SaveProblem;
-            }
             var game = new HeadlessGame(session.Scene);
-            var frames = options.Frames ?? Program.HeadlessFrames;
+            // A quit signal during the catch-up ends the run before its frames.
+            var frames = CatchUp(session, settings, signals) ? options.Frames ?? Program.HeadlessFrames : 0;
             while (game.Frames < frames)
             {
                 if (signals?.Received is { } signal)
