@@ -21,8 +21,8 @@ public static class Program
         var options = HostOptions.Parse(args, out var error);
         if (options == null)
         {
-            Console.Error.WriteLine($"dripgarden: {error}");
-            Console.Error.Write(HostOptions.Usage);
+            // One line, as a script reads it; the usage is a flag away.
+            Console.Error.WriteLine($"dripgarden: {error} (dripgarden --help lists the options)");
             return ExitUsage;
         }
         if (options.Command == HostCommand.Help)

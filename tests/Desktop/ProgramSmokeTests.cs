@@ -50,14 +50,15 @@ public sealed class ProgramSmokeTests : IDisposable
     [InlineData("cannot be used with --headless", "--headless", "--screenshot", "x.png")]
     [InlineData("takes only --data-dir, not --headless", "--export", "x.json", "--headless")]
     [InlineData("unknown argument \"tables\"", "tables")]
-    public void A_wrong_flag_says_why_in_one_line_prints_the_usage_and_exits_2(string why, params string[] args)
+    public void A_wrong_flag_says_why_in_one_line_and_exits_2(string why, params string[] args)
     {
         var run = Run(args);
         Assert.Equal(2, run.ExitCode);
-        var first = run.StdErr.Split('\n')[0];
-        Assert.StartsWith("dripgarden: ", first);
-        Assert.Contains(why, first);
-        Assert.Contains("Usage: dripgarden", run.StdErr);
+        var line = Assert.Single(run.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("dripgarden: ", line);
+        Assert.Contains(why, line);
+        Assert.Contains("--help", line);
+        Assert.Equal("", run.StdOut);
     }
 
     [Fact]
