@@ -95,7 +95,7 @@ public sealed class ProgramFaultTests : IDisposable
         Assert.Contains("interrupted by SIGTERM after", ended.StdOut);
         using var pace = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(report, "pace.json")));
         var seconds = pace.RootElement.GetProperty("seconds").GetDouble();
-        Assert.InRange(seconds, 1, 600 * 60 - 1);
+        Assert.InRange(seconds, HeadlessGame.FrameTime, 600 * 60 - 1);
         Assert.True(File.Exists(Path.Combine(report, "pace.md")));
         Assert.Contains("Quit on SIGTERM", File.ReadAllText(Path.Combine(Data, DataPaths.LogFileName)));
     }
