@@ -9,8 +9,12 @@ namespace DripGarden.Desktop.Hosting;
 /// </summary>
 public sealed class RaylibWindow : IHostWindow
 {
-    public const int MinWidth = 270;
-    public const int MinHeight = 360;
+    /// <summary>
+    /// The smallest window: a full row of twelve slots keeps its level labels about nine pixels tall across 400,
+    /// and the HUD's smallest captions stay about ten pixels tall from 540 down (both portrait and landscape).
+    /// </summary>
+    public const int MinWidth = 400;
+    public const int MinHeight = 540;
 
     /// <summary>The last placement seen while the window was an ordinary window.</summary>
     public WindowPlacement Windowed { get; private set; }
