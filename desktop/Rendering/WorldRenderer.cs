@@ -7,8 +7,8 @@ using Color = DripGarden.Platform.Color;
 namespace DripGarden.Desktop.Rendering;
 
 /// <summary>
-/// Draws the 3D world from the main camera: opaque renderers, then see-through ones back to front, then
-/// particles. A renderer's parts are baked together once (see <see cref="RendererBatches"/>) and drawn as one mesh;
+/// Draws the 3D world from the main camera: opaque renderers, then the sky where they left the window uncovered,
+/// then see-through ones back to front, then particles. A renderer's parts are baked together once (see <see cref="RendererBatches"/>) and drawn as one mesh;
 /// small renderers are gathered into a few streamed meshes each frame (see <see cref="StreamedMesh"/>).
 /// </summary>
 public sealed unsafe class WorldRenderer : IDisposable
@@ -16,6 +16,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     private static readonly int GrowId = DripGarden.Platform.Material.PropertyId("_Grow");
 
     private readonly LitShader _shader;
+    private readonly SkyBackdrop _sky;
     private readonly RendererBatches _batches;
     private Matrix4x4 _viewProjection;
     // Small renderers gathered per kind of shading: lit, unlit, see-through.
@@ -28,9 +29,10 @@ public sealed unsafe class WorldRenderer : IDisposable
     private MeshRenderer[] _transparent = new MeshRenderer[16];
     private float[] _transparentKeys = new float[16];
 
-    public WorldRenderer(PrimitiveMeshes meshes, LitShader shader)
+    public WorldRenderer(PrimitiveMeshes meshes, LitShader shader, SkyBackdrop sky)
     {
         _shader = shader;
+        _sky = sky;
         _batches = new RendererBatches(meshes);
     }
 
@@ -43,7 +45,8 @@ public sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Triangles sent to the GL in the last frame, for diagnostics.</summary>
     public int Triangles { get; private set; }
 
-    public void Draw(Scene scene, Camera camera, Vector2 screenSize)
+    /// <summary>Draws the world, and the sky gradient from <paramref name="skyTop"/> to <paramref name="skyBottom"/> behind it.</summary>
+    public void Draw(Scene scene, Camera camera, Vector2 screenSize, Color skyTop, Color skyBottom)
     {
         DrawCalls = 0;
         Triangles = 0;
@@ -77,6 +80,11 @@ public sealed unsafe class WorldRenderer : IDisposable
         }
         FlushStream(_litStream, unlit: false);
         FlushStream(_unlitStream, unlit: true);
+        Rlgl.DisableVertexArray();
+        _shader.End();
+        // See-through things blend over the sky, so it goes in before them.
+        _sky.Draw(skyTop, skyBottom);
+        _shader.Begin();
 
         // See-through things never hide each other: drawn back to front without writing depth. Small ones go
         // into the stream in that order, which is drawn up to date before any big one.
