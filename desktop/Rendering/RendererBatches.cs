@@ -33,8 +33,7 @@ public sealed unsafe class RendererBatches : IDisposable
     public int Count => _batches.Count;
 
     /// <summary>
-    /// The batch of <paramref name="renderer"/>, built or rebuilt as needed; its Y range is the renderer's height
-    /// range. <paramref name="pixelsPerUnit"/> is how many pixels one unit of the renderer's space covers on screen.
+    /// The batch of <paramref name="renderer"/>, built or rebuilt as needed, with its bounds in the renderer's space. <paramref name="pixelsPerUnit"/> is how many pixels one unit of the renderer's space covers on screen.
     /// </summary>
     public Batch Get(MeshRenderer renderer, float pixelsPerUnit)
     {
@@ -100,8 +99,8 @@ public sealed unsafe class RendererBatches : IDisposable
         }
         Raylib.UploadMesh(ref mesh, false);
         batch.Mesh = mesh;
-        batch.Bottom = cursor.Bottom;
-        batch.Top = cursor.Top;
+        batch.Min = cursor.Min;
+        batch.Max = cursor.Max;
         return batch;
     }
 
@@ -132,18 +131,18 @@ public sealed unsafe class RendererBatches : IDisposable
         return mesh;
     }
 
-    /// <summary>Where the next part goes in the mesh being baked, and the height range baked so far.</summary>
+    /// <summary>Where the next part goes in the mesh being baked, and the bounds of what was baked so far.</summary>
     private struct Cursor
     {
         public int Vertex;
         public int Index;
-        public float Bottom;
-        public float Top;
+        public Vector3 Min;
+        public Vector3 Max;
 
         public Cursor()
         {
-            Bottom = float.MaxValue;
-            Top = float.MinValue;
+            Min = new Vector3(float.MaxValue);
+            Max = new Vector3(float.MinValue);
         }
     }
 
@@ -163,15 +162,16 @@ public sealed unsafe class RendererBatches : IDisposable
         var c = part.Color;
         byte r = ToByte(c.R), g = ToByte(c.G), b = ToByte(c.B), a = ToByte(c.A);
         var first = cursor.Vertex;
-        var partBottom = float.MaxValue;
-        var partTop = float.MinValue;
+        var partMin = new Vector3(float.MaxValue);
+        var partMax = new Vector3(float.MinValue);
         for (var k = 0; k < shape.Positions.Length; k++)
         {
             var p = Vector3.Transform(shape.Positions[k], part.Local);
             outPos[first + k] = p;
-            partBottom = MathF.Min(partBottom, p.Y);
-            partTop = MathF.Max(partTop, p.Y);
+            partMin = Vector3.Min(partMin, p);
+            partMax = Vector3.Max(partMax, p);
         }
+        var partBottom = partMin.Y;
         for (var k = 0; k < shape.Positions.Length; k++)
         {
             var w = first + k;
@@ -189,8 +189,8 @@ public sealed unsafe class RendererBatches : IDisposable
             outIndex[cursor.Index++] = (ushort)(first + shape.Indices[k]);
         }
         cursor.Vertex += shape.Positions.Length;
-        cursor.Bottom = MathF.Min(cursor.Bottom, partBottom);
-        cursor.Top = MathF.Max(cursor.Top, partTop);
+        cursor.Min = Vector3.Min(cursor.Min, partMin);
+        cursor.Max = Vector3.Max(cursor.Max, partMax);
     }
 
     /// <summary>The welded shape a part is drawn with at this scale on screen, or none for a part too small to see.</summary>
@@ -271,15 +271,19 @@ public sealed unsafe class RendererBatches : IDisposable
         _batches.Clear();
     }
 
-    /// <summary>A renderer's baked mesh and its height range in the renderer's space.</summary>
+    /// <summary>A renderer's baked mesh and its bounds in the renderer's space.</summary>
     public sealed class Batch
     {
         public Mesh Mesh;
         public int Version;
         public float PixelsPerUnit;
         public int LastFrame;
-        public float Bottom;
-        public float Top;
+        public Vector3 Min;
+        public Vector3 Max;
+
+        /// <summary>The renderer's height range, which the grow shading cuts.</summary>
+        public float Bottom => Min.Y;
+        public float Top => Max.Y;
 
         public bool IsEmpty => Mesh.VertexCount == 0;
 

@@ -146,7 +146,7 @@ public sealed unsafe class WorldRenderer : IDisposable
             }
         }
         var batch = _batches.Get(r, PixelsPerUnit(r));
-        if (batch.IsEmpty)
+        if (batch.IsEmpty || !InView(batch, r.Node.WorldMatrix))
         {
             return;
         }
@@ -182,6 +182,32 @@ public sealed unsafe class WorldRenderer : IDisposable
         _shader.DrawMesh(batch.Mesh, r.Node.WorldMatrix, _viewProjection);
         DrawCalls++;
         Triangles += batch.Mesh.TriangleCount;
+    }
+
+    /// <summary>
+    /// False when the batch's bounds lie wholly outside one side of the view: the software GL would still shade
+    /// and clip every vertex of it. Growing only presses geometry down, so the baked bounds always hold.
+    /// </summary>
+    private bool InView(RendererBatches.Batch batch, Matrix4x4 world)
+    {
+        var toClip = world * _viewProjection;
+        var outside = 0b11_1111;
+        for (var corner = 0; corner < 8; corner++)
+        {
+            var p = new Vector3(
+                (corner & 1) == 0 ? batch.Min.X : batch.Max.X,
+                (corner & 2) == 0 ? batch.Min.Y : batch.Max.Y,
+                (corner & 4) == 0 ? batch.Min.Z : batch.Max.Z);
+            var c = Vector4.Transform(new Vector4(p, 1), toClip);
+            var sides = (c.X < -c.W ? 1 : 0) | (c.X > c.W ? 2 : 0) | (c.Y < -c.W ? 4 : 0) | (c.Y > c.W ? 8 : 0)
+                | (c.Z < -c.W ? 16 : 0) | (c.Z > c.W ? 32 : 0);
+            outside &= sides;
+            if (outside == 0)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private void FlushStream(StreamedMesh stream, bool unlit)
