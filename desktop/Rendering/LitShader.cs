@@ -66,8 +66,13 @@ public sealed class LitShader : IDisposable
             vec3 v = normalize(viewPos - vec3(matModel * vec4(pos, 1.0)));
             float wrap = clamp((dot(n, sunDir) + 0.3) / 1.3, 0.0, 1.0);
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-            float rim = pow(1.0 - clamp(dot(n, v), 0.0, 1.0), 3.0) * rimStrength;
-            float shine = pow(clamp(dot(n, normalize(sunDir + v)), 0.0, 1.0), 24.0) * 0.12;
+            // Powers by multiplying: the software GL shades vertices on the drawing thread, where pow() is dear.
+            float edge = 1.0 - clamp(dot(n, v), 0.0, 1.0);
+            float rim = edge * edge * edge * rimStrength;
+            float s = clamp(dot(n, normalize(sunDir + v)), 0.0, 1.0);
+            float s2 = s * s;
+            float s8 = s2 * s2 * s2 * s2;
+            float shine = s8 * s8 * s8 * 0.12;
             vec3 base = colDiffuse.rgb * vertexColor.rgb;
             // The freshly grown tip catches a little more light.
             base = mix(base, base * 1.15 + 0.04, cutGlow * 0.6);
