@@ -8,8 +8,9 @@ namespace DripGarden.Desktop.Rendering;
 
 /// <summary>
 /// Draws the 3D world from the main camera: opaque renderers, then the sky where they left the window uncovered,
-/// then see-through ones back to front, then particles. A renderer's parts are baked together once (see <see cref="RendererBatches"/>) and drawn as one mesh;
-/// small renderers are gathered into a few streamed meshes each frame (see <see cref="StreamedMesh"/>).
+/// then see-through ones back to front, then particles. A renderer's parts are baked together once (see
+/// <see cref="RendererBatches"/>) and drawn as one mesh; small renderers are gathered into a few streamed meshes each
+/// frame (see <see cref="StreamedMesh"/>); renderers wholly out of view are skipped.
 /// </summary>
 public sealed unsafe class WorldRenderer : IDisposable
 {

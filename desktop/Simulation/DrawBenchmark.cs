@@ -9,9 +9,9 @@ using Raylib_cs;
 namespace DripGarden.Desktop.Simulation;
 
 /// <summary>
-/// dripgarden bench-draw [--frames N] [--size WxH]: opens the real window (540 × 960 unless a size is given) with no frame cap, first times the way to
-/// the first drawn frame of a new game, then draws N frames of an empty scene with our renderer and N frames of the
-/// full garden (stepped at 1/60 s), and prints the median and 99th-percentile frame times of both and their ratio.
+/// dripgarden bench-draw [--frames N] [--size WxH]: opens the real window (540 × 960 unless a size is given) with
+/// no frame cap, first times the way to the first drawn frame of a new game, then draws N frames of an empty scene
+/// with our renderer and N frames of the full garden (stepped at 1/60 s), and prints the median and 99th-percentile frame times of both and their ratio.
 /// A frame is timed from one frame's start to the next: scene step, drawing and the buffer swap.
 /// </summary>
 public static class DrawBenchmark
