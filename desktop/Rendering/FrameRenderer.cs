@@ -17,18 +17,21 @@ public sealed class FrameRenderer : IDisposable
     private readonly PrimitiveMeshes _meshes;
     private readonly LitShader _shader;
     private readonly SkyBackdrop _sky;
+    private readonly FlatShading _flat;
     private readonly GuiContext _gui = new();
 
     public FrameRenderer()
     {
         Text = TextRenderer.Load();
+        _flat = new FlatShading();
+        Text.Flat = _flat;
         _meshes = new PrimitiveMeshes();
         _shader = new LitShader();
         _sky = new SkyBackdrop();
         World = new WorldRenderer(_meshes, _shader, _sky);
         WorldTexts = new WorldTextRenderer(Text);
         Sprites = new SpritePainter(Text);
-        Ui = new UiRenderer(Sprites, Text);
+        Ui = new UiRenderer(Sprites, Text, _flat);
     }
 
     public TextRenderer Text { get; }
@@ -78,6 +81,7 @@ public sealed class FrameRenderer : IDisposable
     {
         World.Dispose();
         _sky.Dispose();
+        _flat.Dispose();
         _shader.Dispose();
         _meshes.Dispose();
         Text.Dispose();

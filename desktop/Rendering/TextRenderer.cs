@@ -47,6 +47,9 @@ public sealed unsafe class TextRenderer : IDisposable
         _fallbackGlyph = _asciiIndex['?'] >= 0 ? _asciiIndex['?'] : 0;
     }
 
+    /// <summary>Switched off before any glyph is drawn, when the UI draws its shapes flat.</summary>
+    public FlatShading? Flat { get; set; }
+
     public string? FontPath => _atlas.FontPath;
     public bool IsFallbackFont => !_atlas.OwnsFont;
 
@@ -67,6 +70,7 @@ public sealed unsafe class TextRenderer : IDisposable
         {
             return;
         }
+        Flat?.Off();
         var extent = Extent(text);
         var blockHeight = extent.Lines * size;
         var (hx, vy) = Split(align);
