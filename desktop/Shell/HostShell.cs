@@ -44,11 +44,11 @@ public sealed class HostShell
 
     private List<BackupSummary> _backups = new();
 
-    /// <summary>Rows of the statistics card: what, this garden, all time. Empty until the host gives a source.</summary>
+    /// <summary>Rows of the statistics card: what, this garden, all time; the running garden's unless a test gives its own.</summary>
     public Func<IReadOnlyList<(string Label, string Garden, string AllTime)>>? StatisticsSource { get; set; }
 
     public IReadOnlyList<(string Label, string Garden, string AllTime)> StatisticsRows =>
-        StatisticsSource?.Invoke() ?? Array.Empty<(string, string, string)>();
+        StatisticsSource?.Invoke() ?? Shell.StatisticsRows.Of(_GAME_.Scripts.Stats.StatisticsManager.Instance, Session.Scene.Culture);
 
     /// <summary>The most backups the saves card lists; older ones stay in the folder.</summary>
     public const int MaxListedBackups = 6;
