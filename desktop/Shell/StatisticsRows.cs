@@ -16,7 +16,7 @@ public static class StatisticsRows
     {
         ("Time played", Time(garden.SecondsPlayed), Time(all.SecondsPlayed)),
         ("Money earned", Money(garden.MoneyEarned, culture), Money(all.MoneyEarned, culture)),
-        ("Best income a minute", Money(garden.BestIncomePerMinute, culture), Money(all.BestIncomePerMinute, culture)),
+        ("Best minute", Money(garden.BestIncomePerMinute, culture), Money(all.BestIncomePerMinute, culture)),
         ("Drops landed", Count(garden.DropsLanded, culture), Count(all.DropsLanded, culture)),
         ("Fruit cut", Count(garden.FruitCut, culture), Count(all.FruitCut, culture)),
         ("Merges", Count(garden.Merges, culture), Count(all.Merges, culture)),
