@@ -155,10 +155,15 @@ public sealed class HostShell
         HoveredRow = input.PointerPresent ? Layout.HitRow(input.PointerPosition) : -1;
 
         // The frozen game is still laid out for the window it is drawn in: a resize or a full-screen switch
-        // while a card is open must not leave the canvases at the old size.
+        // while a card is open must not leave the canvases or the cameras at the old size.
+        var resized = Session.Scene.Input.ScreenSize != screenSize;
         Session.Scene.Input.ScreenSize = screenSize;
         if (Menu.IsOpen || QuitRequested)
         {
+            if (resized)
+            {
+                Session.Scene.LayOut();
+            }
             // Nothing reaches the frozen game; a drag it was given ends when it wakes, and the rest of a press
             // held while the card opened belongs to the host.
             if (_forwarder.GameHoldsPointer)

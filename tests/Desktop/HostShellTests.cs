@@ -346,18 +346,29 @@ public sealed class HostShellTests : IDisposable
     [Fact]
     public void A_resize_while_paused_lays_the_frozen_game_out_for_the_new_window()
     {
-        Run(2);
+        Run(60);
         Press(Key.Escape);
+        var camera = _session.Scene.MainCamera!.Node;
+        var before = camera.WorldPosition;
         var frames = _session.Scene.Time.FrameCount;
         _now += Frame;
         _shell.Frame(_input, new Vector2(1600, 900), _now);
         Assert.Equal(new Vector2(1600, 900), _session.Scene.Input.ScreenSize);
+        // The camera is fitted to the new shape at once, where play will go on from: no jump on resume.
+        var frozen = camera.WorldPosition;
+        Assert.True(Vector3.Distance(before, frozen) > 0.1f, $"the camera stayed at {before}");
         foreach (var c in _session.Scene.Canvases)
         {
             Assert.Equal(1600, c.Box.Width * c.ScaleFactor, 1);
         }
         Assert.Equal(frames, _session.Scene.Time.FrameCount);
         Assert.True(_shell.Layout.Card.Inside(new Box(0, 0, 1600, 900)));
+        _input.Keys.Add(Key.Escape);
+        _now += Frame;
+        _shell.Frame(_input, new Vector2(1600, 900), _now);
+        _input.ClearKeys();
+        Assert.Equal(frames + 1, _session.Scene.Time.FrameCount);
+        Assert.True(Vector3.Distance(frozen, camera.WorldPosition) < 1e-3f, $"{frozen} then {camera.WorldPosition}");
     }
 
     [Fact]
