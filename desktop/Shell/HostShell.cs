@@ -159,7 +159,6 @@ public sealed class HostShell
         Session.Scene.Input.ScreenSize = screenSize;
         if (Menu.IsOpen || QuitRequested)
         {
-            FrameFrozenRow(scene, screenSize);
             // Nothing reaches the frozen game; a drag it was given ends when it wakes, and the rest of a press
             // held while the card opened belongs to the host.
             if (_forwarder.GameHoldsPointer)
@@ -181,32 +180,6 @@ public sealed class HostShell
             }
         }
         scene.Step(frameTime);
-    }
-
-    private readonly List<DripGarden.Composition.RowCameraFit> _fits = new();
-    private Vector2 _frozenFitFor;
-
-    /// <summary>
-    /// The frozen game is not stepped, so its cameras would keep the old window's framing behind the card and jump
-    /// when play resumes: a resize while a card is open frames the row again for the new window at once.
-    /// </summary>
-    private void FrameFrozenRow(Scene scene, Vector2 screenSize)
-    {
-        if (screenSize == _frozenFitFor)
-        {
-            return;
-        }
-        _frozenFitFor = screenSize;
-        _fits.Clear();
-        foreach (var root in scene.Roots)
-        {
-            root.GetComponentsInChildren(_fits);
-        }
-        foreach (var fit in _fits)
-        {
-            fit.Fit(force: false);
-        }
-        _fits.Clear();
     }
 
     /// <summary>Lines of the keys card: the key, then what it does. Debug keys only when they are on.</summary>

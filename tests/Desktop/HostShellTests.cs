@@ -350,19 +350,6 @@ public sealed class HostShellTests : IDisposable
         }
         Assert.Equal(frames, _session.Scene.Time.FrameCount);
         Assert.True(_shell.Layout.Card.Inside(new Box(0, 0, 1600, 900)));
-
-        // The frozen picture already shows the row as the game frames it in the new window: no jump on resume.
-        var camera = _session.Scene.MainCamera!.Node;
-        var frozen = camera.WorldPosition;
-        _input.Keys.Add(Key.Escape);
-        for (var i = 0; i < 3; i++)
-        {
-            _now += Frame;
-            _shell.Frame(_input, new Vector2(1600, 900), _now);
-            _input.ClearKeys();
-        }
-        Assert.Equal(OverlayState.Playing, _shell.Menu.State);
-        Assert.True(Vector3.Distance(frozen, camera.WorldPosition) < 1e-3f, $"{frozen} then {camera.WorldPosition}");
     }
 
     [Fact]
