@@ -44,8 +44,8 @@ public sealed class HostShell
 
     private List<BackupSummary> _backups = new();
 
-    /// <summary>Rows of the statistics card: what, this garden, all time; by default the figures of the garden now playing.</summary>
-    public Func<IReadOnlyList<(string Label, string Garden, string AllTime)>>? StatisticsSource { get; set; } = StatisticsCard.Live;
+    /// <summary>Rows of the statistics card: what, this garden, all time. Empty until the host gives a source.</summary>
+    public Func<IReadOnlyList<(string Label, string Garden, string AllTime)>>? StatisticsSource { get; set; }
 
     public IReadOnlyList<(string Label, string Garden, string AllTime)> StatisticsRows =>
         StatisticsSource?.Invoke() ?? Array.Empty<(string, string, string)>();

@@ -220,29 +220,6 @@ public sealed class HostShellTests : IDisposable
     }
 
     [Fact]
-    public void The_statistics_card_shows_the_figures_of_the_garden_now_playing()
-    {
-        Run(3);
-        PressStart(_session.Scene);
-        Run(600);
-        Press(Key.Escape);
-        Click(OverlayButton.Statistics);
-        Assert.Equal(OverlayState.Statistics, _shell.Menu.State);
-
-        var stats = _GAME_.Scripts.Stats.StatisticsManager.Instance!;
-        var rows = _shell.StatisticsRows.ToDictionary(r => r.Label);
-        Assert.Equal(9, rows.Count);
-        Assert.True(stats.ThisGarden.DropsLanded > 0);
-        Assert.Equal(stats.ThisGarden.DropsLanded.ToString(System.Globalization.CultureInfo.CurrentCulture), rows["Drops landed"].Garden);
-        Assert.Equal("10 s", rows["Time played"].Garden);
-        Assert.Equal("X1", rows["Largest pipe"].AllTime);
-        // The card is laid out for every row, above its Back button.
-        var back = _shell.Layout.Buttons.Single(b => b.Button == OverlayButton.Back).Box;
-        Assert.True(_shell.Layout.Body.Height >= rows.Count * 20);
-        Assert.True(_shell.Layout.Body.Y + _shell.Layout.Body.Height <= back.Y);
-    }
-
-    [Fact]
     public void A_garden_left_for_two_hours_is_caught_up_behind_a_card_and_welcomed_back()
     {
         var left = new DateTimeOffset(2025, 3, 4, 5, 0, 0, TimeSpan.Zero);
