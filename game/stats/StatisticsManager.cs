@@ -84,10 +84,6 @@ public class StatisticsManager : Tavo
         }
     }
 
-    /// <summary>
-    /// Writes the running figures into <paramref name="store"/> if a garden is counting on it: what a closing
-    /// run or a start over would otherwise lose of the last second.
-    /// </summary>
     /// <summary>Whether this garden keeps its figures in <paramref name="store"/>, seen directly or through the wrapper that stamps each save's time.</summary>
     private bool CountsOn(ISettingsStore store)
     {
@@ -95,6 +91,10 @@ public class StatisticsManager : Tavo
         return ReferenceEquals(settings, store) || (settings is SaveTimeStore stamped && ReferenceEquals(stamped.Inner, store));
     }
 
+    /// <summary>
+    /// Writes the running figures into <paramref name="store"/> if a garden is counting on it: what a closing
+    /// run or a start over would otherwise lose of the last second.
+    /// </summary>
     public static void SaveIfOn(ISettingsStore store)
     {
         if (Instance is { } live && !live.IsDestroyed && live.CountsOn(store))

@@ -17,9 +17,13 @@ public static class FileProblem
     /// </summary>
     public static string Describe(IFileSystem files, string path, Exception error)
     {
-        if (InTheWay(files, path) || InTheWay(files, path + AtomicFile.TempSuffix))
+        // Named as the folder a player has to move: the temporary file's name when that is the one in the way.
+        foreach (var blocked in new[] { path, path + AtomicFile.TempSuffix })
         {
-            return $"a folder is in the way of {Path.GetFileName(path)}";
+            if (InTheWay(files, blocked))
+            {
+                return $"a folder is in the way of {Path.GetFileName(blocked)}";
+            }
         }
         return error switch
         {

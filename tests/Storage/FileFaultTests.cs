@@ -107,7 +107,7 @@ public sealed class FileFaultTests : IDisposable
         game.StartPlay();
         Play(game, 120);
 
-        Assert.Equal("a folder is in the way of settings.json", store.SaveProblem);
+        Assert.Equal("a folder is in the way of " + folder, store.SaveProblem);
         Assert.True(_disk.DirectoryExists(Path.Combine(Dir, folder)));
         if (good != null)
         {
