@@ -28,6 +28,9 @@ public static class Program
                 return DrawBenchmark.Run(rest, Console.Out, Console.Error);
             case "tables":
                 return Tables(rest, Console.Out, Console.Error);
+            // Not in the usage: the sweep starts it, with its seeds on standard input.
+            case Sweep.WorkerCommand:
+                return Sweep.Worker(rest, Console.In, Console.Out, Console.Error);
             case "--help" or "-h":
                 Console.Write(Usage);
                 return ExitOk;
