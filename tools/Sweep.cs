@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using DripGarden.Composition;
 using DripGarden.Platform;
 
 namespace DripGarden.Tools;
@@ -8,8 +7,8 @@ namespace DripGarden.Tools;
 /// <summary>
 /// Plays many seeds at once. The game's singletons and entity registries are process-wide, so two scenes cannot
 /// play side by side in one process: each job is a child process of this program (the sweep-worker command) that
-/// plays the seeds it is handed one after another, clearing those statics before each, and answers with the seed's
-/// pace report on one line. Seeds are handed out as workers come free, so a slow seed does not hold up the rest.
+/// plays the seeds it is handed one after another (building a scene clears those statics) and answers with each
+/// seed's pace report on one line. Seeds are handed out as workers come free, so a slow seed does not hold up the rest.
 /// </summary>
 public static class Sweep
 {
@@ -167,10 +166,9 @@ public static class Sweep
         return Program.ExitOk;
     }
 
-    /// <summary>One seed's game in this process, as if it were the first: the process-wide statics are cleared before it.</summary>
+    /// <summary>One seed's game in this process; the scene it builds starts from cleared statics, as the first would.</summary>
     public static PaceReport PlayAlone(PlayerKind kind, int seed, double minutes, TextWriter errors)
     {
-        GameStatics.Reset();
         var sink = new MemoryLogSink();
         var report = new Simulation(new MemorySettingsStore(), new Log(sink), kind, seed).Run(minutes * 60);
         foreach (var error in sink.Errors)
