@@ -176,7 +176,7 @@ public sealed class PaceReport
         return milestone switch
         {
             "firstAddTube" => active ? 15 : 30,
-            "firstGift" => active ? 64 : 133,
+            "firstGift" => active ? 96 : 211,
             "firstMerge" => active ? 130 : 270,
             "firstPipeSystem" => active ? 410 : 840,
             _ => null,

@@ -7,18 +7,31 @@ namespace DripGarden.Desktop.Input;
 
 /// <summary>
 /// Reads the window's mouse, first touch and keys once per frame. The pointer is down while the left button
-/// or a touch is held; positions are render pixels from the top left.
+/// or a touch is held; positions are render pixels from the top left. Made once the window is open: where it
+/// can, it hears every button press and release as it happens, so a tap quicker than a frame is not lost.
 /// </summary>
 public sealed class RaylibInput
 {
     private static readonly Dictionary<KeyboardKey, Key> ByRaylib = BuildKeyMap().ToDictionary(p => p.Item2, p => p.Item1);
 
+    private readonly PointerEdgeQueue _edges = new();
+
+    public RaylibInput(Action<string>? log = null)
+    {
+        HearsEveryEdge = GlfwButtonHook.TryInstall(_edges, log) != null;
+    }
+
+    /// <summary>True when presses and releases are heard one by one rather than read as a state once a frame.</summary>
+    public bool HearsEveryEdge { get; }
+
     /// <summary>Reads this frame's pointer and keys into <paramref name="frame"/>; the host decides what reaches the game.</summary>
     public void Read(HostInputFrame frame)
     {
         var touches = Raylib.GetTouchPointCount();
-        frame.PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left) || touches > 0;
-        var position = touches > 0 ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+        var liveDown = Raylib.IsMouseButtonDown(MouseButton.Left) || touches > 0;
+        var livePosition = touches > 0 ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+        var (down, position) = _edges.Next(liveDown, livePosition);
+        frame.PointerDown = down;
         frame.PointerPosition = position * RenderScale();
         frame.PointerPresent = Raylib.IsCursorOnScreen() || touches > 0;
 

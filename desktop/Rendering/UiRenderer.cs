@@ -61,7 +61,7 @@ public sealed class UiRenderer
         var flash = 0f;
         if (button != null && button.IsLive)
         {
-            if (!button.Interactable)
+            if (!button.Interactable && button.DimmedWhenNotInteractable)
             {
                 style = style with { Brightness = style.Brightness * DimBrightness };
             }

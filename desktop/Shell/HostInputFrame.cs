@@ -8,6 +8,11 @@ public sealed class HostInputFrame
 {
     /// <summary>Pointer position in window pixels.</summary>
     public Vector2 PointerPosition { get; set; }
+
+    /// <summary>
+    /// The button as this frame shows it. A press and release that both came since the last frame show as down
+    /// in this frame and up in the next, each at the place it happened, so a reader of one state a frame sees them.
+    /// </summary>
     public bool PointerDown { get; set; }
     public bool PointerPresent { get; set; } = true;
 

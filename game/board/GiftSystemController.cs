@@ -26,6 +26,23 @@ public class GiftSystemController : Tavo
     private int _fillAmount;
     private bool _reportedEmptyTable;
 
+    /// <summary>
+    /// While set (the garden catching up on the time away), a full meter keeps its gift instead of offering it: the
+    /// meter stays full and later earnings add nothing. Once cleared, the next redraw (the next earning) offers it.
+    /// </summary>
+    public bool holdFullMeter;
+
+    /// <summary>The meter holds at least the price of its current row: a gift is due.</summary>
+    public bool IsFull
+    {
+        get
+        {
+            var rows = giftData.giftDatas;
+            return rows.Count > 0 && _dataManager != null
+                && _dataManager.giftSystemFillAmountData.fillAmount >= CurrentRow(rows).upgradePrice;
+        }
+    }
+
     protected override void OnStart()
     {
         _upgradeManager = UpgradeManager.Instance!;
@@ -47,6 +64,11 @@ public class GiftSystemController : Tavo
 
     public void MoneyEarned(object[] args)
     {
+        if (holdFullMeter)
+        {
+            HoldEarning((int)args[0]);
+            return;
+        }
         _fillAmount += (int)args[0];
         _dataManager.SetGiftFillAmount(_fillAmount);
         UpdateFillAmount();
@@ -64,13 +86,11 @@ public class GiftSystemController : Tavo
             }
             return;
         }
-        // A stored level past the table (a shorter table in an update, or the last row filled) reads the last row.
-        _currentIndex = Math.Clamp(_upgradeManager.GetUpgradeData(UpgradeTypes.Gift), 0, rows.Count - 1);
-        var row = rows[_currentIndex];
+        var row = CurrentRow(rows);
         float points = _dataManager.giftSystemFillAmountData.fillAmount;
         float price = row.upgradePrice;
         Scene.Tweens.Fill(fillImage, points / price, 0.3f).SetEase(Ease.Linear).SetId(GiftSystemFillAmount);
-        if (points < price)
+        if (points < price || holdFullMeter)
         {
             return;
         }
@@ -80,5 +100,32 @@ public class GiftSystemController : Tavo
         _fillAmount = 0;
         UpdateFillAmount();
         Roar(CustomEvents.OpenGiftPanel, new object[] { row.upgradeFactor });
+    }
+
+    private UpgradeData CurrentRow(List<UpgradeData> rows)
+    {
+        // A stored level past the table (a shorter table in an update, or the last row filled) reads the last row.
+        _currentIndex = Math.Clamp(_upgradeManager.GetUpgradeData(UpgradeTypes.Gift), 0, rows.Count - 1);
+        return rows[_currentIndex];
+    }
+
+    // The held meter fills up to its price and no further, so the stored points do not depend on the order in
+    // which the drops of one frame landed, and a lump of earnings cannot overflow them.
+    private void HoldEarning(int amount)
+    {
+        var rows = giftData.giftDatas;
+        if (rows.Count == 0 || amount <= 0)
+        {
+            return;
+        }
+        var price = CurrentRow(rows).upgradePrice;
+        var stored = _dataManager.giftSystemFillAmountData.fillAmount;
+        if (stored >= price)
+        {
+            return;
+        }
+        _fillAmount = (int)Math.Min((long)stored + amount, price);
+        _dataManager.SetGiftFillAmount(_fillAmount);
+        UpdateFillAmount();
     }
 }

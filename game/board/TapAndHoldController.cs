@@ -2,6 +2,7 @@ using _GAME_.Scripts.GlobalVariables;
 using _GAME_.Scripts.Manager;
 using _VESKORA_.EventSystem;
 using _VESKORA_.Scripts.Managers;
+using DripGarden.Platform;
 
 namespace _GAME_.Scripts.CustomInputs;
 
@@ -24,6 +25,8 @@ public class TapAndHoldController : Tavo
     private float _regularSpeed;
     private float _passTime;
     private readonly RoarArgs _tickArgs = new(1);
+    private bool _queuedPress;
+    private bool _queuedRelease;
 
     /// <summary>The drip accumulator (for the HUD and tests).</summary>
     public float CurrentInterval => _currentInterval;
@@ -47,6 +50,16 @@ public class TapAndHoldController : Tavo
         CheckRoaring(status, CustomEvents.IsGiftOpened, IsGiftOpened);
     }
 
+    /// <summary>A press of the garden from somewhere other than the pointer (a key); taken at the next frame, as a pointer press is.</summary>
+    public void QueuePress()
+    {
+        _queuedRelease = false;
+        _queuedPress = true;
+    }
+
+    /// <summary>Ends a press given through <see cref="QueuePress"/>, at the next frame.</summary>
+    public void QueueRelease() => _queuedRelease = true;
+
     /// <summary>args[0]: true while the gift panel is open.</summary>
     public void IsGiftOpened(object[] args) => _isGiftOpened = (bool)args[0];
 
@@ -55,17 +68,34 @@ public class TapAndHoldController : Tavo
         var game = GameManager.Instance;
         if (game == null || !game.isGameStarted)
         {
+            _queuedPress = false;
+            _queuedRelease = false;
             return;
         }
-        var input = Scene.Input;
-        if (input.PointerWentDown)
+        if (_queuedPress)
         {
+            _queuedPress = false;
             _isHolding = true;
             _passTime = 0f;
         }
-        if (input.PointerWentUp)
+        else if (_queuedRelease)
         {
+            _queuedRelease = false;
             _isHolding = false;
+        }
+        // In the order they came: a tap within the frame ends released, a release and a new press ends held.
+        var events = Scene.Input.Events;
+        for (var i = 0; i < events.Count; i++)
+        {
+            if (events[i].Kind == PointerEventKind.Press)
+            {
+                _isHolding = true;
+                _passTime = 0f;
+            }
+            else if (events[i].Kind == PointerEventKind.Release)
+            {
+                _isHolding = false;
+            }
         }
         if (_isGiftOpened)
         {

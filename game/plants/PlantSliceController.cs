@@ -8,7 +8,8 @@ namespace _GAME_.Scripts.Tavos;
 
 /// <summary>
 /// Cuts its plant when the held pointer passes over it (once per pass) and keeps the fruit hanging on it, newest
-/// last, so a cut drops the most recent ones.
+/// last, so a cut drops the most recent ones. A pass is what the pointer's path crossed since the last frame,
+/// not only where it came to rest, so a brisk swipe cuts every plant it went across.
 /// </summary>
 public class PlantSliceController : Tavo, ISliceable
 {
@@ -18,6 +19,7 @@ public class PlantSliceController : Tavo, ISliceable
     private bool _isButtonDown;
     private bool _isSliced;
     private FruitController[] _collectScratch = new FruitController[8];
+    private Collider? _collider;
 
     /// <summary>The fruit now registered, in registration order.</summary>
     public IReadOnlyList<FruitController> FruitControllers => _fruitControllers;
@@ -36,22 +38,64 @@ public class PlantSliceController : Tavo, ISliceable
         _isSliced = false;
     }
 
+    /// <summary>
+    /// Follows the frame's presses and releases in order and sweeps the held stretches of the pointer's path.
+    /// Runs before the hover step: a path that ends over the plant leaves the pass open for the hover to keep,
+    /// one that went across and out has ended its pass.
+    /// </summary>
     protected override void OnUpdate()
     {
         var input = Scene.Input;
-        if (input.PointerWentDown)
+        var events = input.Events;
+        var camera = Scene.MainCamera;
+        _collider ??= GetComponent<Collider>();
+        var from = input.PreviousPointerPosition;
+        var swept = false;
+        for (var i = 0; i < events.Count; i++)
         {
-            _isButtonDown = true;
+            var e = events[i];
+            if (_isButtonDown && !swept && camera != null && _collider != null && input.PointerPresent)
+            {
+                swept = SwipePath.Crosses(camera, input.ScreenSize, from, e.Position, _collider);
+            }
+            if (e.Kind == PointerEventKind.Press)
+            {
+                _isButtonDown = true;
+            }
+            else if (e.Kind == PointerEventKind.Release)
+            {
+                _isButtonDown = false;
+            }
+            from = e.Position;
         }
-        if (input.PointerWentUp)
+        if (!swept)
         {
-            _isButtonDown = false;
+            return;
+        }
+        Cut();
+        if (!SwipePath.Over(camera!, input.ScreenSize, input.PointerPosition, _collider!))
+        {
+            _isSliced = false;
         }
     }
 
     protected override void OnPointerOver()
     {
-        if (!_isButtonDown || _isSliced)
+        if (_isButtonDown)
+        {
+            Cut();
+        }
+    }
+
+    protected override void OnPointerLeave()
+    {
+        _isSliced = false;
+    }
+
+    /// <summary>The cut of one pass of the held pointer: nothing if this pass has cut already.</summary>
+    private void Cut()
+    {
+        if (_isSliced)
         {
             return;
         }
@@ -59,11 +103,6 @@ public class PlantSliceController : Tavo, ISliceable
         VibrationManager.Instance?.TriggerSoftImpact();
         Slice(Array.Empty<object>());
         Slice(Array.Empty<object>());
-    }
-
-    protected override void OnPointerLeave()
-    {
-        _isSliced = false;
     }
 
     public void RegisterFruit(FruitController fruitController)

@@ -1,3 +1,4 @@
+using _GAME_.Scripts.Away;
 using _VESKORA_.EventSystem;
 using _VESKORA_.Scripts.Entity;
 using DripGarden.Platform;
@@ -12,7 +13,7 @@ public static class GameScene
     {
         options ??= new GameSceneOptions();
         GameStatics.Reset();
-        var scene = new Scene(services);
+        var scene = new Scene(StampSaves(services, options.Clock ?? TimeProvider.System));
         EntityStore.Bind(scene.Settings, scene.Log);
         var data = DesignerData.Load();
 
@@ -35,4 +36,16 @@ public static class GameScene
         scene.Load();
         return scene;
     }
+
+    // Every save also records when it was made, for the catch-up on the time away.
+    private static SceneServices StampSaves(SceneServices services, TimeProvider clock) => new()
+    {
+        Settings = services.Settings as SaveTimeStore ?? new SaveTimeStore(services.Settings, clock),
+        Log = services.Log,
+        Haptics = services.Haptics,
+        Culture = services.Culture,
+        RandomSeed = services.RandomSeed,
+        Social = services.Social,
+        Analytics = services.Analytics,
+    };
 }

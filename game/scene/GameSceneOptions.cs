@@ -8,4 +8,7 @@ public sealed class GameSceneOptions
 
     /// <summary>Shows the frame-rate readout in the corner.</summary>
     public bool ShowFps { get; init; } = true;
+
+    /// <summary>The wall clock that stamps each save; tests give their own.</summary>
+    public TimeProvider? Clock { get; init; }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using _GAME_.Scripts.CustomInputs;
 using _GAME_.Scripts.Enums;
 using _GAME_.Scripts.Tavos;
 using DripGarden.Platform;
@@ -37,12 +38,14 @@ public static class HudSceneBuilder
 
         var meterX = (layout.MeterSize.X + layout.meterGap) / 2;
         var giftFill = BuildGiftMeter(game, layout, new Vector2(-meterX, layout.metersTop));
-        var pipeButton = BuildPipeSystemButton(game, layout, new Vector2(meterX, layout.metersTop), data);
+        // The buttons' behaviours live here, apart from their widgets (see the remarks above).
+        var controllers = scene.CreateObject("HudButtons");
+        var pipeButton = BuildPipeSystemButton(game, controllers, layout, new Vector2(meterX, layout.metersTop), data);
 
         var hint = Rect(game, "Hint", Top, new Vector2(0, layout.hintTop), new Vector2(1040, 110));
         ui.infoText = Text(hint, "", layout.hintFontSize, HintGreen, OutlineDark);
 
-        var controllers = scene.CreateObject("HudButtons");
+        var keys = controllers.AddComponent<KeyboardShortcutController>();
         var upgradeButtons = new List<UpgradeButton>();
         MergeButton? mergeButton = null;
         var count = layout.buttons.Count;
@@ -52,6 +55,11 @@ public static class HudSceneBuilder
             var design = layout.buttons[i];
             var x = (i - (count - 1) / 2f) * step;
             var card = BuildButtonCard(game, design, layout, x);
+            var keyIndex = (int)design.kind;
+            if (keyIndex < keys.cards.Length)
+            {
+                keys.cards[keyIndex] = card.Button;
+            }
             var obj = scene.CreateObject(design.kind + "Button", controllers.Node);
             if (design.kind == UpgradeTypes.Merge)
             {
@@ -71,6 +79,14 @@ public static class HudSceneBuilder
                 button.upgradeButtonLevelText = card.Caption;
                 button.upgradeType = design.kind;
                 upgradeButtons.Add(button);
+                var look = obj.AddComponent<MaxedCardLook>();
+                look.button = button;
+                look.face = card.Face;
+                look.ring = card.Ring;
+                look.badge = card.Badge;
+                look.caption = card.Caption;
+                look.price = card.Price;
+                look.maxedFace = Color.Lerp(design.color, Color.White, 0.22f);
             }
         }
 
@@ -80,6 +96,13 @@ public static class HudSceneBuilder
         ui.giftButton = gifts.OpenButton;
         ui.collectButton = gifts.CollectButton;
         ui.giftText = gifts.AmountText;
+
+        keys.newGardenButton = pipeButton.GetComponent<UiButton>();
+        keys.startButton = panels.StartButton;
+        keys.giftPanel = gifts.Offer;
+        keys.giftButton = gifts.OpenButton;
+        keys.giftOpenedPanel = gifts.Opened;
+        keys.collectButton = gifts.CollectButton;
 
         return new HudSet
         {
@@ -134,11 +157,24 @@ public static class HudSceneBuilder
     private static UiImage BuildGiftMeter(SceneObject game, HudLayout layout, Vector2 offset) =>
         BuildMeter(game, "GiftMeter", "GIFT", "gift", layout.giftMeterColor, layout, offset).Fill;
 
-    private static PipeSystemUpgradeButton BuildPipeSystemButton(SceneObject game, HudLayout layout, Vector2 offset, DesignerData data)
+    private const float OpenGlowWidth = 12f;
+
+    private static PipeSystemUpgradeButton BuildPipeSystemButton(SceneObject game, SceneObject controllers, HudLayout layout, Vector2 offset, DesignerData data)
     {
+        // Behind the card: the glow of an open lock.
+        var glowRect = Rect(game, "PipeSystemGlow", Top, offset - new Vector2(0, OpenGlowWidth), layout.MeterSize + new Vector2(2, 2) * OpenGlowWidth);
+        var glow = Image(glowRect, "rounded", Gold, cornerRadius: layout.MeterSize.Y / 2 + OpenGlowWidth);
         var (card, icon, fill) = BuildMeter(game, "PipeSystemButton", "NEW GARDEN", "lock", layout.pipeMeterColor, layout, offset);
         var obj = card.Owner;
-        obj.AddComponent<UiButton>();
+        var uiButton = obj.AddComponent<UiButton>();
+        // On the full bar of an open lock: what a click does.
+        var bar = fill.Owner.Node.Parent!.Owner;
+        var openLabel = Stretched(bar, "OpenLabel");
+        Text(openLabel, "CLICK TO OPEN", 32, Color.White, OutlineDark);
+        var look = controllers.Scene.CreateObject("PipeSystemLook", controllers.Node).AddComponent<OpenLockLook>();
+        look.button = uiButton;
+        look.glow = glow;
+        look.label = openLabel.Owner;
         var animator = obj.AddComponent<Animator>();
         animator.Controller = PipeSystemAnimation();
         animator.PoseTarget = icon.Node;
@@ -164,7 +200,9 @@ public static class HudSceneBuilder
         return controller;
     }
 
-    private readonly record struct ButtonCard(UiButton Button, UiImage Icon, UiText Caption, UiText Price);
+    private readonly record struct ButtonCard(UiButton Button, UiImage Icon, UiText Caption, UiText Price, UiImage Face, SceneObject Ring, SceneObject Badge);
+
+    private const float MaxedRingWidth = 9f;
 
     /// <summary>One card of the bottom row: title, name picture, level caption and a price strip.</summary>
     private static ButtonCard BuildButtonCard(SceneObject game, HudButtonDesign design, HudLayout layout, float x)
@@ -173,8 +211,12 @@ public static class HudSceneBuilder
         var offset = new Vector2(x, -layout.buttonBottom);
         var shadow = Rect(game, design.kind + " Shadow", Bottom, offset + new Vector2(0, 10), size);
         Image(shadow, "rounded", new Color(0, 0, 0, 0.28f), cornerRadius: 40);
+        // Behind the card: the gold ring of a card with nothing left to buy.
+        var ring = Rect(game, design.kind + " Ring", Bottom, offset + new Vector2(0, MaxedRingWidth), size + new Vector2(2, 2) * MaxedRingWidth);
+        Image(ring, "rounded", Gold, cornerRadius: 40 + MaxedRingWidth);
+        ring.Owner.SetActive(false);
         var rect = Rect(game, design.kind + "ButtonCard", Bottom, offset, size);
-        Image(rect, "rounded", design.color, cornerRadius: 40);
+        var face = Image(rect, "rounded", design.color, cornerRadius: 40);
         var button = rect.Owner.AddComponent<UiButton>();
         var card = rect.Owner;
 
@@ -188,6 +230,13 @@ public static class HudSceneBuilder
         Image(strip, "rounded", PriceBack, cornerRadius: 33);
         var price = Stretched(strip.Owner, "Price");
         var priceText = Text(price, "", 42, Color.White, OutlineDark);
-        return new ButtonCard(button, icon, captionText, priceText);
+
+        // Over the card's top edge: why a maxed card cannot be clicked.
+        var badge = Rect(card, "MaxedBadge", Top, new Vector2(0, -36), new Vector2(size.X - 20, 46));
+        Image(badge, "rounded", Gold, cornerRadius: 23);
+        var badgeText = Stretched(badge.Owner, "Text");
+        Text(badgeText, design.kind == UpgradeTypes.AddTube ? "GARDEN FULL" : "TOP LEVEL", 30, TextDark);
+        badge.Owner.SetActive(false);
+        return new ButtonCard(button, icon, captionText, priceText, face, ring.Owner, badge.Owner);
     }
 }

@@ -7,13 +7,17 @@ namespace DripGarden.Platform.Input;
 /// <summary>
 /// The primary pointer and the keyboard as the scene sees them in one frame. The host (or a test script)
 /// queues what happened since the last frame; <see cref="Scene.Step"/> latches it at the start of the frame.
-/// Screen positions are pixels with the origin at the top left.
+/// The pointer's presses, moves and releases are kept in the order they were queued (<see cref="Events"/>),
+/// so several within one frame, such as a tap, each count; the flags sum them up for readers that need no
+/// more. Screen positions are pixels with the origin at the top left.
 /// </summary>
 public sealed class PointerInput
 {
     private readonly Scene _scene;
     private readonly HashSet<Key> _keysDown = new();
     private readonly HashSet<Key> _pendingKeys = new();
+    private List<PointerEvent> _pendingEvents = new();
+    private List<PointerEvent> _events = new();
     private bool _pendingDown;
     private bool _pendingUp;
     private bool _pendingHeld;
@@ -28,6 +32,13 @@ public sealed class PointerInput
     public Vector2 ScreenSize { get; set; } = new(540, 960);
 
     public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>Where the pointer was at the end of the previous frame: the start of this frame's path.</summary>
+    public Vector2 PreviousPointerPosition { get; private set; }
+
+    /// <summary>This frame's presses, moves and releases, in order.</summary>
+    public IReadOnlyList<PointerEvent> Events => _events;
+
     public bool PointerWentDown { get; private set; }
     public bool PointerHeld { get; private set; }
     public bool PointerWentUp { get; private set; }
@@ -44,15 +55,21 @@ public sealed class PointerInput
         _pendingPosition = position;
         _pendingDown = true;
         _pendingHeld = true;
+        _pendingEvents.Add(new PointerEvent(PointerEventKind.Press, position));
     }
 
-    public void QueueMove(Vector2 position) => _pendingPosition = position;
+    public void QueueMove(Vector2 position)
+    {
+        _pendingPosition = position;
+        _pendingEvents.Add(new PointerEvent(PointerEventKind.Move, position));
+    }
 
     public void QueueRelease(Vector2 position)
     {
         _pendingPosition = position;
         _pendingUp = true;
         _pendingHeld = false;
+        _pendingEvents.Add(new PointerEvent(PointerEventKind.Release, position));
     }
 
     /// <summary>A press and a release within one frame.</summary>
@@ -72,10 +89,14 @@ public sealed class PointerInput
         _pendingDown = false;
         _pendingUp = false;
         _pendingKeys.Clear();
+        _pendingEvents.Clear();
     }
 
     internal void Latch()
     {
+        PreviousPointerPosition = PointerPosition;
+        (_events, _pendingEvents) = (_pendingEvents, _events);
+        _pendingEvents.Clear();
         PointerWentDown = _pendingDown;
         PointerWentUp = _pendingUp;
         PointerHeld = _pendingHeld;

@@ -13,6 +13,12 @@ public sealed class UiButton : Behaviour
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>
+    /// Drawn dimmed while not interactable (the usual "not now"). Off for a button whose not-clickable state has
+    /// a look of its own, such as one that is done rather than waiting.
+    /// </summary>
+    public bool DimmedWhenNotInteractable { get; set; } = true;
+
     /// <summary>True while the pointer went down on this button and is still held.</summary>
     public bool IsPressed { get; internal set; }
 

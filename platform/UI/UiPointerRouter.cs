@@ -18,27 +18,47 @@ internal sealed class UiPointerRouter
         _scene = scene;
     }
 
+    /// <summary>Walks the frame's presses and releases in order, each at its own place, so two taps in one frame are two clicks.</summary>
     public void Process()
     {
-        if (_scene.Input.PointerWentDown)
+        var events = _scene.Input.Events;
+        for (var i = 0; i < events.Count; i++)
         {
-            _pressedButton = TopmostButtonAt(_scene.Input.PointerPosition);
-            if (_pressedButton != null)
+            var e = events[i];
+            if (e.Kind == PointerEventKind.Press)
             {
-                _pressedButton.IsPressed = true;
+                Press(e.Position);
+            }
+            else if (e.Kind == PointerEventKind.Release)
+            {
+                Release(e.Position);
             }
         }
-        if (_scene.Input.PointerWentUp)
+    }
+
+    private void Press(Vector2 at)
+    {
+        if (_pressedButton != null)
         {
-            var pressed = _pressedButton;
-            _pressedButton = null;
-            if (pressed != null)
+            _pressedButton.IsPressed = false;
+        }
+        _pressedButton = TopmostButtonAt(at);
+        if (_pressedButton != null)
+        {
+            _pressedButton.IsPressed = true;
+        }
+    }
+
+    private void Release(Vector2 at)
+    {
+        var pressed = _pressedButton;
+        _pressedButton = null;
+        if (pressed != null)
+        {
+            pressed.IsPressed = false;
+            if (pressed.IsLive && pressed.Interactable && TopmostButtonAt(at) == pressed)
             {
-                pressed.IsPressed = false;
-                if (pressed.IsLive && pressed.Interactable && TopmostButtonAt(_scene.Input.PointerPosition) == pressed)
-                {
-                    pressed.Click();
-                }
+                pressed.Click();
             }
         }
     }

@@ -139,4 +139,95 @@ public class SliceTests
         g.Step(3);
         Assert.Equal(taps, g.Haptics.Soft);
     }
+
+    /// <summary>Six plants with fruit, the camera far enough back to see the whole row.</summary>
+    private static (GardenFixture G, GrowController[] Plants) RowOfSix()
+    {
+        var g = new GardenFixture(Enumerable.Range(0, 6).Select(i => Record(i, 1, true, true)).ToList());
+        g.Camera.Node.LocalPosition = new Vector3(5, 1, 24);
+        var plants = Enumerable.Range(0, 6).Select(g.Plant).ToArray();
+        for (var round = 0; round < 3; round++)
+        {
+            foreach (var plant in plants)
+            {
+                g.DropInto(plant);
+            }
+            g.StepSeconds(1f);
+        }
+        return (g, plants);
+    }
+
+    private static Vector2 Off(GardenFixture g, GrowController plant, float dx) =>
+        g.ScreenOf(plant.Node.WorldPosition + new Vector3(dx, 0.5f, 0));
+
+    private static int[] FruitCounts(GrowController[] plants) =>
+        plants.Select(p => p.plantSliceController.FruitControllers.Count).ToArray();
+
+    /// <summary>The held pointer moved from <paramref name="from"/> to <paramref name="to"/> in steps of <paramref name="step"/> pixels a frame.</summary>
+    private static void Swipe(GardenFixture g, Vector2 from, Vector2 to, float step)
+    {
+        var length = Vector2.Distance(from, to);
+        for (var done = step; done < length + step; done += step)
+        {
+            g.Scene.Input.QueueMove(Vector2.Lerp(from, to, MathF.Min(1f, done / length)));
+            g.Step();
+        }
+    }
+
+    [Theory]
+    [InlineData(100f)]
+    [InlineData(300f)]
+    public void A_brisk_swipe_cuts_every_plant_it_crosses_once_and_the_way_back_cuts_each_again(float pixelsPerFrame)
+    {
+        var (g, plants) = RowOfSix();
+        var left = Off(g, plants[0], -1.5f);
+        var right = Off(g, plants[5], 1.5f);
+        Assert.True(right.X - left.X > 300f, "the row is wider than one frame of the fastest swipe");
+        var before = FruitCounts(plants);
+        Assert.All(before, n => Assert.True(n >= 3));
+
+        g.Scene.Input.QueuePress(left);
+        g.Step();
+        Swipe(g, left, right, pixelsPerFrame);
+        Assert.Equal(6, g.Haptics.Soft);
+        Assert.Equal(before.Select(n => n - 2), FruitCounts(plants));
+
+        Swipe(g, right, left, pixelsPerFrame);
+        Assert.Equal(12, g.Haptics.Soft);
+        Assert.Equal(before.Select(n => n - 3), FruitCounts(plants));
+    }
+
+    [Fact]
+    public void Only_the_held_stretch_of_a_frames_path_cuts_and_a_swipe_that_stops_on_a_plant_cuts_it_once()
+    {
+        var (g, plants) = RowOfSix();
+        var input = g.Scene.Input;
+        input.QueueMove(Off(g, plants[0], -1.5f));
+        g.Step();
+
+        // One frame: across plant 0 unheld, a press, across plant 1 held, a release, across plant 2 unheld.
+        input.QueueMove(Off(g, plants[1], -1f));
+        input.QueuePress(Off(g, plants[1], -1f));
+        input.QueueMove(Off(g, plants[2], -1f));
+        input.QueueRelease(Off(g, plants[2], -1f));
+        input.QueueMove(Off(g, plants[3], -1f));
+        g.Step();
+        Assert.Equal(1, g.Haptics.Soft);
+        Assert.Equal(1, plants.Count(p => p.plantSliceController.FruitControllers.Count < 3));
+        Assert.True(plants[1].plantSliceController.FruitControllers.Count < 3);
+
+        // Held again, a jump that ends over plant 4 cuts it once however long the pointer then rests there, and
+        // leaving it ends the pass.
+        input.QueueMove(Off(g, plants[4], -1f));
+        input.QueuePress(Off(g, plants[4], -1f));
+        g.Step();
+        input.QueueMove(Off(g, plants[4], 0f));
+        g.Step(10);
+        Assert.Equal(2, g.Haptics.Soft);
+        Assert.True(plants[4].plantSliceController.IsSliced);
+        input.QueueMove(Off(g, plants[4], 1f));
+        g.Step();
+        Assert.Equal(2, g.Haptics.Soft);
+        Assert.False(plants[4].plantSliceController.IsSliced);
+    }
 }

@@ -71,6 +71,64 @@ public sealed class FloatingTextTests
         Assert.Equal("$2.5", text.valueText.Text);
     }
 
+    private static List<TextIndicator> Showing() =>
+        PoolManager.Instance!.textIndicatorParent.Children
+            .Select(c => c.Owner.GetComponent<TextIndicator>()!)
+            .Where(t => t.IsLive)
+            .ToList();
+
+    /// <summary>The world box a floating text covers, as the manager measures it.</summary>
+    private static (Vector2 Min, Vector2 Max) Box(TextIndicator t)
+    {
+        var half = new Vector2(t.valueText.Text.Length * FeelingManager.CharWidth, FeelingManager.LineHeight) * t.valueText.Size * 0.5f;
+        var p = new Vector2(t.Node.WorldPosition.X, t.Node.WorldPosition.Y);
+        return (p - half, p + half);
+    }
+
+    [Fact]
+    public void Amounts_paid_at_one_moment_at_one_place_take_places_side_by_side_and_above_each_saying_its_own_amount()
+    {
+        var game = new GameSceneDriver();
+        game.Step(2);
+        var crop = new Vector3(2, 1, 0);
+        var elsewhere = crop + new Vector3(6, 0, 0);
+
+        // A merge pays a plant's whole crop at once; a cut pays two fruit a frame apart.
+        for (var i = 0; i < 10; i++)
+        {
+            FeelingManager.Instance!.LaunchText(crop + new Vector3(0.05f * (i % 3), 0.02f * i, 0), 210, true);
+        }
+        game.Step();
+        FeelingManager.Instance!.LaunchText(crop, 30, true);
+        FeelingManager.Instance.LaunchText(elsewhere, 30, true);
+
+        var texts = Showing();
+        Assert.Equal(12, texts.Count);
+        Assert.Equal(10, texts.Count(t => t.valueText.Text == "$210"));
+        Assert.Equal(2, texts.Count(t => t.valueText.Text == "$30"));
+        for (var a = 0; a < texts.Count; a++)
+        {
+            for (var b = a + 1; b < texts.Count; b++)
+            {
+                var (minA, maxA) = Box(texts[a]);
+                var (minB, maxB) = Box(texts[b]);
+                var overlap = minA.X < maxB.X - 1e-4f && minB.X < maxA.X - 1e-4f && minA.Y < maxB.Y - 1e-4f && minB.Y < maxA.Y - 1e-4f;
+                Assert.False(overlap, $"{texts[a].valueText.Text} at {texts[a].Node.WorldPosition} covers {texts[b].valueText.Text} at {texts[b].Node.WorldPosition}");
+            }
+        }
+        // Kept together: eleven texts in at most four rows of three over the crop.
+        var line = FeelingManager.LineHeight * texts[0].valueText.Size;
+        Assert.All(texts.Where(t => Math.Abs(t.Node.WorldPosition.X - crop.X) < 3f),
+            t => Assert.InRange(t.Node.WorldPosition.Y, crop.Y - 0.01f, crop.Y + 4 * line));
+        // Far from the crop nothing is in the way: that text shows where it was paid.
+        Assert.Contains(texts, t => t.Node.WorldPosition == elsewhere);
+
+        // Once they are gone, the next amount shows right where it was paid again.
+        game.Step(60);
+        Assert.Empty(Showing());
+        Assert.Equal(crop, Launch(crop, 30, true).Node.WorldPosition);
+    }
+
     [Fact]
     public void The_haptic_presets_reach_the_platform()
     {

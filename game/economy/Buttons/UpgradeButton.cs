@@ -66,6 +66,12 @@ public class UpgradeButton : Tavo
         UpdateButtonDatas();
     }
 
+    /// <summary>
+    /// Nothing more to buy here as things stand (the caption says "MAX"): the table's last row, or for AddTube no
+    /// slot left for a pipe. Shown apart from a price the player merely cannot pay yet.
+    /// </summary>
+    public bool IsAtMax { get; private set; }
+
     public void UpdateButtonDatas()
     {
         if (!_ready)
@@ -86,6 +92,7 @@ public class UpgradeButton : Tavo
                 var free = !last && HasFreeSlot();
                 upgradeButtonLevelText.Text = free ? "+1 Pipe" : "MAX";
                 upgradeButton.Interactable = free;
+                IsAtMax = !free;
                 break;
             case UpgradeTypes.Merge:
                 if (last)
@@ -94,6 +101,7 @@ public class UpgradeButton : Tavo
                 }
                 break;
             default:
+                IsAtMax = last;
                 if (last)
                 {
                     upgradeButtonLevelText.Text = "MAX";
