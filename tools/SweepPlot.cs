@@ -12,10 +12,6 @@ public static class SweepPlot
     public const int Width = 1000;
     public const int Height = 900;
 
-    /// <summary>The gaps between gifts the active player should meet, in game minutes.</summary>
-    public const double GoalShortestGapMinutes = 1.5;
-    public const double GoalLongestGapMinutes = 4;
-
     public static void Save(SweepReport report, string path)
     {
         var multiplot = new Multiplot();
@@ -26,8 +22,7 @@ public static class SweepPlot
 
         var money = report.Money();
         var minutes = money.Select(m => (double)m.Minute).ToArray();
-        // Log scale: a balance of 0 has no logarithm, so the plot starts at $1.
-        double Log(double v) => Math.Log10(Math.Max(v, 1));
+        static double Log(double v) => PacePlot.Log(v);
         var band = moneyPlot.Add.FillY(minutes, money.Select(m => Log(m.Money.P10)).ToArray(), money.Select(m => Log(m.Money.P90)).ToArray());
         band.FillStyle.Color = palette.GetColor(0).WithAlpha(0.3);
         band.LineStyle.Width = 0;
@@ -59,21 +54,11 @@ public static class SweepPlot
                 line.LegendText = $"{name} {PaceReport.Clock(at.P50)} ({report.Reached(name)} of {report.Runs.Count})";
             }
         }
-        var ticks = new ScottPlot.TickGenerators.NumericAutomatic
-        {
-            MinorTickGenerator = new ScottPlot.TickGenerators.LogMinorTickGenerator(),
-            IntegerTicksOnly = true,
-            LabelFormatter = y => "$" + Math.Pow(10, y).ToString("N0", System.Globalization.CultureInfo.InvariantCulture),
-        };
-        moneyPlot.Axes.Left.TickGenerator = ticks;
+        PacePlot.LogMoneyAxis(moneyPlot);
         moneyPlot.Title($"{report.Runs.Count} seeds of the {report.Player} player, {report.Minutes:0.#} game minutes each");
-        moneyPlot.YLabel("money (log scale)");
-        moneyPlot.ShowLegend(Alignment.UpperLeft);
+        moneyPlot.ShowLegend(Alignment.LowerRight);
 
-        var goal = giftPlot.Add.VerticalSpan(GoalShortestGapMinutes, GoalLongestGapMinutes);
-        goal.FillStyle.Color = Colors.Green.WithAlpha(0.12);
-        goal.LineStyle.Width = 0;
-        goal.LegendText = $"goal: a gift every {GoalShortestGapMinutes:0.#}–{GoalLongestGapMinutes:0} minutes";
+        PacePlot.AddGoal(giftPlot);
         var windows = report.GiftWindows().Where(w => w.Gaps != null).ToList();
         if (windows.Count > 0)
         {
@@ -89,15 +74,10 @@ public static class SweepPlot
         }
         giftPlot.XLabel("game minutes");
         giftPlot.YLabel("minutes between gifts");
-        giftPlot.Axes.SetLimitsY(0, Math.Max(GoalLongestGapMinutes + 1, windows.Count == 0 ? 0 : windows.Max(w => w.Gaps!.Value.P90 / 60) * 1.1));
+        giftPlot.Axes.SetLimitsY(0, Math.Max(PacePlot.GoalLongestGapMinutes + 1, windows.Count == 0 ? 0 : windows.Max(w => w.Gaps!.Value.P90 / 60) * 1.1));
         giftPlot.ShowLegend(Alignment.UpperLeft);
 
-        // The same margins in both, so their minute axes line up.
-        moneyPlot.Layout.Fixed(new PixelPadding(110, 20, 40, 45));
-        giftPlot.Layout.Fixed(new PixelPadding(110, 20, 55, 15));
-        multiplot.SharedAxes.ShareX(new[] { moneyPlot, giftPlot });
-        moneyPlot.Axes.SetLimitsX(0, report.Minutes);
-        giftPlot.Axes.SetLimitsX(0, report.Minutes);
+        PacePlot.LineUp(multiplot, moneyPlot, giftPlot, report.Minutes);
         multiplot.SavePng(path, Width, Height);
     }
 }
