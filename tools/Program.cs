@@ -13,7 +13,7 @@ public static class Program
         "Usage: dripgarden-tools COMMAND [options]\n" +
         "\n" +
         "Commands:\n" +
-        "  simulate [options]        play headless with the player bot and write a pace report (simulate --help)\n" +
+        "  simulate [options]        play headless with the player bot and write a pace report, or sweep many seeds (simulate --help)\n" +
         "  bench-draw [--frames N]   time drawing an empty window against a full garden\n" +
         "  tables [DIR]              regenerate the designer price tables (default: game/scene/data of this repository)\n";
 
