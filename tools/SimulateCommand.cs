@@ -32,6 +32,7 @@ public static class SimulateCommand
         List<int>? seeds = null;
         var jobs = Environment.ProcessorCount;
         var seedGiven = false;
+        var jobsGiven = false;
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -59,6 +60,7 @@ public static class SimulateCommand
                     break;
                 case "--jobs" when int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var j) && j >= 1:
                     jobs = j;
+                    jobsGiven = true;
                     break;
                 case "--player" when value is "active" or "idle":
                     kind = value == "active" ? PlayerKind.Active : PlayerKind.Idle;
@@ -79,6 +81,10 @@ public static class SimulateCommand
         if (seeds != null && (seedGiven || dataDir != null))
         {
             return Fail(errors, $"--seeds plays fresh games of its own seeds; it takes no {(seedGiven ? "--seed" : "--data-dir")}");
+        }
+        if (jobsGiven && seeds == null)
+        {
+            return Fail(errors, "--jobs spreads the seeds of a sweep; give them with --seeds");
         }
         if (seeds != null)
         {

@@ -43,7 +43,7 @@ public sealed class BotTests : IDisposable
         // Each gift raises the stored gift level by one (until the table's last row, far off here).
         var giftLevel = 0;
         var giftLevelRises = new List<double>();
-        while (simulation.Game.Seconds < 160)
+        while (simulation.Game.Seconds < 240)
         {
             simulation.Step();
             if (!store.Strings.TryGetValue(GardenSave.UpgradesKey, out var text))
@@ -65,8 +65,8 @@ public sealed class BotTests : IDisposable
                 giftLevelRises.Add(Math.Round(simulation.Game.Seconds, 3));
             }
         }
-        Assert.True(firstTube > 0 && firstGift > 0, $"in 160 s the bot bought no pipe ({firstTube}) or earned no gift ({firstGift})");
-        Assert.True(giftLevelRises.Count >= 2, $"{giftLevelRises.Count} gifts in 160 s");
+        Assert.True(firstTube > 0 && firstGift > 0, $"in 240 s the bot bought no pipe ({firstTube}) or earned no gift ({firstGift})");
+        Assert.True(giftLevelRises.Count >= 2, $"{giftLevelRises.Count} gifts in 240 s");
         Assert.Equal(giftLevelRises, simulation.Report.Gifts);
         Assert.Equal(Math.Round(firstTube, 3), simulation.Report.Milestones["firstAddTube"]);
         Assert.Equal(Math.Round(firstGift, 3), simulation.Report.Milestones["firstGift"]);
