@@ -15,8 +15,9 @@ public sealed class GameSession : IDisposable
     private readonly int _randomSeed;
     private Action<UiSound>? _audio;
 
-    private GameSession(string dataDir, ConsoleFileLogSink sink, Log log, IHaptics haptics, GameSceneOptions options, int randomSeed)
+    private GameSession(string dataDir, ConsoleFileLogSink sink, Log log, IHaptics haptics, GameSceneOptions options, int randomSeed, IFileSystem files)
     {
+        Files = files;
         DataDir = dataDir;
         _sink = sink;
         Log = log;
@@ -26,6 +27,13 @@ public sealed class GameSession : IDisposable
     }
 
     public string DataDir { get; }
+
+    /// <summary>Every file of the session (save, log, backups) is written through this.</summary>
+    public IFileSystem Files { get; }
+
+    /// <summary>Null while the game's progress is being saved; otherwise why the last save failed.</summary>
+    public string? SaveProblem => Store.SaveProblem;
+
     public Log Log { get; }
     public FileSettingsStore Store { get; private set; } = null!;
     public Scene Scene { get; private set; } = null!;
@@ -45,14 +53,15 @@ public sealed class GameSession : IDisposable
     }
 
     /// <summary>Opens the log and the save in <paramref name="dataDir"/> and builds the game's scene.</summary>
-    public static GameSession Open(string dataDir, IHaptics haptics, int randomSeed, GameSceneOptions? options = null)
+    public static GameSession Open(string dataDir, IHaptics haptics, int randomSeed, GameSceneOptions? options = null, IFileSystem? files = null)
     {
+        files ??= DiskFileSystem.Instance;
         dataDir = Path.GetFullPath(dataDir);
-        Directory.CreateDirectory(dataDir);
-        var sink = new ConsoleFileLogSink(Path.Combine(dataDir, DataPaths.LogFileName));
+        files.CreateDirectory(dataDir);
+        var sink = new ConsoleFileLogSink(Path.Combine(dataDir, DataPaths.LogFileName), files);
         try
         {
-            var session = new GameSession(dataDir, sink, new Log(sink), haptics, options ?? new GameSceneOptions(), randomSeed);
+            var session = new GameSession(dataDir, sink, new Log(sink), haptics, options ?? new GameSceneOptions(), randomSeed, files);
             session.Build();
             return session;
         }
@@ -72,12 +81,13 @@ public sealed class GameSession : IDisposable
     {
         Store.Flush();
         string? backup = null;
-        if (File.Exists(SettingsPath))
+        if (Files.FileExists(SettingsPath))
         {
             backup = NextBackupPath(now);
             try
             {
-                File.Move(SettingsPath, backup);
+                Files.CreateDirectory(BackupDir);
+                Files.Move(SettingsPath, backup);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -102,27 +112,28 @@ public sealed class GameSession : IDisposable
         string? kept = null;
         try
         {
-            File.Copy(backupPath, temp, overwrite: true);
-            if (File.Exists(SettingsPath))
+            AtomicFile.Write(Files, temp, Files.ReadAllBytes(backupPath));
+            if (Files.FileExists(SettingsPath))
             {
                 kept = NextBackupPath(now);
-                File.Move(SettingsPath, kept);
+                Files.CreateDirectory(BackupDir);
+                Files.Move(SettingsPath, kept);
             }
             try
             {
-                File.Move(temp, SettingsPath);
+                Files.Move(temp, SettingsPath);
             }
             catch when (kept != null)
             {
-                File.Move(kept, SettingsPath);
+                Files.Move(kept, SettingsPath);
                 kept = null;
                 throw;
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (AtomicFile.IsFileError(e))
         {
             Log.Error($"Could not restore {backupPath}: {e.Message}. The garden goes on as it was.");
-            TryDelete(temp);
+            AtomicFile.TryDelete(Files, temp);
             throw;
         }
         Build();
@@ -130,25 +141,12 @@ public sealed class GameSession : IDisposable
         return kept;
     }
 
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A stray copy beside the save is harmless; the next restore overwrites it.
-        }
-    }
-
     /// <summary>A dated name in the backup folder that no file has yet.</summary>
     private string NextBackupPath(DateTime now)
     {
-        Directory.CreateDirectory(BackupDir);
         var stamp = now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var path = Path.Combine(BackupDir, $"settings-{stamp}.json");
-        for (var n = 1; File.Exists(path); n++)
+        for (var n = 1; Files.FileExists(path); n++)
         {
             path = Path.Combine(BackupDir, $"settings-{stamp}-{n}.json");
         }
@@ -157,7 +155,7 @@ public sealed class GameSession : IDisposable
 
     private void Build()
     {
-        var store = new FileSettingsStore(SettingsPath, Log);
+        var store = new FileSettingsStore(SettingsPath, Log, Files);
         var scene = GameScene.Create(new SceneServices
         {
             Settings = store,
@@ -177,7 +175,7 @@ public sealed class GameSession : IDisposable
     /// </summary>
     public void Flush()
     {
-        if (!File.Exists(Store.FilePath) && !Store.ReadOnly)
+        if (!Files.FileExists(Store.FilePath) && !Store.ReadOnly)
         {
             // Marks the store dirty without changing its content.
             const string probe = "__host_first_save";

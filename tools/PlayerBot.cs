@@ -92,7 +92,7 @@ public sealed class PlayerBot
         _ui = _game.Find<GameUITavo>();
         _game.FindAll(_upgradeButtons);
         _merge = _game.Find<MergeButton>();
-        _pipeSystem = _game.Find<PipeSystemUpgradeButton>()?.GetComponent<UiButton>();
+        _pipeSystem = _game.Find<PipeSystemUpgradeButton>()?.Button;
     }
 
     /// <summary>Gifts first (they only pay), then a pipe system, a merge, then the cheapest upgrade it can afford.</summary>

@@ -22,9 +22,11 @@ public sealed class HostSettings
 
     private readonly FileSettingsStore _store;
 
-    public HostSettings(string dataDir, Log log)
+    public HostSettings(string dataDir, Log log, IFileSystem? files = null)
     {
-        _store = new FileSettingsStore(Path.Combine(dataDir, FileName), log);
+        // Only the window's own settings live here; the game's progress is untouched by a bad host.json.
+        _store = new FileSettingsStore(Path.Combine(dataDir, FileName), log, files,
+            freshStart: "the window and sound settings start from their defaults (the game's progress is not affected)");
     }
 
     public string FilePath => _store.FilePath;
@@ -102,6 +104,9 @@ public sealed class HostSettings
         }
     }
 
-    /// <summary>Writes the file when something changed.</summary>
+    /// <summary>Null while host.json is written; otherwise why its last write failed.</summary>
+    public string? SaveProblem => _store.SaveProblem;
+
+    /// <summary>Writes the file when something changed; a failure is logged, never thrown.</summary>
     public void Flush() => _store.Flush();
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using _GAME_.Scripts.Away;
 using System.Numerics;
 using DripGarden.Composition;
 using DripGarden.Desktop.Audio;
@@ -46,6 +47,11 @@ public static class WindowRunner
             window.Restore(settings);
             renderer = new FrameRenderer();
             var shell = new HostShell(session, settings, sound, window, options.Debug);
+            // The garden plays on over the time the game was closed before the player gets it back.
+            if (AwayCatchUp.Prepare(session.Scene, new AwaySettings { Enabled = settings.WhileAway }, out _) is { } catchUp)
+            {
+                shell.BeginCatchUp(catchUp);
+            }
             Loop(options, shell, renderer, window);
         }
         catch (Exception e) when (session != null)

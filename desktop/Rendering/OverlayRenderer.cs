@@ -15,6 +15,8 @@ public sealed class OverlayRenderer
     public const string ConfirmBody = "Your garden and money will be lost.";
     public const string HelpTitle = "Keys";
     public const string StatisticsTitle = "Statistics";
+    public const string CatchUpTitle = "Your garden grew";
+    public const string WelcomeTitle = "Welcome back";
     public const string SavesTitle = "Saves";
     public const string NoBackups = "No saves kept yet: Start over keeps your garden here.";
     public const string RestoreTitle = "Restore this save?";
@@ -34,6 +36,7 @@ public sealed class OverlayRenderer
     private static readonly RlColor CornerFill = new(40, 72, 64, 150);
     private static readonly RlColor KeyPill = new(30, 58, 52, 255);
     private static readonly RlColor Inert = new(70, 86, 84, 255);
+    private static readonly RlColor NoticeFill = new(168, 52, 40, 235);
     private static readonly RlColor Faded = new(190, 196, 180, 255);
     private static readonly RlColor RowLit = new(44, 84, 74, 255);
 
@@ -52,6 +55,7 @@ public sealed class OverlayRenderer
         if (!menu.IsOpen)
         {
             DrawPauseButton(layout.PauseButton, shell.HoveredButton == OverlayButton.Pause, shell.PressedButton == OverlayButton.Pause);
+            DrawSaveNotice(shell, layout);
             return;
         }
         var screen = layout.Screen;
@@ -86,6 +90,14 @@ public sealed class OverlayRenderer
                 Title(layout.Title, SavesTitle, s);
                 DrawBackups(shell, layout, s);
                 break;
+            case OverlayState.CatchingUp:
+                Title(layout.Title, CatchUpTitle, s);
+                DrawCatchUp(shell, layout, s);
+                break;
+            case OverlayState.WelcomeBack:
+                Title(layout.Title, WelcomeTitle, s);
+                DrawLines(shell.WelcomeLines, layout, s);
+                break;
         }
         if (menu.Notice != null)
         {
@@ -97,6 +109,21 @@ public sealed class OverlayRenderer
             var (label, fill) = Face(shell, button);
             DrawButton(box, label, fill, s, shell.HoveredButton == button, shell.PressedButton == button);
         }
+        DrawSaveNotice(shell, layout);
+    }
+
+    /// <summary>A strip along the bottom edge, over everything, for as long as saves fail.</summary>
+    private void DrawSaveNotice(HostShell shell, OverlayLayout layout)
+    {
+        if (shell.SaveNotice is not { } notice)
+        {
+            return;
+        }
+        var screen = layout.Screen;
+        var h = MathF.Max(22, MathF.Min(screen.Width, screen.Height) * 0.055f);
+        var strip = new Box(0, screen.Height - h, screen.Width, h);
+        Raylib.DrawRectangle(0, (int)strip.Y, (int)MathF.Ceiling(strip.Width), (int)MathF.Ceiling(strip.Height), NoticeFill);
+        _text.DrawAligned(notice, strip.X, strip.Y, strip.Width, strip.Height, FitSize(notice, strip.Width * 0.94f, h * 0.55f), TextAlign.Center, Cream, Ink);
     }
 
     private static (string Label, RlColor Fill) Face(HostShell shell, OverlayButton button) => button switch
@@ -114,6 +141,7 @@ public sealed class OverlayRenderer
         OverlayButton.Saves => ("Saves", Slate),
         OverlayButton.Back => ("Back", Green),
         OverlayButton.ConfirmRestore => ("Restore", Amber),
+        OverlayButton.Continue => ("Play", Green),
         _ => ("", Slate),
     };
 
@@ -141,6 +169,35 @@ public sealed class OverlayRenderer
         var wanted = 26 * s;
         var body = FitSize(line, box.Width * 0.94f, wanted) >= wanted * 0.85f ? line : wrapped;
         Fitted(body, box, wanted, Cream);
+    }
+
+    private void DrawCatchUp(HostShell shell, OverlayLayout layout, float s)
+    {
+        var catchUp = shell.CatchUp;
+        if (catchUp == null)
+        {
+            return;
+        }
+        var body = layout.Body;
+        var line = new Box(body.X, body.Y, body.Width, body.Height * 0.5f);
+        Fitted(catchUp.Caption, line, 22 * s, Cream);
+        var bar = new Box(body.X, body.Y + body.Height * 0.58f, body.Width, body.Height * 0.3f);
+        Rounded(bar, bar.Height / 2, KeyPill);
+        var progress = (float)Math.Clamp(catchUp.Progress, 0, 1);
+        if (progress > 0)
+        {
+            Rounded(new Box(bar.X, bar.Y, MathF.Max(bar.Height, bar.Width * progress), bar.Height), bar.Height / 2, Green);
+        }
+    }
+
+    private void DrawLines(IReadOnlyList<string> lines, OverlayLayout layout, float s)
+    {
+        var body = layout.Body;
+        var rowH = layout.HelpRowHeight;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            Fitted(lines[i], new Box(body.X, body.Y + i * rowH, body.Width, rowH), 23 * s, Cream);
+        }
     }
 
     private void DrawStatistics(HostShell shell, OverlayLayout layout, float s)

@@ -40,6 +40,9 @@ public sealed class HostMenu
             case Key.Slash:
                 ToggleHelp();
                 return HostRequest.None;
+            case Key.Escape when State == OverlayState.CatchingUp:
+                // The catch-up finishes first; there is nothing to pause yet.
+                return HostRequest.None;
             case Key.Escape:
                 State = State switch
                 {
@@ -47,6 +50,7 @@ public sealed class HostMenu
                     OverlayState.Paused => OverlayState.Playing,
                     OverlayState.ConfirmStartOver or OverlayState.Statistics or OverlayState.Saves => OverlayState.Paused,
                     OverlayState.ConfirmRestore => OverlayState.Saves,
+                    OverlayState.WelcomeBack => OverlayState.Playing,
                     _ => _beforeHelp,
                 };
                 if (State == OverlayState.Playing)
@@ -79,6 +83,9 @@ public sealed class HostMenu
                 return HostRequest.None;
             case OverlayButton.Quit when State == OverlayState.Paused:
                 return HostRequest.Quit;
+            case OverlayButton.Continue when State == OverlayState.WelcomeBack:
+                State = OverlayState.Playing;
+                return HostRequest.None;
             case OverlayButton.WhileAway when State == OverlayState.Paused:
                 return HostRequest.ToggleWhileAway;
             case OverlayButton.Statistics when State == OverlayState.Paused:
@@ -111,6 +118,12 @@ public sealed class HostMenu
                 return HostRequest.None;
         }
     }
+
+    /// <summary>The time away is being caught up: a card with its progress, and the game is not the player's yet.</summary>
+    public void ShowCatchUp() => State = OverlayState.CatchingUp;
+
+    /// <summary>The catch-up is done: say what the garden did, or just play when it did nothing worth a card.</summary>
+    public void CatchUpDone(bool welcome) => State = welcome ? OverlayState.WelcomeBack : OverlayState.Playing;
 
     /// <summary>A backup row was clicked; only a readable one asks for a confirmation.</summary>
     public void ChooseBackup(int row, bool readable)
@@ -145,8 +158,8 @@ public sealed class HostMenu
             State = _beforeHelp;
             return;
         }
-        // A confirmation stays in front: a destructive question is not hidden behind the keys card.
-        if (State is OverlayState.ConfirmStartOver or OverlayState.ConfirmRestore)
+        // A confirmation stays in front: a destructive question is not hidden behind the keys card; nor is the catch-up.
+        if (State is OverlayState.ConfirmStartOver or OverlayState.ConfirmRestore or OverlayState.CatchingUp)
         {
             return;
         }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using _GAME_.Scripts.Away;
+using _GAME_.Scripts.Extensions;
 using DripGarden.Desktop.Audio;
 using DripGarden.Desktop.Hosting;
 using DripGarden.Platform;
@@ -61,6 +63,11 @@ public sealed class HostShell
 
     public bool FpsShown => !_settings.FpsHidden;
 
+    /// <summary>What the window says while the game's saves fail, such as "Progress is not being saved: the disk is full"; null while they work.</summary>
+    public string? SaveNotice => Session.SaveProblem is { } problem ? SaveNoticePrefix + problem : null;
+
+    public const string SaveNoticePrefix = "Progress is not being saved: ";
+
     /// <summary>Whether the next start plays the garden forward over the time away.</summary>
     public bool WhileAway => _settings.WhileAway;
 
@@ -85,11 +92,44 @@ public sealed class HostShell
     /// <summary>The saves card's row under the pointer, or -1.</summary>
     public int HoveredRow { get; private set; } = -1;
 
+    /// <summary>The catch-up of the time away while it runs, and after it what it did.</summary>
+    public AwayCatchUp? CatchUp { get; private set; }
+
+    /// <summary>Lines of the welcome-back card, made when the catch-up ends.</summary>
+    public IReadOnlyList<string> WelcomeLines => _welcome;
+
+    private readonly List<string> _welcome = new();
+    private int _catchUpSlices;
+
+    /// <summary>Wall time the first slice of a catch-up may take: one that ends within it shows no bar at all.</summary>
+    public static readonly TimeSpan FirstCatchUpSlice = TimeSpan.FromMilliseconds(150);
+
+    /// <summary>Wall time each later slice takes, so the bar moves at the window's frame rate.</summary>
+    public static readonly TimeSpan CatchUpSlice = TimeSpan.FromMilliseconds(12);
+
+    /// <summary>Plays the garden forward over the time away before the player gets it, showing how far it is.</summary>
+    public void BeginCatchUp(AwayCatchUp catchUp)
+    {
+        CatchUp = catchUp;
+        _catchUpSlices = 0;
+        Menu.ShowCatchUp();
+    }
+
     /// <summary>Runs the host's part of one frame at <paramref name="now"/> seconds of a steady clock.</summary>
     public void Frame(HostInputFrame input, Vector2 screenSize, double now)
     {
         var frameTime = _clock.Tick(now);
         var scene = Session.Scene;
+        if (Menu.State == OverlayState.CatchingUp && CatchUp != null)
+        {
+            scene.Input.ScreenSize = screenSize;
+            if (CatchUp.Advance(_catchUpSlices++ == 0 ? FirstCatchUpSlice : CatchUpSlice))
+            {
+                FinishCatchUp();
+            }
+            UpdateLayout(screenSize);
+            return;
+        }
 
         var help = input.QuestionMark;
         foreach (var key in input.Keys)
@@ -173,6 +213,7 @@ public sealed class HostShell
         OverlayState.Help => HelpRows.Count,
         OverlayState.Statistics => StatisticsRows.Count + 1,
         OverlayState.Saves => Math.Max(1, _backups.Count),
+        OverlayState.WelcomeBack => _welcome.Count,
         _ => 0,
     };
 
@@ -267,6 +308,28 @@ public sealed class HostShell
                 QuitRequested = true;
                 break;
         }
+    }
+
+    private void FinishCatchUp()
+    {
+        var result = CatchUp!.Result;
+        _welcome.Clear();
+        if (result != null && result.AwaySeconds > 0)
+        {
+            var plan = CatchUp.Plan;
+            _welcome.Add($"You were away {AwayPlan.Span(plan.Away)}.");
+            if (plan.Reason == AwayReason.Capped)
+            {
+                _welcome.Add($"Your garden grew for the first {AwayPlan.Span(plan.CatchUp)}.");
+            }
+            var earned = (int)Math.Clamp(result.MoneyEarned, 0, int.MaxValue);
+            _welcome.Add($"It earned ${earned.WithSuffix(Session.Scene.Culture)}.");
+            if (result.GiftWaiting)
+            {
+                _welcome.Add("A gift is waiting for you!");
+            }
+        }
+        Menu.CatchUpDone(welcome: _welcome.Count > 0);
     }
 
     private void SetSound(bool muted, int step)

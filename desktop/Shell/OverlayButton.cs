@@ -21,4 +21,5 @@ public enum OverlayButton
     /// <summary>One backup's row on the saves card; which one is <see cref="OverlayLayout.HitRow"/>.</summary>
     BackupRow,
     ConfirmRestore,
+    Continue,
 }

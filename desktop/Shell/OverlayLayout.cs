@@ -61,6 +61,8 @@ public sealed class OverlayLayout
     private static readonly OverlayButton[][] ConfirmRestoreRows = { new[] { OverlayButton.Cancel, OverlayButton.ConfirmRestore } };
     private static readonly OverlayButton[][] HelpButtons = { new[] { OverlayButton.CloseHelp } };
     private static readonly OverlayButton[][] BackRows = { new[] { OverlayButton.Back } };
+    private static readonly OverlayButton[][] ContinueRows = { new[] { OverlayButton.Continue } };
+    private static readonly OverlayButton[][] NoButtons = Array.Empty<OverlayButton[]>();
 
     /// <summary>
     /// Lays out the card of <paramref name="state"/> (none while playing) and the corner button;
@@ -102,13 +104,19 @@ public sealed class OverlayLayout
             case OverlayState.Saves:
                 (cardW, bodyUnits, buttonRows) = (480, bodyRows * SaveRowUnits, BackRows);
                 break;
+            case OverlayState.CatchingUp:
+                (cardW, bodyUnits, buttonRows) = (460, 80, NoButtons);
+                break;
+            case OverlayState.WelcomeBack:
+                (cardW, bodyUnits, buttonRows) = (460, bodyRows * HelpRowUnits, ContinueRows);
+                break;
             default:
                 Card = Title = Body = Notice = default;
                 return;
         }
         var noticeUnits = hasNotice ? NoticeUnits : 0;
         var rows = buttonRows.Length;
-        var cardH = Pad + TitleUnits + noticeUnits + bodyUnits + Gap + rows * ButtonUnits + (rows - 1) * Gap + Pad;
+        var cardH = Pad + TitleUnits + noticeUnits + bodyUnits + (rows > 0 ? Gap + rows * ButtonUnits + (rows - 1) * Gap : 0) + Pad;
         Scale = MathF.Min(MathF.Min(FitMargin * w / cardW, FitMargin * h / cardH), MathF.Max(baseScale * 1.2f, 1f));
         var s = Scale;
         var card = new Box((w - cardW * s) / 2, (h - cardH * s) / 2, cardW * s, cardH * s);

@@ -10,4 +10,10 @@ public enum OverlayState
     Statistics,
     Saves,
     ConfirmRestore,
+
+    /// <summary>The garden is being played forward over the time the game was closed.</summary>
+    CatchingUp,
+
+    /// <summary>What the garden did while the game was closed.</summary>
+    WelcomeBack,
 }

@@ -140,8 +140,8 @@ public abstract class Entity<TEntity>
 
     /// <summary>
     /// Reads the stored string onto this record: fields present replace the record's values, the others stay.
-    /// A string that cannot be read leaves the record as it was; it is logged and copied to the key + ".corrupt",
-    /// where it survives the next save of the record.
+    /// A string that cannot be read leaves the record as it was; it is logged and copied to the key + ".corrupt"
+    /// (a later different one to ".corrupt-2" and on), where it survives the next save of the record.
     /// </summary>
     public void Load()
     {
@@ -163,8 +163,7 @@ public abstract class Entity<TEntity>
         }
         catch (FieldJsonException e)
         {
-            var aside = _key + ".corrupt";
-            store.SetString(aside, text);
+            var aside = KeptAside.Keep(store, _key, text);
             EntityStore.Log?.Error($"Entity {_key} could not be read ({e.Message}); the stored string was kept under {aside} and the record keeps its values.");
         }
     }

@@ -62,10 +62,22 @@ public class LevelManager : Tavo
         {
             Scene.Destroy(_tempLevel);
         }
-        // A stored index below 1 comes only from a damaged save; it starts the cycle again like one past the end.
-        if (LevelIndex > levels.Length || LevelIndex < 1)
+        // One past the end is the cycle starting again after the last level. Anything else outside the levels
+        // (below 1, or far past the end) comes only from a damaged save; it starts the cycle again too, but is said.
+        var index = LevelIndex;
+        if (index > levels.Length || index < 1)
         {
+            if (index != levels.Length + 1)
+            {
+                Scene.Log.Info($"Stored level index {index} is outside the {levels.Length} levels; play goes on at level 1");
+            }
             LevelIndex = 1;
+        }
+        // The shown level number only grows from 1.
+        if (LevelCount < 1)
+        {
+            Scene.Log.Info($"Stored level number {LevelCount} is below 1; it shows as 1");
+            LevelCount = 1;
         }
         _level = levels[LevelIndex - 1];
         _tempLevel = Scene.Instantiate(_level.LevelTemplate);

@@ -26,6 +26,9 @@ public class MergeController : Tavo
 
     private SlotData? _survivor;
 
+    // Slots already reported for claiming a plant system they lack; said once, not at every check.
+    private readonly HashSet<int> _reportedClaims = new();
+
     /// <summary>True from a merge press until its new plant system has been placed.</summary>
     public bool IsMergePending => _survivor != null;
 
@@ -61,7 +64,7 @@ public class MergeController : Tavo
             for (var s = 0; s < slots.Count; s++)
             {
                 var record = slots[s].persistentSlotData;
-                if (!record.isAvailable && record.slotLevel == i + 1)
+                if (!record.isAvailable && record.slotLevel == i + 1 && HoldsOrReport(slots[s]))
                 {
                     _mergeableSlotDatas.Add(slots[s]);
                 }
@@ -81,6 +84,8 @@ public class MergeController : Tavo
         {
             return;
         }
+        // The board may have changed since the check: only slots that still carry a built system are merged.
+        _mergeableSlotDatas?.RemoveAll(slot => !HoldsOrReport(slot));
         if (_slotController == null || _mergeableSlotDatas == null || _mergeableSlotDatas.Count < MergeCount)
         {
             Scene.Log.Info("MergeController: fewer than three plant systems to merge; nothing merged");
@@ -139,6 +144,23 @@ public class MergeController : Tavo
         board.SaveSlotDatas();
         board.ReOrderSlots();
         CheckMerge();
+    }
+
+    /// <summary>
+    /// Whether the slot really carries a pipe and a plant. A stored record can claim a system the board never built
+    /// (a locked slot, say); such a slot is neither counted nor emptied, and is reported once.
+    /// </summary>
+    private bool HoldsOrReport(SlotData slot)
+    {
+        if (slot.HoldsPlantSystem())
+        {
+            return true;
+        }
+        if (_reportedClaims.Add(slot.persistentSlotData.slotId))
+        {
+            Scene.Log.Error($"Slot {slot.persistentSlotData.slotId} is marked as holding a plant system but has none; it is not merged");
+        }
+        return false;
     }
 
     public void ActivateMergeButton(bool status)

@@ -32,6 +32,17 @@ public class DataManager : Tavo
     {
         pipeSystemFillAmountData = ManagerSingleton.TakeDefaultRecord<PipeSystemFillAmountData>(Scene.Log.Info, "Failed to register PipeSystemFillAmountData");
         giftSystemFillAmountData = ManagerSingleton.TakeDefaultRecord<GiftSystemFillAmountData>(Scene.Log.Info, "Failed to register GiftSystemFillAmountData");
+        // The meters only ever count up from 0; a negative amount comes only from a damaged save.
+        if (pipeSystemFillAmountData.fillAmount < 0)
+        {
+            Scene.Log.Info($"Stored pipe-system points {pipeSystemFillAmountData.fillAmount} are below zero; the meter starts at 0");
+            pipeSystemFillAmountData.SetFillAmount(0);
+        }
+        if (giftSystemFillAmountData.fillAmount < 0)
+        {
+            Scene.Log.Info($"Stored gift points {giftSystemFillAmountData.fillAmount} are below zero; the meter starts at 0");
+            giftSystemFillAmountData.SetFillAmount(0);
+        }
     }
 
     public FruitDataAsset? GetFruit(FruitType fruitType)

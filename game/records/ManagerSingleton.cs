@@ -29,4 +29,22 @@ internal static class ManagerSingleton
         record.Load();
         return record;
     }
+
+    /// <summary>
+    /// Keeps the stored string of a record aside before a start-up repair changes what the next save writes, so
+    /// nothing the player had is lost to the repair.
+    /// </summary>
+    public static void KeepStoredAside<T>(ISettingsStore store, Log log, T record, string repair)
+        where T : Entity<T>
+    {
+        var key = record.StorageKey;
+        var stored = key.Length == 0 ? "" : store.GetString(key, "");
+        if (stored.Length == 0)
+        {
+            log.Info($"{typeof(T).Name}: {repair}");
+            return;
+        }
+        var aside = KeptAside.Keep(store, key, stored, KeptAside.RepairSuffix);
+        log.Info($"{typeof(T).Name}: {repair}; the stored string was kept under {aside}");
+    }
 }

@@ -24,6 +24,14 @@ public class MoneyManager : Tavo
         // Only a record made in this run starts at the default balance; a stored one overwrites it on load.
         moneyData = ManagerSingleton.TakeDefaultRecord<MoneyData>(Scene.Log.Error, "Failed to register MoneyData!!",
             record => record.Money = defaultMoneyAmount);
+        // Spending checks the balance first, so a balance below zero comes only from a damaged save.
+        if (moneyData.Money < 0)
+        {
+            Scene.Log.Info($"Stored money {moneyData.Money} is below zero; the game plays it as $0");
+            moneyData.Money = 0;
+            // Adding nothing stores the mended balance, so the next start has nothing to say.
+            moneyData.AddMoney(0);
+        }
     }
 
     public void AddMoney(int amount, bool status)

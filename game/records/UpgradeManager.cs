@@ -1,6 +1,7 @@
 using _GAME_.Scripts.Data;
 using _GAME_.Scripts.Entities;
 using _GAME_.Scripts.Enums;
+using _GAME_.Scripts.Models;
 using _VESKORA_.EventSystem;
 using _VESKORA_.Scripts.Helpers;
 
@@ -19,6 +20,43 @@ public class UpgradeManager : Tavo
     protected override void OnStart()
     {
         upgradeDataEntity = ManagerSingleton.TakeDefaultRecord<UpgradeDataEntity>(Scene.Log.Info, "UpgradeDataEntity Register Failed");
+        DropDeadEntries();
+    }
+
+    /// <summary>Null entries (which would stop every lookup) and later entries of a kind already stored (never read) go.</summary>
+    private void DropDeadEntries()
+    {
+        var list = upgradeDataEntity.persistentUpgradeList;
+        if (list == null)
+        {
+            return;
+        }
+        var seen = new HashSet<UpgradeTypes>();
+        var nulls = 0;
+        var repeats = 0;
+        var kept = new List<PersistentUpgradeData>(list.Count);
+        foreach (var entry in list)
+        {
+            if (entry == null)
+            {
+                nulls++;
+            }
+            else if (!seen.Add(entry.upgradeType))
+            {
+                repeats++;
+            }
+            else
+            {
+                kept.Add(entry);
+            }
+        }
+        if (nulls + repeats == 0)
+        {
+            return;
+        }
+        ManagerSingleton.KeepStoredAside(Scene.Settings, Scene.Log, upgradeDataEntity,
+            $"{nulls} empty (null) and {repeats} repeated upgrade entries were dropped, {kept.Count} kept");
+        upgradeDataEntity.persistentUpgradeList = kept;
     }
 
     public void AddUpgrade(UpgradeTypes upgradeType, int value) => upgradeDataEntity.AddUpgradeData(upgradeType, value);

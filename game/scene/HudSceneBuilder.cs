@@ -40,7 +40,7 @@ public static class HudSceneBuilder
         var giftFill = BuildGiftMeter(game, layout, new Vector2(-meterX, layout.metersTop));
         // The buttons' behaviours live here, apart from their widgets (see the remarks above).
         var controllers = scene.CreateObject("HudButtons");
-        var pipeButton = BuildPipeSystemButton(game, controllers, layout, new Vector2(meterX, layout.metersTop), data);
+        var pipeCard = BuildPipeSystemCard(game, controllers, layout, new Vector2(meterX, layout.metersTop));
 
         var hint = Rect(game, "Hint", Top, new Vector2(0, layout.hintTop), new Vector2(1040, 110));
         ui.infoText = Text(hint, "", layout.hintFontSize, HintGreen, OutlineDark);
@@ -90,6 +90,8 @@ public static class HudSceneBuilder
             }
         }
 
+        var pipeButton = AddPipeSystemButton(scene.CreateObject("PipeSystemUpgrade", controllers.Node), pipeCard, data);
+
         var gifts = GiftPanelsBuilder.Build(game, layout);
         ui.giftPanel = gifts.Offer;
         ui.giftOpenedPanel = gifts.Opened;
@@ -97,7 +99,7 @@ public static class HudSceneBuilder
         ui.collectButton = gifts.CollectButton;
         ui.giftText = gifts.AmountText;
 
-        keys.newGardenButton = pipeButton.GetComponent<UiButton>();
+        keys.newGardenButton = pipeCard.Button;
         keys.startButton = panels.StartButton;
         keys.giftPanel = gifts.Offer;
         keys.giftButton = gifts.OpenButton;
@@ -159,32 +161,40 @@ public static class HudSceneBuilder
 
     private const float OpenGlowWidth = 12f;
 
-    private static PipeSystemUpgradeButton BuildPipeSystemButton(SceneObject game, SceneObject controllers, HudLayout layout, Vector2 offset, DesignerData data)
+    private readonly record struct PipeSystemCard(UiButton Button, UiImage Icon, UiImage Fill, Animator Animator);
+
+    private static PipeSystemCard BuildPipeSystemCard(SceneObject game, SceneObject controllers, HudLayout layout, Vector2 offset)
     {
         // Behind the card: the glow of an open lock.
         var glowRect = Rect(game, "PipeSystemGlow", Top, offset - new Vector2(0, OpenGlowWidth), layout.MeterSize + new Vector2(2, 2) * OpenGlowWidth);
         var glow = Image(glowRect, "rounded", Gold, cornerRadius: layout.MeterSize.Y / 2 + OpenGlowWidth);
         var (card, icon, fill) = BuildMeter(game, "PipeSystemButton", "NEW GARDEN", "lock", layout.pipeMeterColor, layout, offset);
         var obj = card.Owner;
-        var uiButton = obj.AddComponent<UiButton>();
+        var ui = obj.AddComponent<UiButton>();
         // On the full bar of an open lock: what a click does.
         var bar = fill.Owner.Node.Parent!.Owner;
         var openLabel = Stretched(bar, "OpenLabel");
         Text(openLabel, "CLICK TO OPEN", 32, Color.White, OutlineDark);
         var look = controllers.Scene.CreateObject("PipeSystemLook", controllers.Node).AddComponent<OpenLockLook>();
-        look.button = uiButton;
+        look.button = ui;
         look.glow = glow;
         look.label = openLabel.Owner;
         var animator = obj.AddComponent<Animator>();
         animator.Controller = PipeSystemAnimation();
         animator.PoseTarget = icon.Node;
+        return new PipeSystemCard(ui, icon, fill, animator);
+    }
+
+    private static PipeSystemUpgradeButton AddPipeSystemButton(SceneObject obj, PipeSystemCard card, DesignerData data)
+    {
         var button = obj.AddComponent<PipeSystemUpgradeButton>();
-        button.fillImage = fill;
-        button.lockImage = icon;
+        button.button = card.Button;
+        button.fillImage = card.Fill;
+        button.lockImage = card.Icon;
         button.lockedSprite = "lock";
         button.unlockedSprite = "lock-open";
         button.pipeSystemUpgradeData = data.PipeSystem;
-        button.pipeSystemAnimator = animator;
+        button.pipeSystemAnimator = card.Animator;
         return button;
     }
 

@@ -28,11 +28,18 @@ public sealed class Log
 
     public void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>Never throws: a log line is never worth the game, so a sink that fails loses the line.</summary>
     private void Write(LogLevel level, string message)
     {
         foreach (var sink in _sinks)
         {
-            sink.Write(level, message);
+            try
+            {
+                sink.Write(level, message);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+            {
+            }
         }
     }
 }
@@ -47,43 +54,4 @@ public sealed class MemoryLogSink : ILogSink
     public bool Contains(string message) => Lines.Exists(l => l.Message == message);
 
     public IEnumerable<string> Errors => Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
-}
-
-/// <summary>Writes lines to the console (errors to standard error) and, when a path is given, appends them to a file.</summary>
-public sealed class ConsoleFileLogSink : ILogSink, IDisposable
-{
-    private readonly StreamWriter? _file;
-
-    public ConsoleFileLogSink(string? filePath)
-    {
-        if (filePath == null)
-        {
-            return;
-        }
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
-            _file = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"Log file {filePath} could not be opened: {e.Message}");
-        }
-    }
-
-    public void Write(LogLevel level, string message)
-    {
-        var line = level == LogLevel.Error ? "ERROR " + message : message;
-        if (level == LogLevel.Error)
-        {
-            Console.Error.WriteLine(line);
-        }
-        else
-        {
-            Console.WriteLine(line);
-        }
-        _file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}");
-    }
-
-    public void Dispose() => _file?.Dispose();
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace DripGarden.Platform;
+namespace DripGarden.Platform.Input;
 
 public enum PointerEventKind
 {

@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Text;
 using System.Text.Json;
+using System.Text.Unicode;
 using DripGarden.Platform.Diagnostics;
 using DripGarden.Platform.Json;
 
@@ -8,12 +9,19 @@ namespace DripGarden.Platform.Storage;
 
 /// <summary>
 /// The settings store on disk: one JSON file, {"ints":{...},"strings":{...}}. Writes stay in memory until
-/// <see cref="Flush"/>, which replaces the file atomically (a temporary file beside it, flushed to disk, renamed
-/// over it, then the directory synced), so a crash leaves either the old file or the new one, never a torn one.
-/// A file that cannot be read is moved aside and the store starts empty rather than overwrite it.
+/// <see cref="Flush"/>, which replaces the file atomically (<see cref="AtomicFile"/>), so a crash leaves either the
+/// old file or the new one, never a torn one. A file that cannot be read at all is moved aside and the store starts
+/// empty rather than overwrite it; a file with some unreadable or oversized entries is kept aside whole and the
+/// rest is read. Other top-level sections of a reasonable size are kept and written back as they were.
 /// </summary>
 public sealed class FileSettingsStore : ISettingsStore
 {
+    /// <summary>Longest stored string kept; the game's own records are a few kilobytes, so a longer one is junk.</summary>
+    public const int MaxValueChars = 4 * 1024 * 1024;
+
+    /// <summary>Largest unknown top-level section kept for whoever wrote it.</summary>
+    public const int MaxSectionBytes = 64 * 1024;
+
     // Indented, and quotes in the stored record strings left as \" rather than \u0022, so a person can read the file.
     private static readonly JsonWriterOptions WriterOptions = new()
     {
@@ -27,17 +35,27 @@ public sealed class FileSettingsStore : ISettingsStore
     // Keys kept sorted as they come, so that a flush writes a stable file without sorting (or allocating) each time.
     private readonly List<string> _intKeys = new();
     private readonly List<string> _stringKeys = new();
+
+    // Top-level sections other than ints and strings, as their raw JSON, in the order first read.
+    private readonly List<(string Name, string Raw)> _sections = new();
     private readonly ArrayBufferWriter<byte> _buffer = new(4096);
     private readonly Log _log;
+    private readonly IFileSystem _files;
+    private readonly string _freshStart;
     private Utf8JsonWriter? _writer;
     private bool _dirty;
-    private bool _failing;
 
-    public FileSettingsStore(string path, Log log)
+    // Set when the file on disk holds more than was read: it is moved aside (with this suffix) just before the first write.
+    private string? _keepAsideAs;
+
+    /// <param name="freshStart">What starting without the file means to the player, for the log: "the game starts fresh".</param>
+    public FileSettingsStore(string path, Log log, IFileSystem? files = null, string freshStart = "the game starts fresh")
     {
         FilePath = Path.GetFullPath(path);
-        TempPath = FilePath + ".tmp";
+        TempPath = FilePath + AtomicFile.TempSuffix;
         _log = log;
+        _files = files ?? DiskFileSystem.Instance;
+        _freshStart = freshStart;
         Load();
     }
 
@@ -46,8 +64,11 @@ public sealed class FileSettingsStore : ISettingsStore
     /// <summary>The file each flush writes first; it only exists between a write and its rename, or after a crash there.</summary>
     public string TempPath { get; }
 
-    /// <summary>Where an unreadable file was moved, when that happened at start.</summary>
+    /// <summary>Where a file that could not be read, whole or in part, was kept, when that happened.</summary>
     public string? CorruptCopyPath { get; private set; }
+
+    /// <summary>Where a file holding entries far larger than the game writes was kept, when that happened.</summary>
+    public string? OversizedCopyPath { get; private set; }
 
     public bool IsDirty => _dirty;
 
@@ -56,6 +77,12 @@ public sealed class FileSettingsStore : ISettingsStore
 
     /// <summary>Set when an unreadable file could not be moved aside: then nothing is written over it.</summary>
     public bool ReadOnly { get; private set; }
+
+    /// <summary>
+    /// Null while saves work; after a failed write (or when nothing may be written), a few words on why, such as
+    /// "the disk is full" or "a folder is in the way of settings.json". Cleared by the next write that works.
+    /// </summary>
+    public string? SaveProblem { get; private set; }
 
     public int GetInt(string key, int defaultValue = 0) => _ints.TryGetValue(key, out var v) ? v : defaultValue;
 
@@ -112,33 +139,67 @@ public sealed class FileSettingsStore : ISettingsStore
         }
     }
 
+    /// <summary>Writes the file when something changed. Never throws for a disk's failure: see <see cref="SaveProblem"/>.</summary>
     public void Flush()
     {
         if (!_dirty || ReadOnly)
         {
             return;
         }
+        string? aside = null;
         try
         {
-            WriteAtomically(Serialize());
-            _dirty = false;
-            FlushCount++;
-            if (_failing)
+            if (_keepAsideAs != null && _files.FileExists(FilePath))
             {
-                _failing = false;
-                _log.Info($"Settings are saved to {FilePath} again.");
+                aside = FreeAsidePath(_keepAsideAs);
+                _files.Move(FilePath, aside);
             }
+            AtomicFile.Write(_files, FilePath, Serialize());
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (AtomicFile.IsFileError(e))
         {
-            TryDelete(TempPath);
-            // Kept dirty: the next frame tries again, and nothing on disk was harmed. Said once, not every frame.
-            if (!_failing)
+            if (aside != null)
             {
-                _failing = true;
-                _log.Error($"Settings could not be saved to {FilePath}: {e.Message}");
+                // Until a write works the whole file stays where the player knows it.
+                TryMove(aside, FilePath);
             }
+            Fail(e);
+            return;
         }
+        if (aside != null)
+        {
+            if (_keepAsideAs == OversizedSuffix)
+            {
+                OversizedCopyPath = aside;
+            }
+            else
+            {
+                CorruptCopyPath = aside;
+            }
+            _log.Info($"The whole settings file as it was is kept as {aside}.");
+        }
+        _keepAsideAs = null;
+        _dirty = false;
+        FlushCount++;
+        if (SaveProblem != null)
+        {
+            SaveProblem = null;
+            _log.Info($"Settings are saved to {FilePath} again.");
+        }
+    }
+
+    private const string CorruptSuffix = ".corrupt-";
+    private const string OversizedSuffix = ".large-";
+
+    private void Fail(Exception e)
+    {
+        var reason = FileProblem.Describe(_files, FilePath, e);
+        // Kept dirty: the next frame tries again, and nothing on disk was harmed. Said once, not every frame.
+        if (SaveProblem == null)
+        {
+            _log.Error($"Settings could not be saved to {FilePath}: {reason} ({e.Message})");
+        }
+        SaveProblem = reason;
     }
 
     private static void InsertSorted(List<string> keys, string key)
@@ -172,64 +233,83 @@ public sealed class FileSettingsStore : ISettingsStore
             writer.WriteString(key, _strings[key]);
         }
         writer.WriteEndObject();
+        foreach (var (name, raw) in _sections)
+        {
+            writer.WritePropertyName(name);
+            writer.WriteRawValue(raw, skipInputValidation: true);
+        }
         writer.WriteEndObject();
         writer.Flush();
         return _buffer.WrittenSpan;
     }
 
-    private void WriteAtomically(ReadOnlySpan<byte> bytes)
-    {
-        var dir = Path.GetDirectoryName(FilePath)!;
-        Directory.CreateDirectory(dir);
-        using (var fs = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
-        }
-        File.Move(TempPath, FilePath, overwrite: true);
-        DirectorySync.TrySync(dir);
-    }
-
     private void Load()
     {
         // A temporary file left by a crash before its rename is never the current state; the file beside it is.
-        TryDelete(TempPath);
-        if (!File.Exists(FilePath))
-        {
-            return;
-        }
+        AtomicFile.TryDelete(_files, TempPath);
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(FilePath);
+            if (!_files.FileExists(FilePath))
+            {
+                return;
+            }
+            bytes = _files.ReadAllBytes(FilePath);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (AtomicFile.IsFileError(e))
         {
             MoveAside($"it could not be read ({e.Message})");
             return;
         }
+        var unreadable = new List<string>();
+        var oversized = new List<string>();
         try
         {
-            Parse(bytes);
+            Parse(bytes, unreadable, oversized);
         }
-        catch (Exception e) when (e is JsonException or DecoderFallbackException or ArgumentException or InvalidOperationException)
+        catch (JsonException e)
         {
             _ints.Clear();
             _strings.Clear();
             _intKeys.Clear();
             _stringKeys.Clear();
+            _sections.Clear();
             MoveAside(e.Message);
+            return;
         }
+        if (unreadable.Count == 0 && oversized.Count == 0)
+        {
+            return;
+        }
+        if (unreadable.Count > 0)
+        {
+            _log.Error($"Settings file {FilePath} holds unreadable entries ({Summary(unreadable)}); they are left out and the rest was read.");
+        }
+        if (oversized.Count > 0)
+        {
+            _log.Error($"Settings file {FilePath} is {bytes.Length} bytes and holds entries far larger than the game writes ({Summary(oversized)}); they are left out and the rest was read.");
+        }
+        // The file is written back at once with what was read, after the whole of it is kept aside.
+        _keepAsideAs = unreadable.Count > 0 ? CorruptSuffix : OversizedSuffix;
+        _dirty = true;
+        Flush();
     }
 
-    private void Parse(byte[] bytes)
+    private static string Summary(List<string> items) =>
+        items.Count <= 3 ? string.Join("; ", items) : string.Join("; ", items.Take(3)) + $"; and {items.Count - 3} more";
+
+    /// <summary>Reads what can be read; a file that is not a JSON object at all throws.</summary>
+    private void Parse(byte[] bytes, List<string> unreadable, List<string> oversized)
     {
-        var strict = new UTF8Encoding(false, throwOnInvalidBytes: true);
-        var text = strict.GetString(bytes);
-        // An editor may have put a byte-order mark in front.
-        if (text.Length > 0 && text[0] == '\uFEFF')
+        if (!Utf8.IsValid(bytes))
         {
-            text = text[1..];
+            throw new JsonException("it is not valid UTF-8 text");
+        }
+        var text = new ReadOnlyMemory<byte>(bytes);
+        // An editor may have put a byte-order mark in front.
+        if (text.Span.StartsWith("\uFEFF"u8))
+        {
+            text = text[3..];
         }
         using var doc = JsonDocument.Parse(text);
         var root = doc.RootElement;
@@ -237,37 +317,102 @@ public sealed class FileSettingsStore : ISettingsStore
         {
             throw new JsonException("the top level is not an object");
         }
-        if (root.TryGetProperty("ints", out var ints))
+        foreach (var section in root.EnumerateObject())
         {
-            if (ints.ValueKind != JsonValueKind.Object)
+            switch (section.Name)
             {
-                throw new JsonException("\"ints\" is not an object");
-            }
-            foreach (var p in ints.EnumerateObject())
-            {
-                if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out var v))
-                {
-                    throw new JsonException($"\"{p.Name}\" is not a 32-bit integer");
-                }
-                SetLoaded(_ints, _intKeys, p.Name, v);
-            }
-        }
-        if (root.TryGetProperty("strings", out var strings))
-        {
-            if (strings.ValueKind != JsonValueKind.Object)
-            {
-                throw new JsonException("\"strings\" is not an object");
-            }
-            foreach (var p in strings.EnumerateObject())
-            {
-                if (p.Value.ValueKind != JsonValueKind.String)
-                {
-                    throw new JsonException($"\"{p.Name}\" is not a string");
-                }
-                SetLoaded(_strings, _stringKeys, p.Name, p.Value.GetString()!);
+                case "ints":
+                    ReadInts(section.Value, unreadable);
+                    break;
+                case "strings":
+                    ReadStrings(section.Value, unreadable, oversized);
+                    break;
+                default:
+                    KeepSection(section, oversized);
+                    break;
             }
         }
     }
+
+    private void ReadInts(JsonElement ints, List<string> unreadable)
+    {
+        if (ints.ValueKind != JsonValueKind.Object)
+        {
+            unreadable.Add("\"ints\" is not an object");
+            return;
+        }
+        foreach (var p in ints.EnumerateObject())
+        {
+            if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out var v))
+            {
+                unreadable.Add($"\"{Short(p.Name)}\" is not a 32-bit integer");
+                continue;
+            }
+            SetLoaded(_ints, _intKeys, p.Name, v);
+        }
+    }
+
+    private void ReadStrings(JsonElement strings, List<string> unreadable, List<string> oversized)
+    {
+        if (strings.ValueKind != JsonValueKind.Object)
+        {
+            unreadable.Add("\"strings\" is not an object");
+            return;
+        }
+        foreach (var p in strings.EnumerateObject())
+        {
+            if (p.Value.ValueKind != JsonValueKind.String)
+            {
+                unreadable.Add($"\"{Short(p.Name)}\" is not a string");
+                continue;
+            }
+            // A value far past the limit is left out without decoding it (a stray 50 MB string would cost 100 MB more).
+            var raw = System.Runtime.InteropServices.JsonMarshal.GetRawUtf8Value(p.Value);
+            if (raw.Length > 6L * MaxValueChars + 2)
+            {
+                oversized.Add($"\"{Short(p.Name)}\", {raw.Length} bytes");
+                continue;
+            }
+            string value;
+            try
+            {
+                value = p.Value.GetString()!;
+            }
+            catch (InvalidOperationException)
+            {
+                // An escape that is no valid UTF-16 (a lone surrogate) fails only when the string is read.
+                unreadable.Add($"\"{Short(p.Name)}\" is not valid text");
+                continue;
+            }
+            if (value.Length > MaxValueChars)
+            {
+                oversized.Add($"\"{Short(p.Name)}\", {value.Length} characters");
+                continue;
+            }
+            SetLoaded(_strings, _stringKeys, p.Name, value);
+        }
+    }
+
+    private void KeepSection(JsonProperty section, List<string> oversized)
+    {
+        var raw = section.Value.GetRawText();
+        if (Encoding.UTF8.GetByteCount(raw) > MaxSectionBytes)
+        {
+            oversized.Add($"section \"{Short(section.Name)}\", {raw.Length} characters");
+            return;
+        }
+        var index = _sections.FindIndex(s => s.Name == section.Name);
+        if (index >= 0)
+        {
+            _sections[index] = (section.Name, raw);
+        }
+        else
+        {
+            _sections.Add((section.Name, raw));
+        }
+    }
+
+    private static string Short(string name) => name.Length > 60 ? name[..60] + "..." : name;
 
     private static void SetLoaded<T>(Dictionary<string, T> map, List<string> keys, string key, T value)
     {
@@ -278,37 +423,43 @@ public sealed class FileSettingsStore : ISettingsStore
         map[key] = value;
     }
 
-    private void MoveAside(string reason)
+    private string FreeAsidePath(string suffix)
     {
         var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        var aside = $"{FilePath}.corrupt-{stamp}";
-        var n = 1;
-        while (File.Exists(aside))
+        var aside = $"{FilePath}{suffix}{stamp}";
+        for (var n = 1; _files.FileExists(aside) || _files.DirectoryExists(aside); n++)
         {
-            aside = $"{FilePath}.corrupt-{stamp}-{n++}";
+            aside = $"{FilePath}{suffix}{stamp}-{n}";
         }
+        return aside;
+    }
+
+    private void MoveAside(string reason)
+    {
+        var aside = FreeAsidePath(CorruptSuffix);
         try
         {
-            File.Move(FilePath, aside);
+            _files.Move(FilePath, aside);
             CorruptCopyPath = aside;
-            _log.Error($"Settings file {FilePath} is unreadable ({reason}); it was moved to {aside} and the game starts fresh.");
+            _log.Error($"Settings file {FilePath} is unreadable ({reason}); it was moved to {aside} and {_freshStart}.");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (AtomicFile.IsFileError(e))
         {
-            _log.Error($"Settings file {FilePath} is unreadable ({reason}) and could not be moved to {aside} ({e.Message}); the game starts fresh and will not write over it.");
+            _log.Error($"Settings file {FilePath} is unreadable ({reason}) and could not be moved to {aside} ({e.Message}); {_freshStart} and nothing will be written over it.");
             ReadOnly = true;
+            SaveProblem = $"the unreadable {Path.GetFileName(FilePath)} could not be moved aside";
         }
     }
 
-    private static void TryDelete(string path)
+    private void TryMove(string from, string to)
     {
         try
         {
-            File.Delete(path);
+            _files.Move(from, to);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (AtomicFile.IsFileError(e))
         {
-            // Harmless: the next write truncates it.
+            _log.Error($"The settings file could not be put back from {from} ({e.Message}); it is kept there.");
         }
     }
 }

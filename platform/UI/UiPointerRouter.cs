@@ -1,5 +1,6 @@
 using System.Numerics;
 using DripGarden.Platform.Core;
+using DripGarden.Platform.Input;
 
 namespace DripGarden.Platform.UI;
 

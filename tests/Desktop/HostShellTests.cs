@@ -1,7 +1,11 @@
 using System.Numerics;
+using _GAME_.Scripts.Away;
+using _GAME_.Scripts.Manager;
+using DripGarden.Composition;
 using DripGarden.Desktop.Audio;
 using DripGarden.Desktop.Hosting;
 using DripGarden.Desktop.Shell;
+using DripGarden.Headless;
 using DripGarden.Platform;
 
 namespace DripGarden.Tests.Desktop;
@@ -213,6 +217,99 @@ public sealed class HostShellTests : IDisposable
         Assert.True(File.Exists(older));
         Assert.Equal("{\"ints\": [1, 2", File.ReadAllText(broken));
         Run(3);
+    }
+
+    [Fact]
+    public void A_garden_left_for_two_hours_is_caught_up_behind_a_card_and_welcomed_back()
+    {
+        var left = new DateTimeOffset(2025, 3, 4, 5, 0, 0, TimeSpan.Zero);
+        var clock = new DripGarden.Tests.Away.SetClock(left);
+        var dir = Directory.CreateTempSubdirectory("dripgarden-away").FullName;
+        var money = 0;
+        try
+        {
+            using (var first = GameSession.Open(dir, _sound, 7, new GameSceneOptions { Clock = clock }))
+            {
+                var game = new HeadlessGame(first.Scene);
+                game.Step(3);
+                PressStart(first.Scene);
+                game.Step(120);
+                money = MoneyManager.Instance!.moneyData.Money;
+            }
+            clock.Now = left.AddHours(2);
+            using var session = GameSession.Open(dir, _sound, 7, new GameSceneOptions { Clock = clock });
+            var shell = new HostShell(session, new HostSettings(dir, session.Log), _sound, _window, debugKeys: false);
+            shell.BeginCatchUp(AwayCatchUp.Prepare(session.Scene, new AwaySettings(), out _)!);
+            Assert.Equal(OverlayState.CatchingUp, shell.Menu.State);
+
+            // Nothing interrupts it: the pause key waits, and the player's taps do not reach the garden.
+            Press(shell, Key.Escape);
+            for (var i = 0; i < 600 && shell.Menu.State == OverlayState.CatchingUp; i++)
+            {
+                Step(shell);
+            }
+            Assert.Equal(OverlayState.WelcomeBack, shell.Menu.State);
+            Assert.True(shell.CatchUp!.IsDone);
+            Assert.Equal("You were away 2 h 0 min.", shell.WelcomeLines[0]);
+            Assert.StartsWith("It earned $", shell.WelcomeLines[1]);
+            Assert.True(MoneyManager.Instance!.moneyData.Money > money);
+
+            Click(shell, OverlayButton.Continue);
+            Assert.Equal(OverlayState.Playing, shell.Menu.State);
+            var frames = session.Scene.Time.FrameCount;
+            Step(shell);
+            Assert.Equal(frames + 1, session.Scene.Time.FrameCount);
+        }
+        finally
+        {
+            GameStatics.Reset();
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    private static void PressStart(Scene scene)
+    {
+        foreach (var button in scene.Buttons)
+        {
+            if (button.Owner.Name == "StartButton" && button.IsLive)
+            {
+                button.Click();
+                return;
+            }
+        }
+    }
+
+    [Fact]
+    public void The_window_says_so_while_saves_fail_and_stops_saying_it_once_one_works()
+    {
+        var files = new DripGarden.Tests.Storage.FaultyFileSystem(DiskFileSystem.Instance);
+        var dir = Directory.CreateTempSubdirectory("dripgarden-full").FullName;
+        try
+        {
+            using var session = GameSession.Open(dir, _sound, 7, files: files);
+            var shell = new HostShell(session, new HostSettings(dir, session.Log, files), _sound, _window, debugKeys: false);
+            Step(shell);
+            Assert.Null(shell.SaveNotice);
+            files.Fault = (step, path) => step == DripGarden.Tests.Storage.FaultyFileSystem.WriteStep && path.Contains("settings.json", StringComparison.Ordinal)
+                ? DripGarden.Tests.Storage.FaultyFileSystem.NoSpace() : null;
+            PressStart(session.Scene);
+            for (var i = 0; i < 200; i++)
+            {
+                Step(shell);
+            }
+            Assert.Equal("Progress is not being saved: the disk is full", shell.SaveNotice);
+            files.Fault = null;
+            for (var i = 0; i < 200; i++)
+            {
+                Step(shell);
+            }
+            Assert.Null(shell.SaveNotice);
+        }
+        finally
+        {
+            GameStatics.Reset();
+            Directory.Delete(dir, recursive: true);
+        }
     }
 
     [Fact]

@@ -163,7 +163,8 @@ public sealed class HostileSaveTests : IDisposable
                 Assert.False(store.HasKey(aside), $"a readable record string was kept aside as unreadable: {store.GetString(aside)}");
                 if (record.Key == GardenSave.MoneyKey && LastInt(record.Text, "Money") is int money)
                 {
-                    expectedMoney = money;
+                    // A balance below zero is only ever damage; it plays as 0.
+                    expectedMoney = Math.Max(0, money);
                 }
             }
         }
@@ -219,7 +220,9 @@ public sealed class HostileSaveTests : IDisposable
         foreach (var error in sink.Errors)
         {
             var known = error.StartsWith("Settings file ", StringComparison.Ordinal) && error.Contains("unreadable", StringComparison.Ordinal)
-                || error.StartsWith("Entity ", StringComparison.Ordinal) && error.Contains(" could not be read (", StringComparison.Ordinal);
+                || error.StartsWith("Entity ", StringComparison.Ordinal) && error.Contains(" could not be read (", StringComparison.Ordinal)
+                // A stored slot that claims a plant system the board never built.
+                || error.StartsWith("Slot ", StringComparison.Ordinal) && error.Contains(" is marked as holding a plant system but has none", StringComparison.Ordinal);
             Assert.True(known, "the game logged an error: " + error);
         }
     }

@@ -8,7 +8,13 @@ public sealed class FileSettingsStoreTests : IDisposable
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "dg-store-" + Guid.NewGuid().ToString("N"));
     private readonly MemoryLogSink _sink = new();
 
-    public FileSettingsStoreTests() => Directory.CreateDirectory(_dir);
+    private readonly Xunit.Abstractions.ITestOutputHelper _output;
+
+    public FileSettingsStoreTests(Xunit.Abstractions.ITestOutputHelper output)
+    {
+        _output = output;
+        Directory.CreateDirectory(_dir);
+    }
 
     private string SettingsPath => Path.Combine(_dir, "settings.json");
 
@@ -82,10 +88,6 @@ public sealed class FileSettingsStoreTests : IDisposable
         { "torn", Encoding.UTF8.GetBytes("{\"ints\":{\"LevelIndex\":3},\"strings\":{\"k\":\"{\\\"Mo") },
         { "invalid UTF-8", [(byte)'{', (byte)'"', 0xC3, 0x28, (byte)'"', (byte)':', (byte)'1', (byte)'}'] },
         { "invalid UTF-8 in a value", [.. Encoding.UTF8.GetBytes("{\"strings\":{\"k\":\""), 0xFF, 0xFE, .. Encoding.UTF8.GetBytes("\"}}")] },
-        { "int as string", Encoding.UTF8.GetBytes("{\"ints\":{\"LevelIndex\":\"3\"}}") },
-        { "int out of range", Encoding.UTF8.GetBytes("{\"ints\":{\"LevelIndex\":4294967296}}") },
-        { "string as number", Encoding.UTF8.GetBytes("{\"strings\":{\"k\":5}}") },
-        { "ints not an object", Encoding.UTF8.GetBytes("{\"ints\":[1]}") },
         { "top level array", Encoding.UTF8.GetBytes("[{\"ints\":{}}]") },
     };
 
@@ -110,6 +112,102 @@ public sealed class FileSettingsStoreTests : IDisposable
         store.Flush();
         Assert.Equal(1, Open().GetInt("LevelIndex"));
         Assert.Equal(bytes, File.ReadAllBytes(store.CorruptCopyPath!));
+    }
+
+    public static TheoryData<string, string> PartlyUnreadable => new()
+    {
+        { "int as string", "{\"ints\":{\"LevelIndex\":\"3\",\"Tutorial\":1},\"strings\":{\"k\":\"v\"}}" },
+        { "int out of range", "{\"ints\":{\"LevelIndex\":4294967296,\"Tutorial\":1},\"strings\":{\"k\":\"v\"}}" },
+        { "string as number", "{\"ints\":{\"Tutorial\":1},\"strings\":{\"k\":\"v\",\"other\":5}}" },
+        { "ints not an object", "{\"ints\":[1],\"strings\":{\"k\":\"v\"}}" },
+        { "strings null", "{\"ints\":{\"Tutorial\":1},\"strings\":null}" },
+        { "lone surrogate", "{\"ints\":{\"Tutorial\":1},\"strings\":{\"k\":\"v\",\"bad\":\"\\ud800\"}}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PartlyUnreadable))]
+    public void A_file_with_unreadable_entries_is_kept_aside_whole_and_the_rest_is_read_and_written_back(string name, string text)
+    {
+        File.WriteAllText(SettingsPath, text);
+
+        var store = Open();
+
+        Assert.NotNull(store.CorruptCopyPath);
+        Assert.StartsWith(SettingsPath + ".corrupt-", store.CorruptCopyPath);
+        Assert.Equal(text, File.ReadAllText(store.CorruptCopyPath!));
+        Assert.False(store.HasKey("LevelIndex"), name);
+        Assert.False(store.HasKey("other"));
+        Assert.False(store.HasKey("bad"));
+        Assert.Equal(text.Contains("Tutorial", StringComparison.Ordinal) ? 1 : 0, store.GetInt("Tutorial"));
+        Assert.Equal(text.Contains("\"k\"", StringComparison.Ordinal) ? "v" : "", store.GetString("k"));
+        var error = Assert.Single(_sink.Errors);
+        Assert.StartsWith("Settings file " + SettingsPath + " holds unreadable entries", error);
+        Assert.Contains(_sink.Lines, l => l.Message.Contains(store.CorruptCopyPath!, StringComparison.Ordinal));
+
+        // Written back at once: the next start reads it cleanly, with the copy untouched.
+        var reopened = new FileSettingsStore(SettingsPath, new Log());
+        Assert.Null(reopened.CorruptCopyPath);
+        Assert.Equal(store.GetInt("Tutorial"), reopened.GetInt("Tutorial"));
+        Assert.Equal(text, File.ReadAllText(store.CorruptCopyPath!));
+    }
+
+    [Fact]
+    public void Unknown_small_sections_are_kept_and_an_oversized_entry_is_left_out_with_the_original_kept_once()
+    {
+        var big = new string('x', FileSettingsStore.MaxValueChars + 1);
+        File.WriteAllText(SettingsPath, "{\"version\":3,\"ints\":{\"Tutorial\":1},\"strings\":{\"k\":\"v\",\"junk\":\"" + big + "\"},\"extra\":{\"a\":[1,2]}}");
+        var original = File.ReadAllBytes(SettingsPath);
+
+        var store = Open();
+        store.SetInt("Tutorial", 2);
+        store.Flush();
+
+        Assert.Equal(original, File.ReadAllBytes(store.OversizedCopyPath!));
+        Assert.StartsWith(SettingsPath + ".large-", store.OversizedCopyPath);
+        Assert.False(store.HasKey("junk"));
+        Assert.Contains(_sink.Errors, e => e.Contains("far larger than the game writes", StringComparison.Ordinal) && e.Contains("\"junk\"", StringComparison.Ordinal));
+        Assert.True(new FileInfo(SettingsPath).Length < 1000);
+        using (var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(SettingsPath)))
+        {
+            Assert.Equal(3, doc.RootElement.GetProperty("version").GetInt32());
+            Assert.Equal("[1,2]", doc.RootElement.GetProperty("extra").GetProperty("a").GetRawText());
+        }
+
+        var again = new FileSettingsStore(SettingsPath, new Log(_sink));
+        Assert.Null(again.OversizedCopyPath);
+        Assert.Equal(2, again.GetInt("Tutorial"));
+        Assert.Single(Directory.GetFiles(_dir, "settings.json.large-*"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_fifty_megabyte_save_is_read_for_what_it_knows_kept_aside_once_and_saved_at_its_normal_size(bool topLevel)
+    {
+        var junk = "\"" + new string('j', 50 * 1024 * 1024) + "\"";
+        var text = topLevel
+            ? "{\"ints\":{\"Tutorial\":1},\"strings\":{\"k\":\"v\"},\"junk\":" + junk + "}"
+            : "{\"ints\":{\"Tutorial\":1},\"strings\":{\"k\":\"v\",\"junk\":" + junk + "}}";
+        File.WriteAllText(SettingsPath, text);
+        var length = new FileInfo(SettingsPath).Length;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+
+        var store = Open();
+        var opened = clock.Elapsed;
+        clock.Restart();
+        for (var i = 0; i < 100; i++)
+        {
+            store.SetInt("Tutorial", i);
+            store.Flush();
+        }
+        var hundredSaves = clock.Elapsed;
+        _output.WriteLine($"{length} bytes: opened in {opened.TotalMilliseconds:0} ms, a hundred saves in {hundredSaves.TotalMilliseconds:0} ms");
+
+        Assert.Equal(length, new FileInfo(store.OversizedCopyPath!).Length);
+        Assert.True(new FileInfo(SettingsPath).Length < 200, $"written back at {new FileInfo(SettingsPath).Length} bytes");
+        Assert.Equal("v", Open().GetString("k"));
+        Assert.Single(Directory.GetFiles(_dir, "settings.json.large-*"));
+        Assert.True(hundredSaves < TimeSpan.FromSeconds(5), $"a hundred saves took {hundredSaves} after an open of {opened}");
     }
 
     [Fact]

@@ -183,4 +183,34 @@ public sealed class MergeTests
         Assert.Equal(new[] { false }, game.ButtonStates());
         Assert.Contains(game.Log.Lines, l => l.Message.Contains("fewer than three"));
     }
+
+    [Theory]
+    [InlineData("1 1 x x", "1 1", "False")]
+    [InlineData("1 1 1 x", "4 _ _", "True False")]
+    public void Stored_slots_that_claim_a_system_the_board_never_built_are_neither_counted_nor_emptied_and_are_reported_once(string row, string active, string buttons)
+    {
+        var game = new MergeFixture(row);
+        // Locked slots whose stored records say they hold a level-1 system: the board builds none there.
+        var claims = game.Board.slotDatas.Where(s => !s.persistentSlotData.isActive).ToList();
+        foreach (var slot in claims)
+        {
+            slot.persistentSlotData.canContains = true;
+            slot.persistentSlotData.isAvailable = false;
+        }
+        game.Step(3);
+
+        game.Roar(CustomEvents.Merge);
+        game.Step(70);
+        game.Roar(CustomEvents.CheckMerge);
+
+        Assert.All(claims, s => Assert.True(s.persistentSlotData.canContains && s.persistentSlotData.slotLevel == 1, "a claim was changed"));
+        var board = game.Board.slotDatas.Where(s => s.persistentSlotData.isActive).Select(s => s.persistentSlotData.canContains ? s.persistentSlotData.slotLevel.ToString() : "_");
+        Assert.Equal(active, string.Join(' ', board));
+        Assert.Equal(active.Split(' ').Count(c => int.TryParse(c, out _)), game.LivePipes());
+        Assert.Equal(buttons.Split(' ').Select(bool.Parse), game.ButtonStates());
+        foreach (var slot in claims)
+        {
+            Assert.Single(game.Log.Errors, e => e == $"Slot {slot.persistentSlotData.slotId} is marked as holding a plant system but has none; it is not merged");
+        }
+    }
 }

@@ -24,15 +24,25 @@ public class PipeSystemUpgradeButton : Tavo
     public PipeSystemUpgradeDataAsset? pipeSystemUpgradeData;
     public Animator? pipeSystemAnimator;
 
+    /// <summary>
+    /// The clickable card, when it sits elsewhere: the behaviour lives on an object that is live from scene load, so
+    /// it sets itself up one frame after the scene starts like the other buttons, while the card waits in the hidden
+    /// game panel. None: the button on this behaviour's own object.
+    /// </summary>
+    public UiButton? button;
+
     private UpgradeManager _upgradeManager = null!;
     private DataManager _dataManager = null!;
     private UiButton _button = null!;
     private int _currentIndex;
     private bool _ready;
 
+    /// <summary>The clickable card.</summary>
+    public UiButton Button => _button;
+
     protected override void OnCreate()
     {
-        _button = GetComponent<UiButton>()!;
+        _button = button ?? GetComponent<UiButton>()!;
         _button.AddListener(OnClickUpgradeButton);
         _button.Interactable = false;
     }
@@ -74,6 +84,10 @@ public class PipeSystemUpgradeButton : Tavo
         if (_currentIndex >= rows.Count)
         {
             Owner.SetActive(false);
+            if (_button.Owner != Owner)
+            {
+                _button.Owner.SetActive(false);
+            }
             return;
         }
         var points = (float)_dataManager.pipeSystemFillAmountData.fillAmount;

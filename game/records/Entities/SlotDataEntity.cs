@@ -51,7 +51,8 @@ public class SlotDataEntity : Entity<SlotDataEntity>
         var list = _slotListModels!;
         for (var i = 0; i < list.Count; i++)
         {
-            if (list[i].slotId == slotId)
+            // A damaged save can hold null entries; the manager drops them at start, but none may stop a lookup.
+            if (list[i] != null && list[i].slotId == slotId)
             {
                 return i;
             }

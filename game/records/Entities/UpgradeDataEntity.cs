@@ -51,7 +51,8 @@ public class UpgradeDataEntity : Entity<UpgradeDataEntity>
         var list = persistentUpgradeList!;
         for (var i = 0; i < list.Count; i++)
         {
-            if (list[i].upgradeType == upgradeType)
+            // A damaged save can hold null entries; the manager drops them at start, but none may stop a lookup.
+            if (list[i] != null && list[i].upgradeType == upgradeType)
             {
                 return i;
             }
