@@ -23,12 +23,24 @@ public static class Program
             Console.Error.Write(HostOptions.Usage);
             return ExitUsage;
         }
-        if (options.Command == HostCommand.Help)
+        return options.Command switch
         {
-            Console.Write(HostOptions.Usage);
-            return ExitOk;
-        }
-        return Play(options);
+            HostCommand.Help => Help(),
+            HostCommand.Version => ShowVersion(),
+            _ => Play(options),
+        };
+    }
+
+    private static int Help()
+    {
+        Console.Write(HostOptions.Usage);
+        return ExitOk;
+    }
+
+    private static int ShowVersion()
+    {
+        Console.WriteLine($"{GameVersion.Name} {GameVersion.Current}");
+        return ExitOk;
     }
 
     private static int Play(HostOptions options)
@@ -39,7 +51,16 @@ public static class Program
             if (options.Headless)
             {
                 using var session = GameSession.Open(dataDir, new RecordingHaptics(), HeadlessGame.Seed, new GameSceneOptions { Debug = options.Debug });
-                new HeadlessGame(session.Scene).Step(options.Frames ?? HeadlessFrames);
+                var game = new HeadlessGame(session.Scene);
+                var frames = options.Frames ?? HeadlessFrames;
+                for (var i = 0; i < frames; i++)
+                {
+                    game.Step();
+                    if (options.AutoPlay && i + 1 == WindowRunner.AutoPlayFrame)
+                    {
+                        WindowRunner.PressStart(session.Scene);
+                    }
+                }
                 session.Flush();
             }
             else

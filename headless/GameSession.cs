@@ -1,4 +1,5 @@
 using System.Globalization;
+using _GAME_.Scripts.Stats;
 using DripGarden.Composition;
 using DripGarden.Platform;
 
@@ -59,6 +60,7 @@ public sealed class GameSession : IDisposable
         dataDir = Path.GetFullPath(dataDir);
         files.CreateDirectory(dataDir);
         var sink = new ConsoleFileLogSink(Path.Combine(dataDir, DataPaths.LogFileName), files);
+        sink.Write(LogLevel.Info, GameVersion.StartLine(dataDir));
         try
         {
             var session = new GameSession(dataDir, sink, new Log(sink), haptics, options ?? new GameSceneOptions(), randomSeed, files);
@@ -156,6 +158,11 @@ public sealed class GameSession : IDisposable
     private void Build()
     {
         var store = new FileSettingsStore(SettingsPath, Log, Files);
+        // The all-time statistics outlive the garden they were counted in (a start over's fresh store starts without them).
+        if (Store != null)
+        {
+            StatisticsStore.CarryAllTime(Store, store, Log);
+        }
         var scene = GameScene.Create(new SceneServices
         {
             Settings = store,
@@ -175,6 +182,7 @@ public sealed class GameSession : IDisposable
     /// </summary>
     public void Flush()
     {
+        StatisticsManager.SaveIfOn(Store);
         if (!Files.FileExists(Store.FilePath) && !Store.ReadOnly)
         {
             // Marks the store dirty without changing its content.

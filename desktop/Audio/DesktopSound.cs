@@ -38,7 +38,11 @@ public sealed unsafe class DesktopSound : IHaptics, IDisposable
     /// <summary>Opens the audio device; stays silent when there is none.</summary>
     public static DesktopSound Open()
     {
+        AlsaErrors.Silence();
+        // Without a device Raylib warns on the console too; the host's log says it once instead.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         return new DesktopSound(Raylib.IsAudioDeviceReady(), Raylib.GetTime);
     }
 

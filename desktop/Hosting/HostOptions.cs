@@ -7,6 +7,7 @@ public enum HostCommand
 {
     Play,
     Help,
+    Version,
 }
 
 /// <summary>The command line of the game, parsed. Built only by <see cref="Parse"/>.</summary>
@@ -21,7 +22,8 @@ public sealed class HostOptions
         "  --screenshot PATH   save the last frame as a PNG at PATH\n" +
         "  --headless          run the same scene without a window (fixed 1/60 s frames)\n" +
         "  --debug             turn on the debug keys\n" +
-        "  --help              show this text\n";
+        "  --help              show this text\n" +
+        "  --version           show the game's version\n";
 
     public HostCommand Command { get; private init; } = HostCommand.Play;
 
@@ -43,6 +45,12 @@ public sealed class HostOptions
     /// <summary>Parses <paramref name="args"/>; on a wrong command line returns null with the reason in <paramref name="error"/>.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
+        error = null;
+        // Asked alone, so a script can read the version without starting anything.
+        if (args.Count == 1 && args[0] == "--version")
+        {
+            return new HostOptions { Command = HostCommand.Version };
+        }
         var flags = new Flags();
         error = Read(args, flags) ?? Check(flags);
         return error == null ? flags.ToOptions() : null;

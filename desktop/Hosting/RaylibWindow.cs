@@ -9,8 +9,12 @@ namespace DripGarden.Desktop.Hosting;
 /// </summary>
 public sealed class RaylibWindow : IHostWindow
 {
-    public const int MinWidth = 270;
-    public const int MinHeight = 360;
+    /// <summary>
+    /// The smallest window: a full row of twelve slots keeps its level labels about nine pixels tall across 400,
+    /// and the HUD's smallest captions stay about ten pixels tall from 540 down (both portrait and landscape).
+    /// </summary>
+    public const int MinWidth = 400;
+    public const int MinHeight = 540;
 
     /// <summary>The last placement seen while the window was an ordinary window.</summary>
     public WindowPlacement Windowed { get; private set; }
@@ -53,6 +57,32 @@ public sealed class RaylibWindow : IHostWindow
     {
         Track();
         Raylib.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>Sizes of the icon handed to the window; the desktop shows the one that fits its task bar or switcher.</summary>
+    private static readonly int[] IconSizes = { 16, 32, 48, 64, 128 };
+
+    /// <summary>
+    /// Gives the window the game's own icon. A macOS window has none of its own (the app bundle carries it), and
+    /// the window library would only complain there.
+    /// </summary>
+    public static unsafe void SetIcon()
+    {
+        if (OperatingSystem.IsMacOS())
+        {
+            return;
+        }
+        var images = stackalloc Image[IconSizes.Length];
+        for (var i = 0; i < IconSizes.Length; i++)
+        {
+            images[i] = GameIcon.ToImage(IconSizes[i]);
+        }
+        // The window library copies the pixels.
+        Raylib.SetWindowIcons(images, IconSizes.Length);
+        for (var i = 0; i < IconSizes.Length; i++)
+        {
+            Raylib.UnloadImage(images[i]);
+        }
     }
 
     /// <summary>Every monitor's area in screen coordinates.</summary>

@@ -27,16 +27,22 @@ public static class WindowRunner
 
     public static void Run(HostOptions options, string dataDir)
     {
-        OpenWindow();
-        DesktopSound? sound = null;
+        var sound = DesktopSound.Open();
+        // The save and the scene are built while the window opens and the renderer loads: neither needs the
+        // other, and each takes a good part of the start-up.
+        var opening = Task.Run(() => GameSession.Open(dataDir, sound, Environment.TickCount, new GameSceneOptions { Debug = options.Debug }));
+        var rasterising = Task.Run(FontAtlasImage.Rasterise);
         GameSession? session = null;
         FrameRenderer? renderer = null;
         HostSettings? settings = null;
         var window = new RaylibWindow();
+        var windowOpen = false;
         try
         {
-            sound = DesktopSound.Open();
-            session = GameSession.Open(dataDir, sound, Environment.TickCount, new GameSceneOptions { Debug = options.Debug });
+            OpenWindow(GameVersion.WindowTitle);
+            windowOpen = true;
+            renderer = new FrameRenderer(rasterising.GetAwaiter().GetResult());
+            session = opening.GetAwaiter().GetResult();
             session.Log.Info($"Save file: {session.Store.FilePath}");
             if (!sound.IsReady)
             {
@@ -45,7 +51,6 @@ public static class WindowRunner
             session.Audio = sound.PlayUi;
             settings = new HostSettings(session.DataDir, session.Log);
             window.Restore(settings);
-            renderer = new FrameRenderer();
             var shell = new HostShell(session, settings, sound, window, options.Debug);
             // The garden plays on over the time the game was closed before the player gets it back.
             if (AwayCatchUp.Prepare(session.Scene, new AwaySettings { Enabled = settings.WhileAway }, out _) is { } catchUp)
@@ -61,6 +66,12 @@ public static class WindowRunner
         }
         finally
         {
+            // A window that failed to open still waits for the save it was built beside, so that it is closed.
+            session ??= Finished(opening);
+            if (renderer == null)
+            {
+                Finished(rasterising)?.Dispose();
+            }
             if (settings != null)
             {
                 settings.Placement = window.Windowed;
@@ -68,9 +79,25 @@ public static class WindowRunner
                 settings.Flush();
             }
             renderer?.Dispose();
-            sound?.Dispose();
+            sound.Dispose();
             session?.Dispose();
-            Raylib.CloseWindow();
+            if (windowOpen)
+            {
+                Raylib.CloseWindow();
+            }
+        }
+    }
+
+    private static T? Finished<T>(Task<T> task)
+    {
+        try
+        {
+            return task.GetAwaiter().GetResult();
+        }
+        catch (Exception)
+        {
+            // The error that matters is already on its way out.
+            return default;
         }
     }
 
@@ -104,6 +131,7 @@ public static class WindowRunner
         var clock = Stopwatch.StartNew();
         var drawTicks = 0L;
         var wasMinimized = false;
+        var firstDrawn = false;
         while (true)
         {
             var closing = Raylib.WindowShouldClose() || shell.QuitRequested;
@@ -157,6 +185,13 @@ public static class WindowRunner
             }
             drawTicks += Stopwatch.GetTimestamp() - drawStart;
             Raylib.EndDrawing();
+            if (!firstDrawn)
+            {
+                firstDrawn = true;
+                LogStartUp(session.Log);
+                // After the first picture, which need not wait for it.
+                RaylibWindow.SetIcon();
+            }
             if (last)
             {
                 break;
@@ -171,10 +206,17 @@ public static class WindowRunner
         }
     }
 
-    private const int AutoPlayFrame = 3;
+    internal const int AutoPlayFrame = 3;
+
+    /// <summary>How long the player waited for a picture: from the process's start (to the clock's tick) to the first frame.</summary>
+    private static void LogStartUp(Log log)
+    {
+        var seconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        log.Info(FormattableString.Invariant($"First frame drawn {seconds:0.000} s after the process started."));
+    }
 
     /// <summary>Clicks the main menu's start button, as a player would.</summary>
-    private static void PressStart(Scene scene)
+    internal static void PressStart(Scene scene)
     {
         foreach (var button in scene.Buttons)
         {

@@ -19,8 +19,14 @@ public sealed class FrameRenderer : IDisposable
     private readonly GuiContext _gui = new();
 
     public FrameRenderer()
+        : this(FontAtlasImage.Rasterise())
     {
-        Text = TextRenderer.Load();
+    }
+
+    /// <summary>With a font rasterised beforehand (null for Raylib's own font); the atlas is consumed.</summary>
+    public FrameRenderer(FontAtlasImage? font)
+    {
+        Text = TextRenderer.Load(font);
         _meshes = new PrimitiveMeshes();
         _shader = new LitShader();
         World = new WorldRenderer(_meshes, _shader);

@@ -19,8 +19,8 @@ public sealed unsafe class TextRenderer : IDisposable
     public const float OutlineShare = 0.08f;
 
     /// <summary>Outline radius in atlas pixels; the glyphs are spaced so that it never reaches a neighbour.</summary>
-    private const int OutlineRadius = 5;
-    private const int GlyphPadding = OutlineRadius + 2;
+    internal const int OutlineRadius = 5;
+    internal const int GlyphPadding = OutlineRadius + 2;
 
     private const int MeasureCacheLimit = 4096;
     private readonly Dictionary<string, TextExtent> _measureCache = new(StringComparer.Ordinal);
@@ -59,84 +59,21 @@ public sealed unsafe class TextRenderer : IDisposable
     public bool IsFallbackFont => !_ownsFont;
 
     /// <summary>The first font file found on this machine, or Raylib's built-in font. Needs an open window.</summary>
-    public static TextRenderer Load()
+    public static TextRenderer Load() => Load(FontAtlasImage.Rasterise());
+
+    /// <summary>
+    /// Uploads an atlas rasterised beforehand (on any thread, while the window opened), or takes Raylib's
+    /// built-in font when there is none. Needs an open window; the atlas is consumed.
+    /// </summary>
+    public static TextRenderer Load(FontAtlasImage? atlas)
     {
-        var path = FontLocator.Find();
-        if (path != null && TryLoad(path, out var font, out var outlineRow))
+        if (atlas != null)
         {
-            return new TextRenderer(font, ownsFont: true, outlineRow) { FontPath = path };
+            var (font, outlineRow) = atlas.Upload();
+            return new TextRenderer(font, ownsFont: true, outlineRow) { FontPath = atlas.FontPath };
         }
         // Raylib's own font has no thickened copy: its outline is the glyphs themselves, drawn offset.
         return new TextRenderer(Raylib.GetFontDefault(), ownsFont: false, 0);
-    }
-
-    /// <summary>
-    /// Rasterises the font file into an atlas with room around each glyph, with the same glyphs thickened by
-    /// <see cref="OutlineRadius"/> below them (from <paramref name="outlineRow"/> down) for outlines.
-    /// </summary>
-    private static bool TryLoad(string path, out Font font, out float outlineRow)
-    {
-        font = default;
-        outlineRow = 0;
-        byte[] data;
-        try
-        {
-            data = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return false;
-        }
-        var codepoints = Codepoints();
-        GlyphInfo* glyphs;
-        fixed (byte* file = data)
-        fixed (int* cps = codepoints)
-        {
-            glyphs = Raylib.LoadFontData(file, data.Length, AtlasSize, cps, codepoints.Length, FontType.Default);
-        }
-        if (glyphs == null)
-        {
-            return false;
-        }
-        Rectangle* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasSize, GlyphPadding, 0);
-        if (atlas.Data == null || atlas.Format != PixelFormat.UncompressedGrayAlpha)
-        {
-            Raylib.UnloadFontData(glyphs, codepoints.Length);
-            Raylib.UnloadImage(atlas);
-            if (recs != null)
-            {
-                Raylib.MemFree(recs);
-            }
-            return false;
-        }
-        var half = (long)atlas.Width * atlas.Height * 2;
-        var both = new Image
-        {
-            Width = atlas.Width,
-            Height = atlas.Height * 2,
-            Mipmaps = 1,
-            Format = PixelFormat.UncompressedGrayAlpha,
-            Data = Raylib.MemAlloc((uint)(half * 2)),
-        };
-        Buffer.MemoryCopy(atlas.Data, both.Data, half, half);
-        Thicken((byte*)atlas.Data, (byte*)both.Data + half, atlas.Width, atlas.Height, OutlineRadius);
-        var texture = Raylib.LoadTextureFromImage(both);
-        Raylib.UnloadImage(both);
-        outlineRow = atlas.Height;
-        Raylib.UnloadImage(atlas);
-        Raylib.GenTextureMipmaps(&texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        font = new Font
-        {
-            BaseSize = AtlasSize,
-            GlyphCount = codepoints.Length,
-            GlyphPadding = GlyphPadding,
-            Texture = texture,
-            Recs = recs,
-            Glyphs = glyphs,
-        };
-        return true;
     }
 
     /// <summary>
@@ -211,7 +148,7 @@ public sealed unsafe class TextRenderer : IDisposable
     }
 
     /// <summary>Printable ASCII and Latin-1, plus the punctuation, currency and spaces that number formats of other cultures use.</summary>
-    private static int[] Codepoints()
+    internal static int[] Codepoints()
     {
         var list = new List<int>();
         for (var c = 32; c < 127; c++)

@@ -13,7 +13,7 @@ namespace DripGarden.Desktop.Rendering;
 /// </summary>
 public sealed unsafe class WorldRenderer : IDisposable
 {
-    private static readonly int GrowId = DripGarden.Platform.Rendering.Material.PropertyId("_Grow");
+    private static readonly int GrowId = DripGarden.Platform.Rendering.Material.PropertyId(ShaderProperties.Grow);
 
     private readonly LitShader _shader;
     private readonly RendererBatches _batches;
@@ -105,7 +105,8 @@ public sealed unsafe class WorldRenderer : IDisposable
         // Ambient picks up the sky so a dusk sky tints the garden too.
         var skyAmbient = Vector3.Lerp(new Vector3(0.5f, 0.52f, 0.58f), new Vector3(top.R, top.G, top.B) * 0.6f, 0.35f);
         var groundAmbient = Vector3.Lerp(new Vector3(0.26f, 0.22f, 0.18f), new Vector3(bottom.R, bottom.G, bottom.B) * 0.3f, 0.25f);
-        _shader.SetFrame(viewPos, SunDirection, new Vector3(0.78f, 0.72f, 0.62f), skyAmbient, groundAmbient, 0.35f);
+        var sun = sky?.Sun ?? SkyMaterial.DaySun;
+        _shader.SetFrame(viewPos, SunDirection, new Vector3(sun.R, sun.G, sun.B), skyAmbient, groundAmbient, 0.35f);
     }
 
     private int AddTransparent(MeshRenderer r, Vector3 cameraPos, int count)

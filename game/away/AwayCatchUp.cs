@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using _GAME_.Scripts.GlobalVariables;
 using _GAME_.Scripts.Manager;
+using _GAME_.Scripts.Stats;
 using _GAME_.Scripts.Tavos;
 using _VESKORA_.EventSystem;
 using _VESKORA_.Scripts.Managers;
@@ -161,6 +162,12 @@ public sealed class AwayCatchUp
         {
             _game.isGameStarted = true;
         }
+        // The statistics are of play: the time away is told on its own card, and a window made up at once
+        // must leave the same figures as one stepped.
+        if (StatisticsManager.Instance is { } stats)
+        {
+            stats.Counting = false;
+        }
         foreach (var root in _scene.Roots)
         {
             root.GetComponentsInChildren(_gifts, includeInactive: true);
@@ -182,6 +189,10 @@ public sealed class AwayCatchUp
 
     private void Finish()
     {
+        if (StatisticsManager.Instance is { } stats)
+        {
+            stats.Counting = true;
+        }
         var bus = TavoManager.Instance;
         bus?.Unregister(CustomEvents.MoneyEarned, _onEarned);
         bus?.Unregister(CustomEvents.DropTheDrop, _onTick);

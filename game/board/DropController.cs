@@ -3,6 +3,7 @@ using _GAME_.Scripts.Data;
 using _GAME_.Scripts.Extensions;
 using _GAME_.Scripts.Interfaces;
 using _GAME_.Scripts.Manager;
+using _GAME_.Scripts.Stats;
 using _VESKORA_.EventSystem;
 using DripGarden.Platform;
 
@@ -91,6 +92,7 @@ public class DropController : Tavo, IDrop, IInteractableWithGround
 
         var amount = Earnings(earnData, _dropLevel, UpgradeManager.Instance!.GetIncomeFactor());
         MoneyManager.Instance!.AddMoney(amount, true);
+        Roar(StatisticsEvents.DropLanded, Array.Empty<object>());
         FeelingManager.Instance!.LaunchText(position, amount, true);
         ResetDrop();
     }

@@ -24,6 +24,9 @@ public class PipeSystemController : Tavo
     /// <summary>The background instance now shown, or none.</summary>
     public SceneObject? CurrentBackground => _backGround;
 
+    /// <summary>The design of the background now shown (its sky, light and ground), or none.</summary>
+    public BackgroundDesign? CurrentDesign { get; private set; }
+
     protected override void OnStart()
     {
         _dataManager = DataManager.Instance!;
@@ -79,7 +82,8 @@ public class PipeSystemController : Tavo
         if (index < backgroundData.designs.Length)
         {
             var design = backgroundData.designs[index];
-            Scene.Sky = new SkyMaterial(design.name, design.skyTop, design.skyBottom);
+            CurrentDesign = design;
+            Scene.Sky = new SkyMaterial(design.name, design.skyTop, design.skyBottom) { Sun = design.sun };
         }
     }
 }

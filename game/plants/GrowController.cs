@@ -20,7 +20,7 @@ public class GrowController : Tavo
     public const string HarvestHint = "SWIPE TO HARVEST!";
     public const string ScissorsTween = "ScissorsTween";
 
-    public static readonly int Grow = Material.PropertyId("_Grow");
+    public static readonly int Grow = Material.PropertyId(ShaderProperties.Grow);
 
     public PlantSliceController plantSliceController = null!;
     public List<FruitSlotData> fruitSlotDatas = new();

@@ -1,5 +1,6 @@
 using _GAME_.Scripts.Interfaces;
 using _GAME_.Scripts.Manager;
+using _GAME_.Scripts.Stats;
 using _GAME_.Scripts.Tavos.Fruit;
 using _VESKORA_.EventSystem;
 using DripGarden.Platform;
@@ -148,6 +149,7 @@ public class PlantSliceController : Tavo, ISliceable
             if (IsAlive(last))
             {
                 last.DropFruit();
+                Roar(StatisticsEvents.FruitCut, Array.Empty<object>());
                 return;
             }
         }

@@ -3,6 +3,7 @@ using _GAME_.Scripts.Data;
 using _GAME_.Scripts.Extensions;
 using _GAME_.Scripts.GlobalVariables;
 using _GAME_.Scripts.Manager;
+using _GAME_.Scripts.Stats;
 using _VESKORA_.Scripts.Helpers;
 using _VESKORA_.Scripts.Tavos;
 using DripGarden.Platform;
@@ -173,6 +174,7 @@ public class GameUITavo : UITavo
             Roar(CustomEvents.IsGiftOpened, new object[] { false });
         }
         MoneyManager.Instance!.AddMoney(amount, false);
+        Roar(StatisticsEvents.GiftCollected, new object[] { amount });
         giftOpenedPanel.SetActive(false);
         if (_pendingGifts.Count > 0)
         {

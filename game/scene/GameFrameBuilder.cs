@@ -9,7 +9,7 @@ namespace DripGarden.Composition;
 /// <summary>The game frame's objects: play state with its confetti, the levels, the debug helpers and the main camera.</summary>
 public static class GameFrameBuilder
 {
-    /// <summary>Where the main camera stands and the point it looks at: the row x ∈ [-6, 6], y ∈ [0, 5] fits a portrait screen.</summary>
+    /// <summary>Where the main camera stands and the point it looks at until the camera brain puts it where the live virtual camera is.</summary>
     public static readonly Vector3 CameraPosition = new(0, 6.5f, 20f);
     public static readonly Vector3 CameraTarget = new(0, 1.5f, 0);
     public const float CameraFieldOfView = 60f;

@@ -26,12 +26,15 @@ public static class GameScene
         GameFrameBuilder.BuildLevelManager(scene);
         GameFrameBuilder.BuildDebugHelpers(scene, options.ShowFps);
         GameFrameBuilder.BuildMainCamera(scene);
-        GardenSceneBuilder.Build(scene, data, GardenLayout.Load());
+        var layout = GardenLayout.Load();
+        GardenSceneBuilder.Build(scene, data, layout);
+        // The garden's systems and their cameras join here.
 
         // The HUD comes after the board: the buttons' deferred first refresh must run after the board's deferred build.
         var panels = PanelsBuilder.Build(scene);
-        var hud = HudSceneBuilder.Build(scene, panels, data, HudLayout.Load());
-        SystemsSceneBuilder.Build(scene, data, hud.GiftFillImage);
+        var hudLayout = HudLayout.Load();
+        var hud = HudSceneBuilder.Build(scene, panels, data, hudLayout);
+        SystemsSceneBuilder.Build(scene, data, hud.GiftFillImage, layout, hudLayout);
 
         scene.Load();
         return scene;

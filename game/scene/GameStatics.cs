@@ -1,4 +1,5 @@
 using _GAME_.Scripts.Manager;
+using _GAME_.Scripts.Stats;
 using _VESKORA_.Scripts.Helpers;
 
 namespace DripGarden.Composition;
@@ -16,5 +17,6 @@ public static class GameStatics
         PoolManager.Instance = null;
         FeelingManager.Instance = null;
         VibrationManager.Instance = null;
+        StatisticsManager.Instance = null;
     }
 }

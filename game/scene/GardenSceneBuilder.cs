@@ -51,7 +51,6 @@ public static class GardenSceneBuilder
         BuildGround(scene, garden, middle, width);
         scene.CreateObject("TapAndHold", garden.Node).AddComponent<TapAndHoldController>();
         BuildSwipe(scene, garden, middle, width);
-        BuildFraming(scene, garden, layout);
         return board;
     }
 
@@ -128,31 +127,5 @@ public static class GardenSceneBuilder
         var swipe = scene.CreateObject("Swipe", garden.Node).AddComponent<SwipeController>();
         swipe.sliceAreaLayer = 1 << SliceAreaLayer;
         swipe.trail = trailObj.Node;
-    }
-
-    /// <summary>Frames the slots active on a first run: their pipes from the elbows up to the labels, their plants down to the bed.</summary>
-    private static void BuildFraming(Scene scene, SceneObject garden, GardenLayout layout)
-    {
-        var first = 0;
-        var last = -1;
-        for (var i = 0; i < layout.slots.Count; i++)
-        {
-            if (layout.slots[i].isActive)
-            {
-                last = i;
-            }
-        }
-        if (last < 0)
-        {
-            last = Math.Min(4, layout.slots.Count - 1);
-        }
-        var framing = scene.CreateObject("CameraFraming", garden.Node).AddComponent<GardenCameraFraming>();
-        var left = layout.SlotX(first) - layout.spacing * 0.75f;
-        var right = layout.SlotX(last) + layout.spacing * 0.75f;
-        const float bottom = -0.4f;
-        const float top = PipeArt.ElbowHeight + 0.8f;
-        framing.center = new Vector3((left + right) * 0.5f, (bottom + top) * 0.5f, 0);
-        // Room above and below for the game panel's bars.
-        framing.halfExtents = new Vector2((right - left) * 0.5f, (top - bottom) * 0.5f * 1.45f);
     }
 }

@@ -54,7 +54,8 @@ public static class GardenTemplates
         var label = scene.CreateObject("Label", root.Node);
         label.Node.LocalPosition = new Vector3(0, PipeArt.ElbowHeight + 0.42f, 0.25f);
         var text = label.AddComponent<WorldText>();
-        text.Size = 0.3f;
+        // Big enough to read with a full row across a portrait window.
+        text.Size = 0.48f;
         text.Color = Color.White;
         text.Outline = new Color(0.12f, 0.2f, 0.35f, 0.9f);
         tube.tubeText = text;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using _GAME_.Scripts.Manager;
+using _GAME_.Scripts.Stats;
 using _GAME_.Scripts.Tavos;
 using DripGarden.Composition.Art;
 using DripGarden.Platform;
@@ -32,6 +33,7 @@ public static class ManagersBuilder
 
         scene.CreateObject("FeelingManager", managers.Node).AddComponent<FeelingManager>();
         scene.CreateObject("VibrationManager", managers.Node).AddComponent<VibrationManager>();
+        scene.CreateObject("StatisticsManager", managers.Node).AddComponent<StatisticsManager>();
 
         if (options.Debug)
         {

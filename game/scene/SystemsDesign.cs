@@ -60,22 +60,29 @@ public sealed class SystemsDesign
     public sealed class CamerasData
     {
         public float blendTime = 0.8f;
+        public float slotMargin = 1f;
+        public float rowBottom = -0.3f;
+        public float rowTop = 4.7f;
+        public float rowBack = -1f;
+        public float rowFront = 0.75f;
+        public float screenMargin = 0.025f;
         public List<CameraFraming> cameras = new();
     }
 
     public sealed class CameraFraming
     {
         public string name = "";
-        public float[] position = new float[3];
-        public float[] lookAt = new float[3];
-        public float fieldOfView = 60f;
+        public int slots = 4;
+        public float pitch = 12f;
+        public float fieldOfView = 50f;
 
-        public Vector3 Position => new(position[0], position[1], position[2]);
-        public Vector3 LookAt => new(lookAt[0], lookAt[1], lookAt[2]);
+        /// <summary>Looking along -Z, tipped down by <see cref="pitch"/> degrees.</summary>
+        public Quaternion Rotation => Quaternion.CreateFromAxisAngle(Vector3.UnitX, -pitch * MathF.PI / 180f);
     }
 
     public sealed class SceneryData
     {
+        public float blendTime = 1f;
         public List<ScenePlace> places = new();
     }
 

@@ -6,8 +6,9 @@ using DripGarden.Platform;
 namespace DripGarden.Composition;
 
 /// <summary>
-/// The board's systems: merging, the pipe systems with their backgrounds, the gift meter, the virtual cameras
-/// with the main camera's brain, the tutorial hand and the SDK start-up.
+/// The board's systems: merging, the pipe systems with their backgrounds and the backdrop they stand on, the gift
+/// meter, the virtual cameras (placed to fit the window) with the main camera's brain, the tutorial hand and the
+/// SDK start-up.
 /// </summary>
 public static class SystemsSceneBuilder
 {
@@ -24,7 +25,7 @@ public static class SystemsSceneBuilder
     public static readonly Quaternion HandArtTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
 
     /// <summary>Adds the systems to the scene; <paramref name="giftFill"/> is the HUD's gift meter bar.</summary>
-    public static void Build(Scene scene, DesignerData data, UiImage giftFill)
+    public static void Build(Scene scene, DesignerData data, UiImage giftFill, GardenLayout layout, HudLayout hud)
     {
         var design = SystemsDesign.Load();
         var systems = scene.CreateObject("Systems");
@@ -33,44 +34,50 @@ public static class SystemsSceneBuilder
 
         var pipes = scene.CreateObject("PipeSystemController", systems.Node).AddComponent<PipeSystemController>();
         pipes.backgroundData = design.Backgrounds(data.Backgrounds);
+        var rowMiddle = (layout.SlotX(0) + layout.SlotX(Math.Max(0, layout.slots.Count - 1))) * 0.5f;
+        GardenBackdrop.Build(scene, pipes, rowMiddle, design.Scenery.blendTime);
 
         var gift = scene.CreateObject("GiftSystemController", systems.Node).AddComponent<GiftSystemController>();
         gift.giftData = data.Gift;
         gift.fillImage = giftFill;
 
-        BuildCameras(scene, design.Cameras);
+        BuildCameras(scene, design.Cameras, layout, hud);
         BuildFinger(scene);
 
         scene.CreateObject("FacebookSetup").AddComponent<FacebookSetup>();
         scene.CreateObject("GameAnalytics").AddComponent<GAInitializer>();
     }
 
-    private static void BuildCameras(Scene scene, SystemsDesign.CamerasData framings)
+    private static void BuildCameras(Scene scene, SystemsDesign.CamerasData framings, GardenLayout layout, HudLayout hud)
     {
         var controller = scene.CreateObject("CameraController").AddComponent<CameraController>();
+        var fit = controller.Owner.AddComponent<RowCameraFit>();
+        fit.firstX = layout.firstX;
+        fit.spacing = layout.spacing;
+        fit.slotMargin = framings.slotMargin;
+        fit.rowBottom = framings.rowBottom;
+        fit.rowTop = framings.rowTop;
+        fit.rowBack = framings.rowBack;
+        fit.rowFront = framings.rowFront;
+        fit.screenMargin = framings.screenMargin;
+        // The money and the two meters at the top; the upgrade buttons at the bottom.
+        fit.hudTop = hud.metersTop + hud.MeterSize.Y;
+        fit.hudBottom = hud.buttonBottom + hud.ButtonSize.Y;
         for (var i = 0; i < framings.cameras.Count; i++)
         {
             var framing = framings.cameras[i];
             var obj = scene.CreateObject("VirtualCamera " + framing.name, controller.Node);
-            obj.Node.LocalPosition = framing.Position;
-            obj.Node.LocalRotation = LookRotation(framing.Position, framing.LookAt);
+            obj.Node.LocalRotation = framing.Rotation;
             var virtualCamera = obj.AddComponent<VirtualCamera>();
             virtualCamera.FieldOfView = framing.fieldOfView;
             // The first framing shows until the level starts and the board reports its width.
             virtualCamera.Priority = i == 0 ? 10 : 0;
             controller.virtualCameras.Add(virtualCamera);
+            fit.cameras.Add((virtualCamera, framing.slots));
         }
         var main = MainCamera(scene);
         var brain = main.AddComponent<CameraBrain>();
         brain.BlendTime = framings.blendTime;
-    }
-
-    /// <summary>The rotation that turns a camera at <paramref name="from"/> (looking along -Z) towards <paramref name="to"/>, upright.</summary>
-    public static Quaternion LookRotation(Vector3 from, Vector3 to)
-    {
-        var view = Matrix4x4.CreateLookAt(from, to, Vector3.UnitY);
-        Matrix4x4.Invert(view, out var world);
-        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(world));
     }
 
     private static SceneObject MainCamera(Scene scene)

@@ -5,7 +5,7 @@ public enum ShaderKind
 {
     /// <summary>Simple lit colour.</summary>
     Lit,
-    /// <summary>Lit, and grown upward from the renderer's lowest point by the "_Grow" property (0..1).</summary>
+    /// <summary>Lit, and grown upward from the renderer's lowest point by the <see cref="ShaderProperties.Grow"/> property (0..1).</summary>
     Grow,
     /// <summary>Lit and see-through: the colour's alpha counts.</summary>
     Transparent,

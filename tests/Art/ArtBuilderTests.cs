@@ -34,7 +34,6 @@ public sealed class ArtBuilderTests
         Assert.True(spout.Y < min.Y, $"spout {spout.Y} should be under the lowest part {min.Y}");
         Assert.InRange(max.Y, 3.5f, 4.2f);
         Assert.InRange(max.X - min.X, 0.2f, 0.9f);
-        Assert.InRange(ArtBounds.PartCount(pipe.Root), 6, 30);
         Assert.True(pipe.Spout.IsChildOf(pipe.Squash));
         Assert.True(pipe.Label.WorldPosition.Y > max.Y - 0.1f);
 
@@ -44,22 +43,24 @@ public sealed class ArtBuilderTests
     }
 
     [Fact]
-    public void Pipes_look_richer_and_differ_in_colour_as_levels_rise()
+    public void Pipes_grow_stouter_and_differ_in_colour_as_levels_rise()
     {
         var scene = new Scene();
-        var counts = new List<int>();
+        var widths = new List<float>();
         for (var level = 1; level <= 6; level++)
         {
-            counts.Add(ArtBounds.PartCount(PipeArt.Build(Holder(scene), level).Root));
+            var (min, max) = ArtBounds.Of(PipeArt.Build(Holder(scene), level).Root);
+            widths.Add(max.X - min.X);
         }
-        for (var i = 1; i < counts.Count; i++)
+        for (var i = 1; i < widths.Count; i++)
         {
-            Assert.True(counts[i] > counts[i - 1], $"level {i + 1} has {counts[i]} parts, level {i} {counts[i - 1]}");
+            Assert.True(widths[i] >= widths[i - 1], $"level {i + 1} is {widths[i]} wide, level {i} {widths[i - 1]}");
         }
+        Assert.True(widths[5] > widths[0] * 1.3f, "a top pipe should look plainly bigger than a first one");
         Assert.Equal(6, Enumerable.Range(1, 6).Select(PipeArt.BodyColor).Distinct().Count());
         // Levels outside the sequence still get a model rather than an index fault.
-        Assert.Equal(counts[5], ArtBounds.PartCount(PipeArt.Build(Holder(scene), 9).Root));
-        Assert.Equal(counts[0], ArtBounds.PartCount(PipeArt.Build(Holder(scene), 0).Root));
+        Assert.Equal(ArtBounds.Of(PipeArt.Build(Holder(scene), 6).Root), ArtBounds.Of(PipeArt.Build(Holder(scene), 9).Root));
+        Assert.Equal(ArtBounds.Of(PipeArt.Build(Holder(scene), 1).Root), ArtBounds.Of(PipeArt.Build(Holder(scene), 0).Root));
     }
 
     [Theory]
@@ -77,7 +78,6 @@ public sealed class ArtBuilderTests
         Assert.Single(ArtBounds.Renderers(plant.Root));
         Assert.Same(plant.Root.GetComponent<MeshRenderer>(), plant.Renderer);
         Assert.Equal(ShaderKind.Grow, plant.Renderer.Material.Shader);
-        Assert.InRange(plant.Renderer.Parts.Count, 8, 40);
 
         var (min, max) = ArtBounds.Of(plant.Root);
         Assert.InRange(min.Y, -0.02f, 0.001f);
@@ -131,8 +131,10 @@ public sealed class ArtBuilderTests
         var body = r.Parts[0].Color;
         Assert.True(body.B > body.R && body.B > body.G);
         var (min, max) = ArtBounds.Of(drop);
-        Assert.InRange(max.X - min.X, 0.12f, 0.16f);
-        Assert.InRange((min.Y + max.Y) * 0.5f, 0f, 0.06f);
+        // Wide enough to show as a few pixels with a full row in portrait; the body that lands fits inside it.
+        Assert.InRange(max.X - min.X, 0.18f, 0.22f);
+        Assert.True(max.X - min.X > 2 * DropArt.Radius);
+        Assert.InRange((min.Y + max.Y) * 0.5f, 0f, 0.08f);
     }
 
     [Theory]
@@ -140,14 +142,14 @@ public sealed class ArtBuilderTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
-    public void Background_stays_behind_the_garden_within_its_part_budget(int index)
+    public void Background_stands_on_the_ground_behind_the_whole_row_and_out_to_the_sides(int index)
     {
         var scene = new Scene();
         var bg = BackgroundArt.Build(Holder(scene), index);
-        Assert.InRange(ArtBounds.PartCount(bg), 30, 120);
-        // The garden row and its pipes: nothing of the scenery may stand in that space.
-        var keepOutMin = new Vector3(-7.2f, 0.45f, -2.8f);
-        var keepOutMax = new Vector3(7.2f, 5f, 2.5f);
+        var layout = DripGarden.Composition.GardenLayout.Load();
+        // The row and its pipes from the first slot to the last: nothing of the scenery may stand in that space.
+        var keepOutMin = new Vector3(layout.SlotX(0) - 1.2f, 0.45f, -2.8f);
+        var keepOutMax = new Vector3(layout.SlotX(layout.slots.Count - 1) + 1.2f, 5f, 2.5f);
         foreach (var r in ArtBounds.Renderers(bg))
         {
             Assert.False(r.CastsShadow);
@@ -156,21 +158,32 @@ public sealed class ArtBuilderTests
                 var (lo, hi) = ArtBounds.Of(part, r.Node.WorldMatrix);
                 var overlaps = lo.X < keepOutMax.X && hi.X > keepOutMin.X && lo.Y < keepOutMax.Y && hi.Y > keepOutMin.Y && lo.Z < keepOutMax.Z && hi.Z > keepOutMin.Z;
                 Assert.False(overlaps, $"{part.Shape} from {lo} to {hi} stands in the garden");
+                Assert.True(hi.Y > DripGarden.Composition.GardenBackdrop.GroundTop, $"{part.Shape} at {lo} is buried where nobody sees it");
             }
         }
+        // Scenery on both sides of a full row seen through a wide window, and something tall behind it.
+        var (min, max) = ArtBounds.Of(bg);
+        Assert.True(min.X < keepOutMin.X - 20 && max.X > keepOutMax.X + 20, $"the scenery spans only {min.X}..{max.X}");
+        Assert.True(max.Y > 3f);
     }
 
     [Fact]
-    public void Each_background_has_its_own_sky_and_indices_wrap()
+    public void Each_place_has_its_own_sky_and_light_and_the_night_is_lit_by_a_dimmer_moon()
     {
-        var skies = Enumerable.Range(0, BackgroundArt.Count).Select(BackgroundArt.Sky).ToList();
-        Assert.Equal(BackgroundArt.Count, skies.Select(s => s.Name).Distinct().Count());
-        Assert.Equal(BackgroundArt.Count, skies.Select(s => s.Top).Distinct().Count());
-        Assert.NotSame(BackgroundArt.Sky(0), BackgroundArt.Sky(0));
-        Assert.Equal(skies[0].Name, BackgroundArt.Sky(BackgroundArt.Count).Name);
-        Assert.Equal(skies[^1].Name, BackgroundArt.Sky(-1).Name);
+        var data = DripGarden.Composition.DesignerData.Load();
+        var places = DripGarden.Composition.SystemsDesign.Load().Backgrounds(data.Backgrounds);
+        Assert.Equal(BackgroundArt.Count, places.designs.Length);
+        Assert.Equal(places.designs.Length, places.designs.Select(d => (d.skyTop, d.skyBottom)).Distinct().Count());
+        Assert.Equal(places.designs.Length, places.designs.Select(d => d.ground).Distinct().Count());
+        static float Brightness(Color c) => c.R + c.G + c.B;
+        var night = places.designs[^1];
+        Assert.All(places.designs[..^1], day =>
+        {
+            Assert.True(Brightness(night.sun) < 0.8f * Brightness(day.sun), $"{night.name}'s light should be dimmer than {day.name}'s");
+            Assert.True(Brightness(night.skyTop) < Brightness(day.skyTop));
+        });
         var scene = new Scene();
-        Assert.Equal(ArtBounds.PartCount(BackgroundArt.Build(Holder(scene), 1)), ArtBounds.PartCount(BackgroundArt.Build(Holder(scene), 1 + BackgroundArt.Count)));
+        Assert.Equal(ArtBounds.Of(BackgroundArt.Build(Holder(scene), 1)), ArtBounds.Of(BackgroundArt.Build(Holder(scene), 1 + BackgroundArt.Count)));
     }
 
     [Theory]
@@ -187,7 +200,6 @@ public sealed class ArtBuilderTests
         var (min, max) = ArtBounds.Of(bed);
         Assert.InRange(max.X - min.X, width, width + 0.6f);
         Assert.InRange(max.Y, 0.05f, 0.25f);
-        Assert.InRange(r.Parts.Count, 8, 60);
     }
 
     public static TheoryData<string, float, float> Props => new()

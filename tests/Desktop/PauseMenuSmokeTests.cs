@@ -22,7 +22,7 @@ public sealed class PauseMenuSmokeTests : IDisposable
         var script = $"""
             dotnet "{dll}" --frames 600 --screenshot "{shot}" --data-dir "{_dir.FullName}" &
             game=$!
-            w=$(xdotool search --sync --name "^Drip Garden$" | head -n 1)
+            w=$(xdotool search --sync --name "^Drip Garden [0-9]" | head -n 1)
             sleep 0.5
             xdotool windowfocus --sync "$w" mousemove --window "$w" 20 900 key Escape
             wait $game

@@ -19,7 +19,7 @@ public sealed class QuickClickWindowTests : IDisposable
         var script = $$"""
             dotnet "{{dll}}" --frames 500 --data-dir "{{_dir.FullName}}" &
             game=$!
-            w=$(xdotool search --sync --name "^Drip Garden$" | head -n 1)
+            w=$(xdotool search --sync --name "^Drip Garden [0-9]" | head -n 1)
             sleep 1
             eval $(xdotool getwindowgeometry --shell "$w")
             x=$((WIDTH / 2))

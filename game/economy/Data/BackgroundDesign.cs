@@ -16,4 +16,7 @@ public sealed class BackgroundDesign
     public Color hills;
     public Color foliage;
     public Color accent;
+
+    /// <summary>The light from above in this place: the sun by day, the moon by night.</summary>
+    public Color sun = SkyMaterial.DaySun;
 }

@@ -10,17 +10,14 @@ internal static class MeadowScenery
 
     public static void Build(MeshRenderer r, MeshRenderer glow)
     {
-        SceneryKit.Floor(r, Palette.Meadow);
-        // Mowed lawn: darker bands running away from the camera.
-        for (var i = 0; i < 10; i++)
-        {
-            r.Add(PrimitiveShape.Plane, new Vector3(-12.6f + i * 2.8f, -0.025f, 2.2f), new Vector3(1.4f, 1, 11.6f), Palette.Grass);
-        }
+        // Mowed lawn: darker bands running from the hills to well behind the camera.
+        SceneryKit.Bands(r, Palette.Grass.Scaled(1.05f), 2.8f, 1.4f);
         SceneryKit.Hill(r, -10, -14, 16, 3.2f, 5, Palette.MeadowFar);
         SceneryKit.Hill(r, 3, -15, 20, 4.2f, 5, Palette.MeadowFar);
         SceneryKit.Hill(r, 14, -14, 14, 3f, 5, Palette.MeadowFar);
         SceneryKit.Hill(r, -6, -9.5f, 13, 2f, 4, Palette.MeadowHill);
         SceneryKit.Hill(r, 8, -10, 14, 2.3f, 4, Palette.MeadowHill);
+        SceneryKit.Wings(r, Palette.MeadowFar, Palette.MeadowHill);
 
         SceneryKit.RoundTree(r, -11, -6, 1.2f, Palette.Leaf, Palette.LeafDark, Palette.Bark);
         SceneryKit.RoundTree(r, -7.5f, -8.5f, 1f, Palette.LeafLight, Palette.Leaf, Palette.Bark);

@@ -8,12 +8,12 @@ internal static class NightScenery
 {
     public static void Build(MeshRenderer r, MeshRenderer glow)
     {
-        SceneryKit.Floor(r, Palette.NightGrass);
-        SceneryKit.FloorPatches(r, Palette.NightHill, 6, 0.1f, 40);
+        // No flat patches on the lawn: at night any darker blot reads as a hole in the ground.
         SceneryKit.Hill(r, -9, -14, 18, 3.4f, 5, Palette.NightFar);
         SceneryKit.Hill(r, 6, -15, 22, 4.4f, 5, Palette.NightFar);
         SceneryKit.Hill(r, -5, -9.5f, 13, 2f, 4, Palette.NightHill);
         SceneryKit.Hill(r, 9, -10, 14, 2.3f, 4, Palette.NightHill);
+        SceneryKit.Wings(r, Palette.NightFar, Palette.NightHill);
 
         SceneryKit.RoundTree(r, -11, -6.5f, 1.2f, Palette.LeafTeal.Scaled(0.55f), Palette.PineDark, Palette.BarkDark);
         SceneryKit.RoundTree(r, -6, -9, 1f, Palette.LeafTeal.Scaled(0.6f), Palette.PineDark, Palette.BarkDark);

@@ -8,7 +8,6 @@ internal static class OasisScenery
 {
     public static void Build(MeshRenderer r, MeshRenderer glow)
     {
-        SceneryKit.Floor(r, Palette.Sand);
         SceneryKit.FloorPatches(r, Color.Lerp(Palette.Sand, Palette.SandDark, 0.45f), 6, 0.4f, 20);
         SceneryKit.Hill(r, -9, -14, 18, 3.4f, 6, Palette.SandFar);
         SceneryKit.Hill(r, 5, -15, 22, 4.4f, 6, Palette.SandFar);
@@ -16,6 +15,7 @@ internal static class OasisScenery
         Mesa(r, 11, -13, 4.2f, 4.6f);
         SceneryKit.Hill(r, -5, -8.5f, 12, 1.8f, 4, Palette.SandDark);
         SceneryKit.Hill(r, 9, -9, 11, 1.6f, 4, Palette.SandDark);
+        SceneryKit.Wings(r, Palette.SandFar, Palette.SandDark);
 
         // The pond with a wet sand rim.
         r.Add(PrimitiveShape.Cylinder, new Vector3(4.5f, -0.01f, -6), new Vector3(6.4f, 0.04f, 2.8f), Palette.SandDark);

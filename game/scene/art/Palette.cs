@@ -117,14 +117,4 @@ public static class Palette
     public static readonly Color Lantern = Color.Hex("FFB347");
     public static readonly Color Sun = Color.Hex("FFE56B");
     public static readonly Color Cloud = Color.Hex("FFFFFF");
-
-    // Skies, top and bottom of the gradient.
-    public static readonly Color MeadowSkyTop = Color.Hex("4FA9F5");
-    public static readonly Color MeadowSkyBottom = Color.Hex("C9EBFF");
-    public static readonly Color DesertSkyTop = Color.Hex("F59E5B");
-    public static readonly Color DesertSkyBottom = Color.Hex("FFE3B0");
-    public static readonly Color SnowSkyTop = Color.Hex("7FA8E0");
-    public static readonly Color SnowSkyBottom = Color.Hex("E6F0FF");
-    public static readonly Color NightSkyTop = Color.Hex("141B45");
-    public static readonly Color NightSkyBottom = Color.Hex("4B3F86");
 }

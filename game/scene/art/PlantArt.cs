@@ -15,7 +15,7 @@ public static class PlantArt
         var p = Math.Clamp(levelPosition, 1, 6);
         var root = ArtKit.Child(parent, "Plant" + p, Vector3.Zero);
         var r = ArtKit.Renderer(root, ShaderKind.Grow);
-        r.Material.SetFloat("_Grow", 1f);
+        r.Material.SetFloat(ShaderProperties.Grow, 1f);
         var slots = p switch
         {
             1 => Bush(r),

@@ -6,9 +6,29 @@ namespace DripGarden.Composition.Art;
 /// <summary>Pieces the backgrounds share: floors, hills, trees, clouds and fences.</summary>
 internal static class SceneryKit
 {
-    /// <summary>The floor of a place, from in front of the garden to the far hills.</summary>
-    public static void Floor(MeshRenderer r, Color color) =>
-        r.Add(PrimitiveShape.Plane, new Vector3(0, -0.03f, -4f), new Vector3(70, 1, 28), color);
+    /// <summary>
+    /// Stripes on the ground running away from the camera, from the hills to well behind the widest framing, across
+    /// the width a landscape window shows.
+    /// </summary>
+    public static void Bands(MeshRenderer r, Color color, float every, float width)
+    {
+        for (var x = -34f; x <= 34f; x += every)
+        {
+            r.Add(PrimitiveShape.Plane, new Vector3(x, -0.025f, 20f), new Vector3(width, 1, 60f), color);
+        }
+    }
+
+    /// <summary>Hills out to the sides, for the wide views of a landscape window: a far row and a nearer one.</summary>
+    public static void Wings(MeshRenderer r, Color far, Color near)
+    {
+        for (var side = -1; side <= 1; side += 2)
+        {
+            Hill(r, side * 27f, -16f, 20f, 4f, 6f, far);
+            Hill(r, side * 40f, -13f, 22f, 5f, 7f, far);
+            Hill(r, side * 21f, -9f, 12f, 2f, 4f, near);
+            Hill(r, side * 33f, -6f, 14f, 2.4f, 5f, near);
+        }
+    }
 
     /// <summary>Low, wide patches on the floor in front of and beside the garden, so the foreground is not one flat colour.</summary>
     public static void FloorPatches(MeshRenderer r, Color color, int count, float height, int salt)

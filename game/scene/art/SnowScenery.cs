@@ -8,7 +8,6 @@ internal static class SnowScenery
 {
     public static void Build(MeshRenderer r, MeshRenderer glow)
     {
-        SceneryKit.Floor(r, Palette.Snow);
         SceneryKit.FloorPatches(r, Palette.SnowShade, 6, 0.4f, 30);
         Mountain(r, -15, -17, 6.5f, 5.5f, Palette.MountainFar);
         Mountain(r, 15, -17, 7f, 5.5f, Palette.MountainFar);
@@ -17,6 +16,7 @@ internal static class SnowScenery
         Mountain(r, 9.5f, -15, 8f, 6f, Palette.Mountain);
         SceneryKit.Hill(r, -6, -9, 13, 1.4f, 4, Palette.SnowShade);
         SceneryKit.Hill(r, 8, -9.5f, 14, 1.6f, 4, Palette.SnowShade);
+        SceneryKit.Wings(r, Palette.MountainFar, Palette.SnowShade);
 
         float[] pines = { -12.5f, -6f, -10.5f, -9f, -8f, -5f, -3f, -8f, 3f, -10.5f, 11.5f, -6f, 13.5f, -8.5f, -1f, -6.5f };
         for (var i = 0; i < pines.Length; i += 2)

@@ -1,0 +1,158 @@
+using System.Numerics;
+using DripGarden.Platform;
+
+namespace DripGarden.Composition;
+
+/// <summary>
+/// Places every virtual camera so that the part of the row it frames fills the window between the HUD's top
+/// bars and its bottom buttons, whatever the window's shape: a narrow window is filled by the row's width, a wide
+/// one by its height. Each camera keeps its designer-set look (pitch, field of view); only its place changes, and
+/// only when the window's size does. The camera brain blends between the placed cameras as before.
+/// </summary>
+public sealed class RowCameraFit : Behaviour
+{
+    public readonly List<(VirtualCamera Camera, int Slots)> cameras = new();
+
+    /// <summary>X of the first slot and the distance between slots.</summary>
+    public float firstX;
+    public float spacing = 1.6f;
+
+    /// <summary>How far beyond the end slots' centres the framed row reaches (risers, the tap, a plant's leaves).</summary>
+    public float slotMargin = 1f;
+
+    /// <summary>Heights of the framed row, from the front of the bed to the top of the level labels.</summary>
+    public float rowBottom = -0.3f;
+    public float rowTop = 4.7f;
+
+    /// <summary>Depths of the framed row, from the main pipe behind it to the front of the bed.</summary>
+    public float rowBack = -1f;
+    public float rowFront = 0.75f;
+
+    /// <summary>Canvas units of the HUD at the top and at the bottom of the screen, on a canvas of <see cref="referenceResolution"/>.</summary>
+    public float hudTop;
+    public float hudBottom;
+    public Vector2 referenceResolution = new(1080, 1920);
+
+    /// <summary>Free space kept around the row, as a share of the window's shorter side.</summary>
+    public float screenMargin = 0.025f;
+
+    private Vector2 _fittedFor;
+
+    protected override void OnStart() => Fit(force: true);
+
+    protected override void OnUpdate() => Fit(force: false);
+
+    public void Fit(bool force)
+    {
+        var screen = Scene.Input.ScreenSize;
+        if (!force && screen == _fittedFor)
+        {
+            return;
+        }
+        _fittedFor = screen;
+        var band = FreeBand(screen);
+        Span<Vector3> corners = stackalloc Vector3[8];
+        foreach (var (camera, slots) in cameras)
+        {
+            if (camera == null || camera.Owner.IsDestroyed)
+            {
+                continue;
+            }
+            RowCorners(slots, corners);
+            camera.Node.WorldPosition = Place(camera.Node.WorldRotation, camera.FieldOfView, screen, band, corners);
+        }
+        // The frame drawn at the new size already shows the new framing, whichever of the two steps ran first.
+        Scene.MainCamera?.Owner.GetComponent<CameraBrain>()?.UpdateCamera(0f);
+    }
+
+    /// <summary>The window's area between the HUD bars, less the margin, in pixels: left, top, right, bottom.</summary>
+    public Vector4 FreeBand(Vector2 screen)
+    {
+        var w = MathF.Max(screen.X, 1);
+        var h = MathF.Max(screen.Y, 1);
+        var scale = MathF.Min(w / referenceResolution.X, h / referenceResolution.Y);
+        var margin = screenMargin * MathF.Min(w, h);
+        var top = hudTop * scale + margin;
+        var bottom = h - hudBottom * scale - margin;
+        if (bottom - top < h * 0.2f)
+        {
+            // A window too flat for the HUD: use its middle rather than nothing.
+            top = h * 0.4f;
+            bottom = h * 0.6f;
+        }
+        return new Vector4(margin, top, w - margin, bottom);
+    }
+
+    /// <summary>The eight corners of the box around the first <paramref name="slots"/> slots.</summary>
+    public void RowCorners(int slots, Span<Vector3> corners)
+    {
+        var left = firstX - slotMargin;
+        var right = firstX + spacing * (Math.Max(1, slots) - 1) + slotMargin;
+        for (var i = 0; i < 8; i++)
+        {
+            corners[i] = new Vector3((i & 1) == 0 ? left : right, (i & 2) == 0 ? rowBottom : rowTop, (i & 4) == 0 ? rowBack : rowFront);
+        }
+    }
+
+    /// <summary>
+    /// Where a camera with this rotation and field of view stands so that every point lies inside the band (pixels:
+    /// left, top, right, bottom), as close as it can: the points just fit along the tighter of the two directions
+    /// and are centred in both.
+    /// </summary>
+    public static Vector3 Place(Quaternion rotation, float fieldOfView, Vector2 screen, Vector4 band, ReadOnlySpan<Vector3> points)
+    {
+        var w = MathF.Max(screen.X, 1);
+        var h = MathF.Max(screen.Y, 1);
+        var tanV = MathF.Tan(fieldOfView * MathF.PI / 360f);
+        var tanH = tanV * w / h;
+        var right = Vector3.Transform(Vector3.UnitX, rotation);
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        var forward = Vector3.Transform(-Vector3.UnitZ, rotation);
+        // The band in normalised device coordinates, scaled by the view's half-extent at unit depth.
+        var xl = (band.X / w * 2 - 1) * tanH;
+        var xr = (band.Z / w * 2 - 1) * tanH;
+        var yt = (1 - band.Y / h * 2) * tanV;
+        var yb = (1 - band.W / h * 2) * tanV;
+
+        var nearest = float.MaxValue;
+        foreach (var p in points)
+        {
+            nearest = MathF.Min(nearest, Vector3.Dot(p, forward));
+        }
+        // e is the camera's place along its forward axis; lower is further back. Feasibility only grows going back.
+        float hi = nearest - 0.5f, lo = hi - 2000f;
+        for (var i = 0; i < 60; i++)
+        {
+            var mid = (lo + hi) * 0.5f;
+            if (Fits(points, right, up, forward, mid, xl, xr, yb, yt, out _, out _))
+            {
+                lo = mid;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+        Fits(points, right, up, forward, lo, xl, xr, yb, yt, out var a, out var b);
+        return right * a + up * b + forward * lo;
+    }
+
+    private static bool Fits(ReadOnlySpan<Vector3> points, Vector3 right, Vector3 up, Vector3 forward, float e,
+        float xl, float xr, float yb, float yt, out float a, out float b)
+    {
+        float aLo = float.MinValue, aHi = float.MaxValue, bLo = float.MinValue, bHi = float.MaxValue;
+        foreach (var p in points)
+        {
+            var depth = Vector3.Dot(p, forward) - e;
+            var u = Vector3.Dot(p, right);
+            var v = Vector3.Dot(p, up);
+            aLo = MathF.Max(aLo, u - xr * depth);
+            aHi = MathF.Min(aHi, u - xl * depth);
+            bLo = MathF.Max(bLo, v - yt * depth);
+            bHi = MathF.Min(bHi, v - yb * depth);
+        }
+        a = (aLo + aHi) * 0.5f;
+        b = (bLo + bHi) * 0.5f;
+        return aLo <= aHi && bLo <= bHi;
+    }
+}

@@ -1,0 +1,125 @@
+using System.Numerics;
+using _GAME_.Scripts.Enums;
+using _GAME_.Scripts.GlobalVariables;
+using _GAME_.Scripts.Manager;
+using _GAME_.Scripts.Tavos;
+using _VESKORA_.EventSystem;
+using DripGarden.Composition;
+using DripGarden.Platform;
+using DripGarden.Tests.Framework;
+
+namespace DripGarden.Tests.Art;
+
+public sealed class GardenSceneryTests : IDisposable
+{
+    public void Dispose() => GameStatics.Reset();
+
+    private static T Find<T>(Scene scene) where T : class
+    {
+        foreach (var root in scene.Roots)
+        {
+            if (root.GetComponentInChildren<T>(includeInactive: true) is { } found)
+            {
+                return found;
+            }
+        }
+        throw new InvalidOperationException("No " + typeof(T).Name);
+    }
+
+    /// <summary>
+    /// The garden saves the README's pictures are taken from, written where DRIPGARDEN_GARDEN_SAVES points
+    /// (garden0/settings.json and so on, for --data-dir), or to a temporary folder; each opens its garden with
+    /// the whole row planted. The sixth is the benchmarks' kind of garden: every system open, the row full.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void A_garden_save_on_disk_opens_its_garden_with_the_whole_row_planted(int level)
+    {
+        var root = Environment.GetEnvironmentVariable("DRIPGARDEN_GARDEN_SAVES");
+        var temp = string.IsNullOrEmpty(root);
+        var dir = Path.Combine(temp ? Path.Combine(Path.GetTempPath(), "dripgarden-" + Guid.NewGuid().ToString("N")) : root!, "garden" + level);
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var path = Path.Combine(dir, "settings.json");
+            File.Delete(path);
+            var log = new Log(new MemoryLogSink());
+            var written = new FileSettingsStore(path, log);
+            GardenSaves.Write(written, level);
+            written.Flush();
+
+            var scene = GameScene.Create(new SceneServices { Settings = new FileSettingsStore(path, log), Log = log });
+            for (var i = 0; i < 5; i++)
+            {
+                scene.Step(1 / 60f);
+            }
+            var board = Find<SlotController>(scene);
+            Assert.Equal(GardenSaves.RowOf(level), board.ActiveSlotsCount());
+            Assert.All(board.slotDatas.FindAll(s => s.persistentSlotData.isActive), s => Assert.True(s.persistentSlotData.canContains));
+            var background = Find<PipeSystemController>(scene).CurrentBackground;
+            Assert.NotNull(background);
+            Assert.NotNull(background.FindChild("Background" + level % 4));
+        }
+        finally
+        {
+            if (temp)
+            {
+                Directory.Delete(Path.GetDirectoryName(dir)!, recursive: true);
+            }
+        }
+    }
+
+    private static float Distance(Color a, Color b) => MathF.Abs(a.R - b.R) + MathF.Abs(a.G - b.G) + MathF.Abs(a.B - b.B);
+
+    [Fact]
+    public void A_new_garden_blends_in_its_sky_light_and_ground_with_the_camera_while_its_scenery_grows_up()
+    {
+        var game = GameSceneLayoutTests.Settled(2, new Vector2(540, 960));
+        var backdrop = game.Find<GardenBackdrop>();
+        var pipes = game.Find<PipeSystemController>();
+        var brain = game.Find<CameraBrain>();
+        var day = pipes.CurrentDesign!;
+        Assert.Equal(day.skyTop, backdrop.Sky!.Top);
+
+        UpgradeManager.Instance!.UpdateUpgradeData(UpgradeTypes.PipeSystem, 3);
+        DataManager.Instance!.SetFillAmount(0);
+        TavoManager.Instance!.Roar(CustomEvents.UnlockNewPipeSystem, Array.Empty<object>());
+        var night = pipes.CurrentDesign!;
+        var scenery = pipes.CurrentBackground!;
+        Assert.NotSame(day, night);
+
+        var skyLeft = new List<float>();
+        var groundLeft = new List<float>();
+        var heights = new List<float>();
+        for (var frame = 0; frame < 90; frame++)
+        {
+            game.Step();
+            if (frame == 0)
+            {
+                Assert.True(brain.IsBlending, "the camera moves in the same frame as the sky");
+            }
+            Assert.Same(backdrop.Sky, game.Scene.Sky);
+            skyLeft.Add(Distance(backdrop.Sky!.Top, night.skyTop) + Distance(backdrop.Sky.Sun, night.sun));
+            groundLeft.Add(Distance(backdrop.ground.Material.Color, night.ground));
+            heights.Add(scenery.Node.LocalScale.Y);
+        }
+        var start = Distance(day.skyTop, night.skyTop) + Distance(day.sun, night.sun);
+        Assert.True(skyLeft[0] > 0.9f * start, "the sky must not cut over at once");
+        Assert.True(skyLeft[20] < 0.9f * start && skyLeft[20] > 0.1f * start, "half way through the sky is in between");
+        for (var i = 1; i < skyLeft.Count; i++)
+        {
+            Assert.True(skyLeft[i] <= skyLeft[i - 1] + 1e-5f && groundLeft[i] <= groundLeft[i - 1] + 1e-5f, $"the blend goes back at frame {i}");
+        }
+        Assert.Equal(0f, skyLeft[^1], 4);
+        Assert.Equal(0f, groundLeft[^1], 4);
+        Assert.InRange(heights[0], 0f, 0.2f);
+        Assert.Contains(heights, h => h > 1f);
+        Assert.Equal(1f, heights[^1], 4);
+        Assert.False(backdrop.IsBlending);
+    }
+}
