@@ -1,10 +1,13 @@
-using DripGarden.Composition;
 using DripGarden.Desktop.Hosting;
-using DripGarden.Platform;
+using DripGarden.Headless;
 
 namespace DripGarden.Desktop;
 
-/// <summary>The game a player runs: in a window, or headless for smoke runs.</summary>
+/// <summary>
+/// The game a player runs: in a window, or headless for smoke runs; and the moves of a save between machines.
+/// Whatever goes wrong ends in one line on standard error: a wrong command line or a folder another copy holds
+/// with <see cref="ExitUsage"/>, a run that failed or could not save with <see cref="ExitFailed"/>.
+/// </summary>
 public static class Program
 {
     public const int ExitOk = 0;
@@ -19,60 +22,97 @@ public static class Program
         var options = HostOptions.Parse(args, out var error);
         if (options == null)
         {
-            Console.Error.WriteLine($"dripgarden: {error}");
-            Console.Error.Write(HostOptions.Usage);
+            // One line, as a script reads it; the usage is a flag away.
+            Console.Error.WriteLine($"dripgarden: {error} (dripgarden --help lists the options)");
             return ExitUsage;
         }
-        return options.Command switch
+        if (options.Command == HostCommand.Help)
         {
-            HostCommand.Help => Help(),
-            HostCommand.Version => ShowVersion(),
-            _ => Play(options),
-        };
-    }
-
-    private static int Help()
-    {
-        Console.Write(HostOptions.Usage);
-        return ExitOk;
-    }
-
-    private static int ShowVersion()
-    {
-        Console.WriteLine($"{GameVersion.Name} {GameVersion.Current}");
-        return ExitOk;
-    }
-
-    private static int Play(HostOptions options)
-    {
+            Console.Write(HostOptions.Usage);
+            return ExitOk;
+        }
+        if (options.Command == HostCommand.Version)
+        {
+            Console.WriteLine($"{GameVersion.Name} {GameVersion.Current}");
+            return ExitOk;
+        }
         try
         {
-            var dataDir = options.DataDir ?? DataPaths.DefaultDataDir();
-            if (options.Headless)
-            {
-                using var session = GameSession.Open(dataDir, new RecordingHaptics(), HeadlessGame.Seed, new GameSceneOptions { Debug = options.Debug });
-                var game = new HeadlessGame(session.Scene);
-                var frames = options.Frames ?? HeadlessFrames;
-                for (var i = 0; i < frames; i++)
-                {
-                    game.Step();
-                    if (options.AutoPlay && i + 1 == WindowRunner.AutoPlayFrame)
-                    {
-                        WindowRunner.PressStart(session.Scene);
-                    }
-                }
-                session.Flush();
-            }
-            else
-            {
-                WindowRunner.Run(options, dataDir);
-            }
-            return ExitOk;
+            return Run(options);
         }
         catch (Exception e)
         {
-            Console.Error.WriteLine($"dripgarden: {e}");
-            return ExitFailed;
+            // The session's log holds what it knew; the console gets the one line.
+            return Fail(e.Message);
         }
+    }
+
+    private static int Run(HostOptions options)
+    {
+        var dataDir = Path.GetFullPath(options.DataDir ?? DataPaths.DefaultDataDir());
+        if (File.Exists(dataDir))
+        {
+            return Fail($"the data folder {dataDir} is a file, not a folder; name a folder with --data-dir");
+        }
+        if (options.Command == HostCommand.Export)
+        {
+            SaveTransfer.Export(dataDir, options.SaveFile!, Console.Out);
+            return ExitOk;
+        }
+        if (options.Command == HostCommand.Play && !options.Headless)
+        {
+            if (options.ScreenshotPath != null && WindowRunner.ScreenshotProblem(options.ScreenshotPath) is { } shot)
+            {
+                return Fail(shot);
+            }
+            if (DisplayCheck.WhyNoWindow() is { } why)
+            {
+                return Fail(DisplayCheck.Message(why));
+            }
+        }
+
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Fail($"the data folder {dataDir} cannot be made: {e.Message}");
+        }
+        DataFolderLock folder;
+        try
+        {
+            folder = DataFolderLock.Acquire(dataDir);
+        }
+        catch (DataFolderInUseException e)
+        {
+            // Nothing of the folder was touched: the other copy's save, log and settings are its own.
+            Console.Error.WriteLine($"dripgarden: {e.Message}");
+            return ExitUsage;
+        }
+        using (folder)
+        using (var signals = QuitSignals.Listen())
+        {
+            void Opened(GameSession session)
+            {
+                if (!folder.IsHeld)
+                {
+                    session.Log.Error($"The data folder {dataDir} could not be locked ({folder.Problem}): another copy on it would not be noticed.");
+                }
+            }
+            var saveProblem = options.Command switch
+            {
+                HostCommand.Import => SaveTransfer.Import(dataDir, options.SaveFile!, Opened, Console.Out),
+                _ when options.Headless => HeadlessRunner.Run(options, dataDir, signals, Opened),
+                _ => WindowRunner.Run(options, dataDir, signals, Opened),
+            };
+            return saveProblem == null ? ExitOk : Fail($"Progress was not saved: {saveProblem}");
+        }
+    }
+
+    private static int Fail(string message)
+    {
+        Console.Error.WriteLine($"dripgarden: {message}");
+        return ExitFailed;
     }
 }

@@ -193,6 +193,12 @@ public sealed class GameSession : IDisposable
         Store.Flush();
     }
 
+    /// <summary>
+    /// Writes why the run stopped, with the whole exception and its trace, to the log file only: the host prints
+    /// the one line a player reads on the console.
+    /// </summary>
+    public void LogStop(Exception e) => _sink.File?.Write(LogLevel.Error, $"The game stopped: {e}");
+
     public void Dispose()
     {
         Flush();

@@ -9,23 +9,37 @@ using Raylib_cs;
 namespace DripGarden.Tools;
 
 /// <summary>
-/// dripgarden-tools bench-draw [--frames N]: opens the real window at 540 × 960 with no frame cap, first times the way to
-/// the first drawn frame of a new game, then draws N frames of an empty scene with our renderer and N frames of the
-/// full garden (stepped at 1/60 s), and prints the median and 99th-percentile frame times of both and their ratio.
+/// dripgarden-tools bench-draw [--frames N] [--size WxH]: opens the real window (540 × 960 unless a size is given)
+/// with no frame cap, first times the way to the first drawn frame of a new game, then draws N frames of an empty
+/// scene with our renderer and N frames of the full garden (stepped at 1/60 s), and prints the median and
+/// 99th-percentile frame times of both and their ratio.
 /// A frame is timed from one frame's start to the next: scene step, drawing and the buffer swap.
 /// </summary>
 public static class DrawBenchmark
 {
-    public const string Usage = "Usage: dripgarden-tools bench-draw [--frames N]   (N frames of each scene, default 600)\n";
+    public const string Usage = "Usage: dripgarden-tools bench-draw [--frames N] [--size WxH]   (N frames of each scene, default 600; window size, default 540x960)\n";
 
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
         var frames = 600;
-        if (args.Count == 2 && args[0] == "--frames" && int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 10)
+        (int W, int H)? wanted = null;
+        var ok = args.Count % 2 == 0;
+        for (var i = 0; ok && i < args.Count; i += 2)
         {
-            frames = n;
+            if (args[i] == "--frames")
+            {
+                ok = int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out frames) && frames >= 10;
+            }
+            else if (args[i] == "--size" && TryParseSize(args[i + 1], out var size))
+            {
+                wanted = size;
+            }
+            else
+            {
+                ok = false;
+            }
         }
-        else if (args.Count != 0)
+        if (!ok)
         {
             errors.Write(Usage);
             return Program.ExitUsage;
@@ -37,6 +51,16 @@ public static class DrawBenchmark
         try
         {
             Raylib.SetTargetFPS(0);
+            if (wanted is var (w, h))
+            {
+                Raylib.SetWindowSize(w, h);
+                // The window system takes a few frames to hand over the new size.
+                for (var i = 0; i < 30 && (Raylib.GetRenderWidth() != w || Raylib.GetRenderHeight() != h); i++)
+                {
+                    Raylib.BeginDrawing();
+                    Raylib.EndDrawing();
+                }
+            }
             var size = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             using var renderer = new FrameRenderer();
 
@@ -107,6 +131,19 @@ public static class DrawBenchmark
 
     private static void Print(TextWriter output, string what, double[] times) =>
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{what,-13} median {Percentile(times, 50):0.000} ms, p99 {Percentile(times, 99):0.000} ms"));
+
+    private static bool TryParseSize(string text, out (int W, int H) size)
+    {
+        var parts = text.Split('x');
+        size = default;
+        if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) || w < 100 || h < 100)
+        {
+            return false;
+        }
+        size = (w, h);
+        return true;
+    }
 
     public static double Percentile(double[] values, double p)
     {

@@ -91,10 +91,17 @@ public static class SimulateCommand
             return RunSweep(kind, seeds, minutes, jobs, outDir, output, errors);
         }
 
+        // A signal ends the run between two frames, and the report of what was played is written as at the end.
+        using var signals = QuitSignals.Listen();
         try
         {
-            var report = dataDir == null ? RunInMemory(kind, seed, minutes) : RunOnDisk(kind, seed, minutes, dataDir, output);
+            var report = dataDir == null ? RunInMemory(kind, seed, minutes, signals) : RunOnDisk(kind, seed, minutes, dataDir, output, signals);
             report.WriteTo(outDir);
+            if (signals.Received is { } signal)
+            {
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"interrupted by {signal} after {report.Seconds / 60:0.##} of {minutes:0.##} game minutes; the report holds what was played"));
+            }
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"simulated {report.Seconds / 60:0.##} game minutes ({report.Frames} frames) in {report.WallSeconds:0.00} s; report in {Path.GetFullPath(outDir)}"));
             foreach (var name in PaceReport.MilestoneNames)
@@ -102,6 +109,11 @@ public static class SimulateCommand
                 output.WriteLine($"  {name,-17} {(report.Milestones.TryGetValue(name, out var at) ? PaceReport.Clock(at) : "not reached")}");
             }
             return Program.ExitOk;
+        }
+        catch (DataFolderInUseException e)
+        {
+            errors.WriteLine($"dripgarden-tools simulate: {e.Message}");
+            return Program.ExitUsage;
         }
         catch (Exception e)
         {
@@ -164,11 +176,11 @@ public static class SimulateCommand
         return seeds;
     }
 
-    private static PaceReport RunInMemory(PlayerKind kind, int seed, double minutes)
+    private static PaceReport RunInMemory(PlayerKind kind, int seed, double minutes, QuitSignals signals)
     {
         var sink = new MemoryLogSink();
         var simulation = new Simulation(new MemorySettingsStore(), new Log(sink), kind, seed);
-        var report = simulation.Run(minutes * 60);
+        var report = simulation.Run(minutes * 60, stop: () => signals.QuitRequested);
         foreach (var error in sink.Errors)
         {
             Console.Error.WriteLine("ERROR " + error);
@@ -176,16 +188,23 @@ public static class SimulateCommand
         return report;
     }
 
-    private static PaceReport RunOnDisk(PlayerKind kind, int seed, double minutes, string dataDir, TextWriter output)
+    private static PaceReport RunOnDisk(PlayerKind kind, int seed, double minutes, string dataDir, TextWriter output, QuitSignals signals)
     {
-        Directory.CreateDirectory(dataDir);
+        // The bot plays a save as the game does: never beside a copy of the game on the same folder.
+        using var folder = DataFolderLock.Acquire(dataDir);
         using var sink = new ConsoleFileLogSink(Path.Combine(dataDir, DataPaths.LogFileName));
         var log = new Log(sink);
         var store = new ReportingStore(new FileSettingsStore(Path.Combine(dataDir, DataPaths.SettingsFileName), log), output);
         output.WriteLine($"start {SaveDigest.Of(store)} .");
         output.Flush();
         var simulation = new Simulation(store, log, kind, seed);
-        return simulation.Run(minutes * 60, s => store.Frame = s.Game.Frames + 1);
+        var report = simulation.Run(minutes * 60, s => store.Frame = s.Game.Frames + 1, () => signals.QuitRequested);
+        if (signals.Received is { } signal)
+        {
+            log.Info($"Quit on {signal} at game frame {simulation.Game.Frames}: saved as the game's Quit does.");
+        }
+        store.Flush();
+        return report;
     }
 
     private static int Fail(TextWriter errors, string message)

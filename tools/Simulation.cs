@@ -32,12 +32,15 @@ public sealed class Simulation
         Observer.AfterFrame(Game.Seconds);
     }
 
-    /// <summary>Plays until <paramref name="seconds"/> of game time have passed since the start, then fills the report's totals.</summary>
-    public PaceReport Run(double seconds, Action<Simulation>? afterFrame = null)
+    /// <summary>
+    /// Plays until <paramref name="seconds"/> of game time have passed since the start, or until <paramref name="stop"/>
+    /// says so between two frames, then fills the report's totals with what was played.
+    /// </summary>
+    public PaceReport Run(double seconds, Action<Simulation>? afterFrame = null, Func<bool>? stop = null)
     {
         var clock = Stopwatch.StartNew();
         var frames = (long)Math.Round(seconds / HeadlessGame.FrameTime);
-        while (Game.Frames < frames)
+        while (Game.Frames < frames && stop?.Invoke() != true)
         {
             Step();
             afterFrame?.Invoke(this);

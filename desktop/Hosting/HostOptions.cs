@@ -8,6 +8,12 @@ public enum HostCommand
     Play,
     Help,
     Version,
+
+    /// <summary>Copy the save out of the data folder to <see cref="HostOptions.SaveFile"/>.</summary>
+    Export,
+
+    /// <summary>Put <see cref="HostOptions.SaveFile"/> in place of the save, keeping the current one as a backup.</summary>
+    Import,
 }
 
 /// <summary>The command line of the game, parsed. Built only by <see cref="Parse"/>.</summary>
@@ -17,11 +23,14 @@ public sealed class HostOptions
         "Usage: dripgarden [options]\n" +
         "\n" +
         "Options:\n" +
-        "  --data-dir DIR      keep settings.json and dripgarden.log in DIR\n" +
+        "  --data-dir DIR      keep settings.json, host.json and dripgarden.log in DIR\n" +
         "  --frames N          quit after N frames\n" +
         "  --screenshot PATH   save the last frame as a PNG at PATH\n" +
-        "  --headless          run the same scene without a window (fixed 1/60 s frames)\n" +
+        "  --headless          run the same game without a window (fixed 1/60 s frames)\n" +
+        "  --autoplay          press the start button by itself at the third frame\n" +
         "  --debug             turn on the debug keys\n" +
+        "  --export FILE       copy the save to FILE, to take it to another machine, and quit\n" +
+        "  --import FILE       put the save in FILE in place of this one (kept in backups/ first), and quit\n" +
         "  --help              show this text\n" +
         "  --version           show the game's version\n";
 
@@ -36,11 +45,14 @@ public sealed class HostOptions
     public string? ScreenshotPath { get; private init; }
     public bool Headless { get; private init; }
 
-    /// <summary>Presses the start button by itself a few frames in (not in the usage text: for screenshots and demos).</summary>
+    /// <summary>Presses the start button by itself a few frames in, for screenshots and smoke runs.</summary>
     public bool AutoPlay { get; private init; }
 
     /// <summary>Debug keys on. The host passes it on; the scene composition decides what it turns on.</summary>
     public bool Debug { get; private init; }
+
+    /// <summary>The file of <see cref="HostCommand.Export"/> or <see cref="HostCommand.Import"/>.</summary>
+    public string? SaveFile { get; private init; }
 
     /// <summary>Parses <paramref name="args"/>; on a wrong command line returns null with the reason in <paramref name="error"/>.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -61,13 +73,26 @@ public sealed class HostOptions
     {
         public string? DataDir;
         public string? Screenshot;
+        public string? Export;
+        public string? Import;
         public int? Frames;
         public bool Headless, Debug, Help, AutoPlay;
+
+        /// <summary>Flags that only mean something to a run of the game.</summary>
+        public string? PlayFlag =>
+            Frames != null ? "--frames"
+            : Screenshot != null ? "--screenshot"
+            : Headless ? "--headless"
+            : AutoPlay ? "--autoplay"
+            : Debug ? "--debug"
+            : null;
 
         public HostOptions ToOptions() => Help
             ? new HostOptions { Command = HostCommand.Help }
             : new HostOptions
             {
+                Command = Export != null ? HostCommand.Export : Import != null ? HostCommand.Import : HostCommand.Play,
+                SaveFile = Export ?? Import,
                 DataDir = DataDir,
                 Frames = Frames,
                 ScreenshotPath = Screenshot,
@@ -101,6 +126,8 @@ public sealed class HostOptions
                 case "--data-dir":
                 case "--screenshot":
                 case "--frames":
+                case "--export":
+                case "--import":
                     if (i + 1 >= args.Count || args[i + 1].Length == 0)
                     {
                         return $"{arg} needs a value";
@@ -128,17 +155,51 @@ public sealed class HostOptions
             case "--screenshot":
                 flags.Screenshot = value;
                 return null;
+            case "--export":
+                flags.Export = value;
+                return null;
+            case "--import":
+                flags.Import = value;
+                return null;
             default:
-                if (int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0)
-                {
-                    flags.Frames = n;
-                    return null;
-                }
-                return $"--frames needs a whole number above 0, not \"{value}\"";
+                return ReadFrames(value, flags);
         }
     }
 
+    private static string? ReadFrames(string value, Flags flags)
+    {
+        if (value.Length == 0 || !value.All(char.IsAsciiDigit))
+        {
+            return $"--frames needs a whole number above 0, not \"{value}\"";
+        }
+        if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n))
+        {
+            return $"--frames {value} is too large: at most {int.MaxValue}";
+        }
+        if (n == 0)
+        {
+            return "--frames needs a whole number above 0, not \"0\"";
+        }
+        flags.Frames = n;
+        return null;
+    }
+
     /// <summary>Flags that cannot go together; asking for help is never wrong.</summary>
-    private static string? Check(Flags flags) =>
-        !flags.Help && flags.Headless && flags.Screenshot != null ? "--screenshot needs a window; it cannot be used with --headless" : null;
+    private static string? Check(Flags flags)
+    {
+        if (flags.Help)
+        {
+            return null;
+        }
+        if (flags.Export != null && flags.Import != null)
+        {
+            return "--export and --import cannot go together";
+        }
+        var move = flags.Export != null ? "--export" : flags.Import != null ? "--import" : null;
+        if (move != null && flags.PlayFlag is { } play)
+        {
+            return $"{move} moves the save and quits; it takes only --data-dir, not {play}";
+        }
+        return flags.Headless && flags.Screenshot != null ? "--screenshot needs a window; it cannot be used with --headless" : null;
+    }
 }

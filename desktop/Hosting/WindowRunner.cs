@@ -14,7 +14,7 @@ namespace DripGarden.Desktop.Hosting;
 /// <summary>
 /// The game in a window: one host frame per drawn frame, capped at the scene's target frame rate. The host's
 /// menu decides whether the scene is stepped; while minimised the game goes on stepping but nothing is drawn.
-/// Closing the window, Quit, or reaching <see cref="HostOptions.Frames"/> saves and returns.
+/// Closing the window, Quit, a quit signal, or reaching <see cref="HostOptions.Frames"/> saves and returns.
 /// </summary>
 public static class WindowRunner
 {
@@ -25,7 +25,11 @@ public static class WindowRunner
     /// <summary>Time between the game's steps while the window is minimised and nothing is drawn.</summary>
     public const int MinimizedStepMilliseconds = 50;
 
-    public static void Run(HostOptions options, string dataDir)
+    /// <summary>
+    /// Plays in the window until it closes. <paramref name="opened"/> sees the session as soon as it is open.
+    /// Returns why the game's last save failed, or null when it was saved.
+    /// </summary>
+    public static string? Run(HostOptions options, string dataDir, QuitSignals? signals = null, Action<GameSession>? opened = null)
     {
         var sound = DesktopSound.Open();
         // The save and the scene are built while the window opens and the renderer loads: neither needs the
@@ -43,6 +47,7 @@ public static class WindowRunner
             windowOpen = true;
             renderer = new FrameRenderer(rasterising.GetAwaiter().GetResult());
             session = opening.GetAwaiter().GetResult();
+            opened?.Invoke(session);
             session.Log.Info($"Save file: {session.Store.FilePath}");
             if (!sound.IsReady)
             {
@@ -57,11 +62,11 @@ public static class WindowRunner
             {
                 shell.BeginCatchUp(catchUp);
             }
-            Loop(options, shell, renderer, window);
+            Loop(options, shell, renderer, window, signals);
         }
         catch (Exception e) when (session != null)
         {
-            session.Log.Error($"The game stopped: {e.Message}");
+            session.LogStop(e);
             throw;
         }
         finally
@@ -86,6 +91,7 @@ public static class WindowRunner
                 Raylib.CloseWindow();
             }
         }
+        return session?.SaveProblem;
     }
 
     private static T? Finished<T>(Task<T> task)
@@ -120,7 +126,7 @@ public static class WindowRunner
         Raylib.SetExitKey(KeyboardKey.Null);
     }
 
-    private static void Loop(HostOptions options, HostShell shell, FrameRenderer renderer, RaylibWindow window)
+    private static void Loop(HostOptions options, HostShell shell, FrameRenderer renderer, RaylibWindow window, QuitSignals? signals)
     {
         var session = shell.Session;
         var input = new RaylibInput();
@@ -134,7 +140,7 @@ public static class WindowRunner
         var firstDrawn = false;
         while (true)
         {
-            var closing = Raylib.WindowShouldClose() || shell.QuitRequested;
+            var closing = Raylib.WindowShouldClose() || shell.QuitRequested || signals?.QuitRequested == true;
             if (closing && options.ScreenshotPath == null)
             {
                 break;
@@ -152,9 +158,9 @@ public static class WindowRunner
                 input.Read(frame);
                 shell.Frame(frame, size, clock.Elapsed.TotalSeconds);
                 frames++;
-                if (options.AutoPlay && frames == AutoPlayFrame)
+                if (options.AutoPlay && frames == AutoPlay.Frame)
                 {
-                    PressStart(session.Scene);
+                    AutoPlay.PressStart(session.Scene);
                 }
                 var minimized = window.IsMinimized;
                 if (minimized != wasMinimized)
@@ -197,6 +203,10 @@ public static class WindowRunner
                 break;
             }
         }
+        if (signals?.Received is { } signal)
+        {
+            session.Log.Info($"Quit on {signal} at game frame {session.Scene.Time.FrameCount}: saving as Quit does.");
+        }
         session.Flush();
         if (options.Frames != null && frames > 0)
         {
@@ -206,8 +216,6 @@ public static class WindowRunner
         }
     }
 
-    internal const int AutoPlayFrame = 3;
-
     /// <summary>How long the player waited for a picture: from the process's start (to the clock's tick) to the first frame.</summary>
     private static void LogStartUp(Log log)
     {
@@ -215,36 +223,52 @@ public static class WindowRunner
         log.Info(FormattableString.Invariant($"First frame drawn {seconds:0.000} s after the process started."));
     }
 
-    /// <summary>Clicks the main menu's start button, as a player would.</summary>
-    internal static void PressStart(Scene scene)
-    {
-        foreach (var button in scene.Buttons)
-        {
-            if (button.Owner.Name == "StartButton" && button.IsLive)
-            {
-                button.Click();
-                return;
-            }
-        }
-    }
-
     /// <summary>Saves the frame drawn so far as a PNG at <paramref name="path"/>; call before EndDrawing.</summary>
     public static void SaveScreenshot(string path)
     {
         var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var problem = ScreenshotProblem(full);
+        if (problem != null)
+        {
+            throw new IOException(problem);
+        }
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
+        // The window library prints its own warning when a write fails; ours is the one line the player reads.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         try
         {
             if (!Raylib.ExportImage(image, full))
             {
-                throw new IOException($"The screenshot could not be written to {full}.");
+                throw new IOException($"the screenshot could not be written to {full}");
             }
         }
         finally
         {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>
+    /// Null when a screenshot can go to <paramref name="path"/>; otherwise why not. Its folder is made here, so a
+    /// run can be refused at its start instead of failing after all its frames.
+    /// </summary>
+    public static string? ScreenshotProblem(string path)
+    {
+        var full = Path.GetFullPath(path);
+        if (Directory.Exists(full))
+        {
+            return $"the screenshot path {full} is a folder; name a .png file";
+        }
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"the screenshot cannot be written to {full}: {e.Message}";
         }
     }
 }

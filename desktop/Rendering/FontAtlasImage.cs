@@ -4,7 +4,7 @@ namespace DripGarden.Desktop.Rendering;
 
 /// <summary>
 /// A font file rasterised into an atlas with room around each glyph, with the same glyphs thickened by
-/// <see cref="TextRenderer.OutlineRadius"/> below them for outlines: all in memory, so it is made without a window
+/// <see cref="FontAtlas.OutlineRadius"/> below them for outlines: all in memory, so it is made without a window
 /// and on any thread, while the window opens. <see cref="Upload"/> turns it into the font once a window is open.
 /// </summary>
 public sealed unsafe class FontAtlasImage : IDisposable
@@ -47,19 +47,19 @@ public sealed unsafe class FontAtlasImage : IDisposable
         {
             return null;
         }
-        var codepoints = TextRenderer.Codepoints();
+        var codepoints = FontAtlas.Codepoints();
         GlyphInfo* glyphs;
         fixed (byte* file = data)
         fixed (int* cps = codepoints)
         {
-            glyphs = Raylib.LoadFontData(file, data.Length, TextRenderer.AtlasSize, cps, codepoints.Length, FontType.Default);
+            glyphs = Raylib.LoadFontData(file, data.Length, FontAtlas.AtlasSize, cps, codepoints.Length, FontType.Default);
         }
         if (glyphs == null)
         {
             return null;
         }
         Rectangle* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, TextRenderer.AtlasSize, TextRenderer.GlyphPadding, 0);
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, FontAtlas.AtlasSize, FontAtlas.GlyphPadding, 0);
         if (atlas.Data == null || atlas.Format != PixelFormat.UncompressedGrayAlpha)
         {
             Raylib.UnloadFontData(glyphs, codepoints.Length);
@@ -80,7 +80,7 @@ public sealed unsafe class FontAtlasImage : IDisposable
             Data = Raylib.MemAlloc((uint)(half * 2)),
         };
         Buffer.MemoryCopy(atlas.Data, both.Data, half, half);
-        TextRenderer.Thicken((byte*)atlas.Data, (byte*)both.Data + half, atlas.Width, atlas.Height, TextRenderer.OutlineRadius);
+        FontAtlas.Thicken((byte*)atlas.Data, (byte*)both.Data + half, atlas.Width, atlas.Height, FontAtlas.OutlineRadius);
         var outlineRow = atlas.Height;
         Raylib.UnloadImage(atlas);
         return new FontAtlasImage(path, both, glyphs, recs, codepoints.Length, outlineRow);
@@ -98,9 +98,9 @@ public sealed unsafe class FontAtlasImage : IDisposable
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         var font = new Font
         {
-            BaseSize = TextRenderer.AtlasSize,
+            BaseSize = FontAtlas.AtlasSize,
             GlyphCount = _glyphCount,
-            GlyphPadding = TextRenderer.GlyphPadding,
+            GlyphPadding = FontAtlas.GlyphPadding,
             Texture = texture,
             Recs = _recs,
             Glyphs = _glyphs,

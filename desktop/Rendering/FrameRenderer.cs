@@ -16,6 +16,8 @@ public sealed class FrameRenderer : IDisposable
 
     private readonly PrimitiveMeshes _meshes;
     private readonly LitShader _shader;
+    private readonly SkyBackdrop _sky;
+    private readonly FlatShading _flat;
     private readonly GuiContext _gui = new();
 
     public FrameRenderer()
@@ -27,12 +29,15 @@ public sealed class FrameRenderer : IDisposable
     public FrameRenderer(FontAtlasImage? font)
     {
         Text = TextRenderer.Load(font);
+        _flat = new FlatShading();
+        Text.Flat = _flat;
         _meshes = new PrimitiveMeshes();
         _shader = new LitShader();
-        World = new WorldRenderer(_meshes, _shader);
+        _sky = new SkyBackdrop();
+        World = new WorldRenderer(_meshes, _shader, _sky);
         WorldTexts = new WorldTextRenderer(Text);
         Sprites = new SpritePainter(Text);
-        Ui = new UiRenderer(Sprites, Text);
+        Ui = new UiRenderer(Sprites, Text, _flat);
     }
 
     public TextRenderer Text { get; }
@@ -49,11 +54,14 @@ public sealed class FrameRenderer : IDisposable
         var top = sky?.Top ?? camera?.Background ?? DefaultSkyTop;
         var bottom = sky?.Bottom ?? (camera != null ? Color.Lerp(camera.Background, Color.White, 0.45f) : DefaultSkyBottom);
         Raylib.ClearBackground(bottom.ToRl());
-        Raylib.DrawRectangleGradientV(0, 0, (int)screenSize.X, (int)screenSize.Y, top.ToRl(), bottom.ToRl());
-
         if (camera != null)
         {
-            World.Draw(scene, camera, screenSize);
+            // The world fills in the sky behind itself, where it left the window uncovered.
+            World.Draw(scene, camera, screenSize, top, bottom);
+        }
+        else
+        {
+            _sky.Draw(top, bottom);
         }
 
         // Flat drawing from here on: the painters do not mind which way their triangles wind.
@@ -78,6 +86,8 @@ public sealed class FrameRenderer : IDisposable
     public void Dispose()
     {
         World.Dispose();
+        _sky.Dispose();
+        _flat.Dispose();
         _shader.Dispose();
         _meshes.Dispose();
         Text.Dispose();

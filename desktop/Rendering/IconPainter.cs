@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using DripGarden.Composition;
 using RlColor = Raylib_cs.Color;
 
 namespace DripGarden.Desktop.Rendering;
@@ -21,8 +22,10 @@ internal sealed unsafe class IconPainter
         _text = text;
     }
 
-    public static bool IsIcon(string name) => name is "gift" or "lock" or "lock-open" or "coin" or "drop" or "pipe" or "speed"
-        or "income" or "merge" or "hand" or "pause" or "star" or "leaf" or "scissors";
+    public static bool IsIcon(string name) => name is SpriteNames.Gift or SpriteNames.Lock or SpriteNames.LockOpen
+        or SpriteNames.Coin or SpriteNames.Drop or SpriteNames.Pipe or SpriteNames.Speed or SpriteNames.Income
+        or SpriteNames.Merge or SpriteNames.Hand or SpriteNames.Pause or SpriteNames.Star or SpriteNames.Leaf
+        or SpriteNames.Scissors;
 
     /// <summary>Draws the named icon; false when the name is not an icon.</summary>
     public bool Draw(string name, Rectangle box, RlColor tint)
@@ -32,20 +35,20 @@ internal sealed unsafe class IconPainter
         _tint = tint;
         switch (name)
         {
-            case "gift": Gift(); return true;
-            case "lock": Lock(open: false); return true;
-            case "lock-open": Lock(open: true); return true;
-            case "coin": Coin(0.5f, 0.5f, 0.46f); return true;
-            case "drop": Drop(0.5f, 0.08f, 0.5f, 0.62f, 0.3f, new Vector3(0.32f, 0.64f, 0.98f)); return true;
-            case "pipe": Pipe(); return true;
-            case "speed": Speed(); return true;
-            case "income": Income(); return true;
-            case "merge": Merge(); return true;
-            case "hand": Hand(); return true;
-            case "pause": Pause(); return true;
-            case "star": Star(); return true;
-            case "leaf": Leaf(); return true;
-            case "scissors": Scissors(); return true;
+            case SpriteNames.Gift: Gift(); return true;
+            case SpriteNames.Lock: Lock(open: false); return true;
+            case SpriteNames.LockOpen: Lock(open: true); return true;
+            case SpriteNames.Coin: Coin(0.5f, 0.5f, 0.46f); return true;
+            case SpriteNames.Drop: Drop(0.5f, 0.08f, 0.5f, 0.62f, 0.3f, new Vector3(0.32f, 0.64f, 0.98f)); return true;
+            case SpriteNames.Pipe: Pipe(); return true;
+            case SpriteNames.Speed: Speed(); return true;
+            case SpriteNames.Income: Income(); return true;
+            case SpriteNames.Merge: Merge(); return true;
+            case SpriteNames.Hand: Hand(); return true;
+            case SpriteNames.Pause: Pause(); return true;
+            case SpriteNames.Star: Star(); return true;
+            case SpriteNames.Leaf: Leaf(); return true;
+            case SpriteNames.Scissors: Scissors(); return true;
             default: return false;
         }
     }

@@ -4,10 +4,12 @@ using Raylib_cs;
 namespace DripGarden.Desktop.Rendering;
 
 /// <summary>
-/// The world's one shader (GLSL 330), coloured by <c>colDiffuse</c> times the vertex colour: a warm sun with wrapped diffuse, a sky/ground hemisphere ambient, a soft
-/// specular and a rim light. Geometry above a cut height (in the renderer's own space) is pressed down onto
-/// the cut, and a baked part whose lowest point (first texture coordinate) is above it is not drawn, which grows
-/// models from their base. Uniforms:
+/// The world's one shader (GLSL 330), coloured by <c>colDiffuse</c> times the vertex colour: a warm sun with wrapped
+/// diffuse, a sky/ground hemisphere ambient, a soft specular and a rim light. The light is worked out per vertex:
+/// the software GL runs a fragment program for every pixel, and at full screen the per-pixel lighting was the
+/// largest single cost of the world, while on these smooth, softly lit shapes it looks the same per vertex.
+/// Geometry above a cut height (in the renderer's own space) is pressed down onto the cut, and a baked part whose
+/// lowest point (first texture coordinate) is above it is not drawn, which grows models from their base. Uniforms:
 /// <c>sunDir</c>, <c>sunColor</c>, <c>skyAmbient</c>, <c>groundAmbient</c>, <c>viewPos</c>, <c>rimStrength</c> (per frame);
 /// <c>growRow</c> (vec4: a vertex's height in renderer space is dot(xyz, pos) + w), <c>growUp</c> (vec3: renderer
 /// up in the mesh's space) per frame; <c>unlit</c> (0/1), <c>growCut</c> (float) per draw;
@@ -30,38 +32,6 @@ public sealed class LitShader : IDisposable
         uniform vec4 growRow;
         uniform vec3 growUp;
         uniform float growCut;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
-        out float fragCutGlow;
-        out vec4 fragColor;
-        void main()
-        {
-            fragColor = vertexColor;
-            vec3 pos = vertexPosition;
-            float h = dot(growRow.xyz, pos) + growRow.w;
-            fragCutGlow = 0.0;
-            if (h > growCut)
-            {
-                pos += growUp * (growCut - h);
-                fragCutGlow = 1.0;
-            }
-            fragPosition = vec3(matModel * vec4(pos, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            gl_Position = mvp * vec4(pos, 1.0);
-            // A baked part that starts above the cut has not grown yet: put it beyond the far plane.
-            if (vertexTexCoord.x > growCut)
-            {
-                gl_Position = vec4(0.0, 0.0, 2.0, 1.0);
-            }
-        }
-        """;
-
-    private const string FragmentSource = """
-        #version 330
-        in vec3 fragPosition;
-        in vec3 fragNormal;
-        in float fragCutGlow;
-        in vec4 fragColor;
         uniform vec4 colDiffuse;
         uniform vec3 viewPos;
         uniform vec3 sunDir;
@@ -70,26 +40,54 @@ public sealed class LitShader : IDisposable
         uniform vec3 groundAmbient;
         uniform float rimStrength;
         uniform int unlit;
+        out vec4 fragColor;
+        void main()
+        {
+            vec3 pos = vertexPosition;
+            float h = dot(growRow.xyz, pos) + growRow.w;
+            float cutGlow = 0.0;
+            if (h > growCut)
+            {
+                pos += growUp * (growCut - h);
+                cutGlow = 1.0;
+            }
+            gl_Position = mvp * vec4(pos, 1.0);
+            // A baked part that starts above the cut has not grown yet: put it beyond the far plane.
+            if (vertexTexCoord.x > growCut)
+            {
+                gl_Position = vec4(0.0, 0.0, 2.0, 1.0);
+            }
+            if (unlit == 1)
+            {
+                fragColor = colDiffuse * vertexColor;
+                return;
+            }
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 v = normalize(viewPos - vec3(matModel * vec4(pos, 1.0)));
+            float wrap = clamp((dot(n, sunDir) + 0.3) / 1.3, 0.0, 1.0);
+            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+            // Powers by multiplying: the software GL shades vertices on the drawing thread, where pow() is dear.
+            float edge = 1.0 - clamp(dot(n, v), 0.0, 1.0);
+            float rim = edge * edge * edge * rimStrength;
+            float s = clamp(dot(n, normalize(sunDir + v)), 0.0, 1.0);
+            float s2 = s * s;
+            float s8 = s2 * s2 * s2 * s2;
+            float shine = s8 * s8 * s8 * 0.12;
+            vec3 base = colDiffuse.rgb * vertexColor.rgb;
+            // The freshly grown tip catches a little more light.
+            base = mix(base, base * 1.15 + 0.04, cutGlow * 0.6);
+            vec3 color = base * (ambient + sunColor * wrap) + (rim * 0.6) * (skyAmbient + 0.3) + shine * sunColor;
+            fragColor = vec4(color, colDiffuse.a * vertexColor.a);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec4 fragColor;
         out vec4 finalColor;
         void main()
         {
-            if (unlit == 1)
-            {
-                finalColor = colDiffuse * fragColor;
-                return;
-            }
-            vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
-            vec3 v = normalize(viewPos - fragPosition);
-            float wrap = clamp((dot(n, sunDir) + 0.3) / 1.3, 0.0, 1.0);
-            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-            float rim = pow(1.0 - clamp(dot(n, v), 0.0, 1.0), 3.0) * rimStrength;
-            float shine = pow(clamp(dot(n, normalize(sunDir + v)), 0.0, 1.0), 24.0) * 0.12;
-            vec3 base = colDiffuse.rgb * fragColor.rgb;
-            // The freshly grown tip catches a little more light.
-            base = mix(base, base * 1.15 + 0.04, fragCutGlow * 0.6);
-            vec3 color = base * (ambient + sunColor * wrap) + (rim * 0.6) * (skyAmbient + 0.3) + shine * sunColor;
-            finalColor = vec4(color, colDiffuse.a * fragColor.a);
+            finalColor = fragColor;
         }
         """;
 

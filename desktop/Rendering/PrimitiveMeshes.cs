@@ -42,9 +42,9 @@ public sealed unsafe class PrimitiveMeshes : IDisposable
     /// </summary>
     public static Detail DetailFor(float pixels) => pixels switch
     {
-        < 6f => Detail.Tiny,
-        < 16f => Detail.Small,
-        < 40f => Detail.Medium,
+        < 8f => Detail.Tiny,
+        < 20f => Detail.Small,
+        < 48f => Detail.Medium,
         _ => Detail.Full,
     };
 

@@ -6,7 +6,8 @@ namespace DripGarden.Desktop.Rendering;
 
 /// <summary>
 /// One uploaded mesh per renderer: its parts baked together in the renderer's own space, with the part colours
-/// as vertex colours (and each part's lowest height in the first texture coordinate), so a renderer of thirty parts costs one draw call instead of thirty. A batch is rebuilt
+/// as vertex colours (and each part's lowest height in the first texture coordinate), so a renderer of thirty parts
+/// costs one draw call instead of thirty. A batch is rebuilt
 /// when the renderer's <see cref="MeshRenderer.Version"/> changes or it has come much nearer to the camera or
 /// gone much farther (round parts are tessellated by their size on screen); batches not drawn for a while (the
 /// renderer went back to a pool or left the scene) are unloaded.
@@ -32,8 +33,7 @@ public sealed unsafe class RendererBatches : IDisposable
     public int Count => _batches.Count;
 
     /// <summary>
-    /// The batch of <paramref name="renderer"/>, built or rebuilt as needed; its Y range is the renderer's height
-    /// range. <paramref name="pixelsPerUnit"/> is how many pixels one unit of the renderer's space covers on screen.
+    /// The batch of <paramref name="renderer"/>, built or rebuilt as needed, with its bounds in the renderer's space. <paramref name="pixelsPerUnit"/> is how many pixels one unit of the renderer's space covers on screen.
     /// </summary>
     public Batch Get(MeshRenderer renderer, float pixelsPerUnit)
     {
@@ -81,85 +81,116 @@ public sealed unsafe class RendererBatches : IDisposable
     private Batch Build(MeshRenderer renderer, float pixelsPerUnit)
     {
         var parts = renderer.Parts;
-        var vertexCount = 0;
-        var indexCount = 0;
-        for (var i = 0; i < parts.Count; i++)
-        {
-            if (Welded(parts[i], pixelsPerUnit) is not { } shape)
-            {
-                continue;
-            }
-            vertexCount += shape.Positions.Length;
-            indexCount += shape.Indices.Length;
-        }
         var batch = new Batch { Version = renderer.Version, PixelsPerUnit = pixelsPerUnit };
+        var (vertexCount, indexCount) = Sizes(parts, pixelsPerUnit);
         if (vertexCount == 0 || vertexCount > ushort.MaxValue)
         {
             // Nothing to draw, or more than one indexed mesh can address; the garden's renderers stay far below.
             return batch;
         }
+        var mesh = NewMesh(vertexCount, indexCount);
+        var cursor = new Cursor();
+        for (var i = 0; i < parts.Count; i++)
+        {
+            if (Welded(parts[i], pixelsPerUnit) is { } shape)
+            {
+                Append(ref mesh, ref cursor, parts[i], shape);
+            }
+        }
+        Raylib.UploadMesh(ref mesh, false);
+        batch.Mesh = mesh;
+        batch.Min = cursor.Min;
+        batch.Max = cursor.Max;
+        return batch;
+    }
 
+    /// <summary>Vertices and indices of the parts drawn at this scale on screen.</summary>
+    private (int Vertices, int Indices) Sizes(IReadOnlyList<MeshPart> parts, float pixelsPerUnit)
+    {
+        var vertexCount = 0;
+        var indexCount = 0;
+        for (var i = 0; i < parts.Count; i++)
+        {
+            if (Welded(parts[i], pixelsPerUnit) is { } shape)
+            {
+                vertexCount += shape.Positions.Length;
+                indexCount += shape.Indices.Length;
+            }
+        }
+        return (vertexCount, indexCount);
+    }
+
+    private static Mesh NewMesh(int vertexCount, int indexCount)
+    {
         var mesh = new Mesh { VertexCount = vertexCount, TriangleCount = indexCount / 3 };
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocColors();
         mesh.AllocTexCoords();
         mesh.AllocIndices();
+        return mesh;
+    }
+
+    /// <summary>Where the next part goes in the mesh being baked, and the bounds of what was baked so far.</summary>
+    private struct Cursor
+    {
+        public int Vertex;
+        public int Index;
+        public Vector3 Min;
+        public Vector3 Max;
+
+        public Cursor()
+        {
+            Min = new Vector3(float.MaxValue);
+            Max = new Vector3(float.MinValue);
+        }
+    }
+
+    /// <summary>
+    /// Bakes one part into the mesh: its shape moved into the renderer's space, its colour into the vertex colours
+    /// and its lowest height into the first texture coordinate of each of its vertices.
+    /// </summary>
+    private static void Append(ref Mesh mesh, ref Cursor cursor, MeshPart part, WeldedShape shape)
+    {
         var outPos = (Vector3*)mesh.Vertices;
         var outNormal = (Vector3*)mesh.Normals;
         var outPart = (Vector2*)mesh.TexCoords;
         var outColor = mesh.Colors;
         var outIndex = mesh.Indices;
-        var bottom = float.MaxValue;
-        var top = float.MinValue;
-        var w = 0;
-        var wi = 0;
-        for (var i = 0; i < parts.Count; i++)
+        Matrix4x4.Invert(part.Local, out var inverse);
+        var normalMatrix = Matrix4x4.Transpose(inverse);
+        var c = part.Color;
+        byte r = ToByte(c.R), g = ToByte(c.G), b = ToByte(c.B), a = ToByte(c.A);
+        var first = cursor.Vertex;
+        var partMin = new Vector3(float.MaxValue);
+        var partMax = new Vector3(float.MinValue);
+        for (var k = 0; k < shape.Positions.Length; k++)
         {
-            var part = parts[i];
-            if (Welded(part, pixelsPerUnit) is not { } shape)
-            {
-                continue;
-            }
-            Matrix4x4.Invert(part.Local, out var inverse);
-            var normalMatrix = Matrix4x4.Transpose(inverse);
-            var c = part.Color;
-            byte r = ToByte(c.R), g = ToByte(c.G), b = ToByte(c.B), a = ToByte(c.A);
-            var first = w;
-            var partBottom = float.MaxValue;
-            for (var k = 0; k < shape.Positions.Length; k++)
-            {
-                var p = Vector3.Transform(shape.Positions[k], part.Local);
-                outPos[w + k] = p;
-                partBottom = MathF.Min(partBottom, p.Y);
-            }
-            for (var k = 0; k < shape.Positions.Length; k++)
-            {
-                var n = Vector3.TransformNormal(shape.Normals[k], normalMatrix);
-                outNormal[w] = n.LengthSquared() > 0 ? Vector3.Normalize(n) : Vector3.UnitY;
-                // The grow shading hides a part whole while its lowest point is above the cut.
-                outPart[w] = new Vector2(partBottom, 0);
-                outColor[w * 4] = r;
-                outColor[w * 4 + 1] = g;
-                outColor[w * 4 + 2] = b;
-                outColor[w * 4 + 3] = a;
-                w++;
-            }
-            for (var k = 0; k < shape.Indices.Length; k++)
-            {
-                outIndex[wi++] = (ushort)(first + shape.Indices[k]);
-            }
-            bottom = MathF.Min(bottom, partBottom);
-            for (var k = first; k < w; k++)
-            {
-                top = MathF.Max(top, outPos[k].Y);
-            }
+            var p = Vector3.Transform(shape.Positions[k], part.Local);
+            outPos[first + k] = p;
+            partMin = Vector3.Min(partMin, p);
+            partMax = Vector3.Max(partMax, p);
         }
-        Raylib.UploadMesh(ref mesh, false);
-        batch.Mesh = mesh;
-        batch.Bottom = bottom;
-        batch.Top = top;
-        return batch;
+        var partBottom = partMin.Y;
+        for (var k = 0; k < shape.Positions.Length; k++)
+        {
+            var w = first + k;
+            var n = Vector3.TransformNormal(shape.Normals[k], normalMatrix);
+            outNormal[w] = n.LengthSquared() > 0 ? Vector3.Normalize(n) : Vector3.UnitY;
+            // The grow shading hides a part whole while its lowest point is above the cut.
+            outPart[w] = new Vector2(partBottom, 0);
+            outColor[w * 4] = r;
+            outColor[w * 4 + 1] = g;
+            outColor[w * 4 + 2] = b;
+            outColor[w * 4 + 3] = a;
+        }
+        for (var k = 0; k < shape.Indices.Length; k++)
+        {
+            outIndex[cursor.Index++] = (ushort)(first + shape.Indices[k]);
+        }
+        cursor.Vertex += shape.Positions.Length;
+        cursor.Min = Vector3.Min(cursor.Min, partMin);
+        cursor.Max = Vector3.Max(cursor.Max, partMax);
     }
 
     /// <summary>The welded shape a part is drawn with at this scale on screen, or none for a part too small to see.</summary>
@@ -240,15 +271,19 @@ public sealed unsafe class RendererBatches : IDisposable
         _batches.Clear();
     }
 
-    /// <summary>A renderer's baked mesh and its height range in the renderer's space.</summary>
+    /// <summary>A renderer's baked mesh and its bounds in the renderer's space.</summary>
     public sealed class Batch
     {
         public Mesh Mesh;
         public int Version;
         public float PixelsPerUnit;
         public int LastFrame;
-        public float Bottom;
-        public float Top;
+        public Vector3 Min;
+        public Vector3 Max;
+
+        /// <summary>The renderer's height range, which the grow shading cuts.</summary>
+        public float Bottom => Min.Y;
+        public float Top => Max.Y;
 
         public bool IsEmpty => Mesh.VertexCount == 0;
 

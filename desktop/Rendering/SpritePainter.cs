@@ -1,20 +1,15 @@
 using System.Numerics;
 using DripGarden.Platform;
 using Raylib_cs;
+using DripGarden.Composition;
 using RlColor = Raylib_cs.Color;
 
 namespace DripGarden.Desktop.Rendering;
 
 /// <summary>
-/// Draws the UI's sprites, all procedural, into a pixel box:
-/// <list type="bullet">
-/// <item>shapes in the image's colour: "rounded" (rounded rectangle of the image's corner radius), "rect",
-/// "circle" (the circle inscribed in the box), "ring" (its outline);</item>
-/// <item>icons drawn in their own colours, multiplied by the image's colour (white shows them as drawn), in the
-/// square inscribed in the box: "gift", "lock", "lock-open", "coin", "drop", "pipe", "speed", "income",
-/// "merge", "hand", "pause", "star", "leaf", "scissors".</item>
-/// </list>
-/// An unknown name draws as "rounded", so a misspelt sprite still shows where it is.
+/// Draws the UI's sprites (<see cref="SpriteNames"/>), all procedural, into a pixel box: the shapes in the image's
+/// colour, the icons in their own colours multiplied by the image's colour (white shows them as drawn), in the
+/// square inscribed in the box. An unknown name draws as a rounded box, so a misspelt sprite still shows where it is.
 /// Fills cut the sprite from the left (horizontal), from the bottom (vertical) or clockwise from the top (radial).
 /// </summary>
 public sealed class SpritePainter
@@ -60,13 +55,13 @@ public sealed class SpritePainter
     public void DrawFlash(string sprite, Rectangle box, float cornerRadius, float alpha)
     {
         var white = new RlColor((byte)255, (byte)255, (byte)255, (byte)Math.Clamp(alpha * 255f, 0f, 255f));
-        if (sprite == "circle" || sprite == "ring" || IconPainter.IsIcon(sprite))
+        if (sprite == SpriteNames.Circle || sprite == SpriteNames.Ring || IconPainter.IsIcon(sprite))
         {
             FillCircle(Center(box), MathF.Min(box.Width, box.Height) * 0.5f, white);
         }
         else
         {
-            FillRounded(box, sprite == "rect" ? 0 : cornerRadius, white);
+            FillRounded(box, sprite == SpriteNames.Rect ? 0 : cornerRadius, white);
         }
     }
 
@@ -89,13 +84,13 @@ public sealed class SpritePainter
     {
         var c = Center(box);
         var end = -90f + 360f * amount;
-        if (sprite == "circle")
+        if (sprite == SpriteNames.Circle)
         {
             var r = MathF.Min(box.Width, box.Height) * 0.5f;
             Raylib.DrawCircleSector(c, r, -90f, end, Segments(r), tint);
             return;
         }
-        if (sprite == "ring")
+        if (sprite == SpriteNames.Ring)
         {
             var r = MathF.Min(box.Width, box.Height) * 0.5f;
             Raylib.DrawRing(c, r * 0.78f, r, -90f, end, Segments(r), tint);
@@ -112,17 +107,17 @@ public sealed class SpritePainter
     {
         switch (sprite)
         {
-            case "rect":
+            case SpriteNames.Rect:
                 Raylib.DrawRectangleRec(box, tint);
                 return;
-            case "circle":
+            case SpriteNames.Circle:
                 FillCircle(Center(box), MathF.Min(box.Width, box.Height) * 0.5f, tint);
                 return;
-            case "ring":
+            case SpriteNames.Ring:
                 var r = MathF.Min(box.Width, box.Height) * 0.5f;
                 Raylib.DrawRing(Center(box), r * 0.78f, r, 0, 360, Segments(r), tint);
                 return;
-            case "rounded":
+            case SpriteNames.Rounded:
                 FillRounded(box, corner, tint);
                 return;
         }

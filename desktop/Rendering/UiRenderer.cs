@@ -17,13 +17,15 @@ public sealed class UiRenderer
 
     private readonly SpritePainter _sprites;
     private readonly TextRenderer _text;
+    private readonly FlatShading? _flat;
     private readonly List<Canvas> _canvases = new();
     private double _now;
 
-    public UiRenderer(SpritePainter sprites, TextRenderer text)
+    public UiRenderer(SpritePainter sprites, TextRenderer text, FlatShading? flat = null)
     {
         _sprites = sprites;
         _text = text;
+        _flat = flat;
     }
 
     public void Draw(Scene scene)
@@ -46,6 +48,7 @@ public sealed class UiRenderer
             var style = new Style(canvas.ScaleFactor, 1f, Vector2.Zero);
             DrawObject(canvas.Owner, canvas.Box, style);
         }
+        _flat?.Off();
         _canvases.Clear();
     }
 
@@ -81,6 +84,7 @@ public sealed class UiRenderer
         if (image != null && image.IsLive)
         {
             var corner = image.CornerRadius * style.PixelsPerUnit;
+            _flat?.On();
             _sprites.Draw(image.Sprite, pixels, image.Color.ToRl(style.Brightness, 1f), image.FillMethod, image.FillAmount, corner);
             if (flash > 0)
             {

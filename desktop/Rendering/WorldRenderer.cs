@@ -7,15 +7,17 @@ using Color = DripGarden.Platform.Rendering.Color;
 namespace DripGarden.Desktop.Rendering;
 
 /// <summary>
-/// Draws the 3D world from the main camera: opaque renderers, then see-through ones back to front, then
-/// particles. A renderer's parts are baked together once (see <see cref="RendererBatches"/>) and drawn as one mesh;
-/// small renderers are gathered into a few streamed meshes each frame (see <see cref="StreamedMesh"/>).
+/// Draws the 3D world from the main camera: opaque renderers, then the sky where they left the window uncovered,
+/// then see-through ones back to front, then particles. A renderer's parts are baked together once (see
+/// <see cref="RendererBatches"/>) and drawn as one mesh; small renderers are gathered into a few streamed meshes each
+/// frame (see <see cref="StreamedMesh"/>); renderers wholly out of view are skipped.
 /// </summary>
 public sealed unsafe class WorldRenderer : IDisposable
 {
     private static readonly int GrowId = DripGarden.Platform.Rendering.Material.PropertyId(ShaderProperties.Grow);
 
     private readonly LitShader _shader;
+    private readonly SkyBackdrop _sky;
     private readonly RendererBatches _batches;
     private Matrix4x4 _viewProjection;
     // Small renderers gathered per kind of shading: lit, unlit, see-through.
@@ -28,9 +30,10 @@ public sealed unsafe class WorldRenderer : IDisposable
     private MeshRenderer[] _transparent = new MeshRenderer[16];
     private float[] _transparentKeys = new float[16];
 
-    public WorldRenderer(PrimitiveMeshes meshes, LitShader shader)
+    public WorldRenderer(PrimitiveMeshes meshes, LitShader shader, SkyBackdrop sky)
     {
         _shader = shader;
+        _sky = sky;
         _batches = new RendererBatches(meshes);
     }
 
@@ -43,7 +46,8 @@ public sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Triangles sent to the GL in the last frame, for diagnostics.</summary>
     public int Triangles { get; private set; }
 
-    public void Draw(Scene scene, Camera camera, Vector2 screenSize)
+    /// <summary>Draws the world, and the sky gradient from <paramref name="skyTop"/> to <paramref name="skyBottom"/> behind it.</summary>
+    public void Draw(Scene scene, Camera camera, Vector2 screenSize, Color skyTop, Color skyBottom)
     {
         DrawCalls = 0;
         Triangles = 0;
@@ -77,6 +81,11 @@ public sealed unsafe class WorldRenderer : IDisposable
         }
         FlushStream(_litStream, unlit: false);
         FlushStream(_unlitStream, unlit: true);
+        Rlgl.DisableVertexArray();
+        _shader.End();
+        // See-through things blend over the sky, so it goes in before them.
+        _sky.Draw(skyTop, skyBottom);
+        _shader.Begin();
 
         // See-through things never hide each other: drawn back to front without writing depth. Small ones go
         // into the stream in that order, which is drawn up to date before any big one.
@@ -139,7 +148,7 @@ public sealed unsafe class WorldRenderer : IDisposable
             }
         }
         var batch = _batches.Get(r, PixelsPerUnit(r));
-        if (batch.IsEmpty)
+        if (batch.IsEmpty || !InView(batch, r.Node.WorldMatrix))
         {
             return;
         }
@@ -175,6 +184,32 @@ public sealed unsafe class WorldRenderer : IDisposable
         _shader.DrawMesh(batch.Mesh, r.Node.WorldMatrix, _viewProjection);
         DrawCalls++;
         Triangles += batch.Mesh.TriangleCount;
+    }
+
+    /// <summary>
+    /// False when the batch's bounds lie wholly outside one side of the view: the software GL would still shade
+    /// and clip every vertex of it. Growing only presses geometry down, so the baked bounds always hold.
+    /// </summary>
+    private bool InView(RendererBatches.Batch batch, Matrix4x4 world)
+    {
+        var toClip = world * _viewProjection;
+        var outside = 0b11_1111;
+        for (var corner = 0; corner < 8; corner++)
+        {
+            var p = new Vector3(
+                (corner & 1) == 0 ? batch.Min.X : batch.Max.X,
+                (corner & 2) == 0 ? batch.Min.Y : batch.Max.Y,
+                (corner & 4) == 0 ? batch.Min.Z : batch.Max.Z);
+            var c = Vector4.Transform(new Vector4(p, 1), toClip);
+            var sides = (c.X < -c.W ? 1 : 0) | (c.X > c.W ? 2 : 0) | (c.Y < -c.W ? 4 : 0) | (c.Y > c.W ? 8 : 0)
+                | (c.Z < -c.W ? 16 : 0) | (c.Z > c.W ? 32 : 0);
+            outside &= sides;
+            if (outside == 0)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private void FlushStream(StreamedMesh stream, bool unlit)

@@ -19,12 +19,12 @@ public static class GiftPanelsBuilder
     {
         var offer = Stretched(game, "GiftPanel").Owner;
         var offerCard = DimmedCard(offer, layout, "A GIFT FOR YOU!");
-        Picture(offerCard, "gift", Color.White);
+        Picture(offerCard, SpriteNames.Gift, Color.White);
         var open = Button(offerCard, "OpenGiftButton", "OPEN", Bottom, new Vector2(0, -80), new Vector2(520, 170), layout.giftColor, 76);
 
         var opened = Stretched(game, "GiftOpenedPanel").Owner;
         var openedCard = DimmedCard(opened, layout, "YOU GOT");
-        Picture(openedCard, "coin", Color.White);
+        Picture(openedCard, SpriteNames.Coin, Color.White);
         var amountRect = Rect(openedCard, "Amount", Top, new Vector2(0, 600), new Vector2(780, 130));
         var amount = Text(amountRect, "$0", 112, Gold, OutlineDark);
         var collect = Button(openedCard, "CollectButton", "COLLECT", Bottom, new Vector2(0, -80), new Vector2(520, 170), layout.collectColor, 76);
@@ -36,9 +36,9 @@ public static class GiftPanelsBuilder
     private static SceneObject DimmedCard(SceneObject panel, HudLayout layout, string headline)
     {
         var dim = Stretched(panel, "Dimmer");
-        Image(dim, "rect", Dimmer, blocksPointer: true, cornerRadius: 0);
+        Image(dim, SpriteNames.Rect, Dimmer, blocksPointer: true, cornerRadius: 0);
         var card = Rect(panel, "Card", Center, new Vector2(0, -40), layout.GiftCardSize);
-        Image(card, "rounded", Card, blocksPointer: true, cornerRadius: 72);
+        Image(card, SpriteNames.Rounded, Card, blocksPointer: true, cornerRadius: 72);
         var head = Rect(card.Owner, "Headline", Top, new Vector2(0, 60), new Vector2(layout.GiftCardSize.X - 40, 130));
         Text(head, headline, 88, Headline, OutlineDark);
         return card.Owner;
@@ -47,7 +47,7 @@ public static class GiftPanelsBuilder
     private static void Picture(SceneObject card, string sprite, Color color)
     {
         var glow = Rect(card, "Glow", Top, new Vector2(0, 210), new Vector2(380, 380));
-        Image(glow, "circle", Glow);
+        Image(glow, SpriteNames.Circle, Glow);
         var picture = Rect(card, "Picture", Top, new Vector2(0, 240), new Vector2(320, 320));
         Image(picture, sprite, color);
     }

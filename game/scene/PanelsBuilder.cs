@@ -50,11 +50,11 @@ public static class PanelsBuilder
     private static UiButton BuildMainMenu(SceneObject panel)
     {
         var card = Rect(panel, "TitleCard", Top, new Vector2(0, 190), new Vector2(940, 420));
-        Image(card, "rounded", new Color(0.16f, 0.32f, 0.18f, 0.55f), cornerRadius: 70);
+        Image(card, SpriteNames.Rounded, new Color(0.16f, 0.32f, 0.18f, 0.55f), cornerRadius: 70);
         var leafLeft = Rect(card.Owner, "LeafLeft", new Vector2(0, 0), new Vector2(70, 40), new Vector2(110, 110));
-        Image(leafLeft, "leaf", Color.Hex("7BD46A"));
+        Image(leafLeft, SpriteNames.Leaf, Color.Hex("7BD46A"));
         var leafRight = Rect(card.Owner, "LeafRight", new Vector2(1, 0), new Vector2(-70, 40), new Vector2(110, 110));
-        Image(leafRight, "leaf", Color.Hex("7BD46A"));
+        Image(leafRight, SpriteNames.Leaf, Color.Hex("7BD46A"));
         var title = Rect(card.Owner, "Title", Top, new Vector2(0, 70), new Vector2(900, 200));
         Text(title, "Drip Garden", 136, Title, OutlineDark);
         var subtitle = Rect(card.Owner, "Subtitle", Top, new Vector2(0, 290), new Vector2(860, 80));
@@ -76,9 +76,9 @@ public static class PanelsBuilder
     private static UiButton BuildResultCard(SceneObject panel, string headline, Color headlineColor, string caption, Color buttonColor, bool stars)
     {
         var dim = Stretched(panel, "Dimmer");
-        Image(dim, "rect", Dimmer, blocksPointer: true, cornerRadius: 0);
+        Image(dim, SpriteNames.Rect, Dimmer, blocksPointer: true, cornerRadius: 0);
         var card = Rect(panel, "Card", Center, new Vector2(0, -40), new Vector2(880, 680));
-        Image(card, "rounded", Card, blocksPointer: true, cornerRadius: 64);
+        Image(card, SpriteNames.Rounded, Card, blocksPointer: true, cornerRadius: 64);
         var head = Rect(card.Owner, "Headline", Top, new Vector2(0, 70), new Vector2(840, 130));
         Text(head, headline, 80, headlineColor, OutlineDark);
         if (stars)
@@ -87,13 +87,13 @@ public static class PanelsBuilder
             {
                 var lift = i == 0 ? -30 : 0;
                 var star = Rect(card.Owner, "Star", Top, new Vector2(i * 170, 230 + lift), new Vector2(150, 150));
-                Image(star, "star", Gold);
+                Image(star, SpriteNames.Star, Gold);
             }
         }
         else
         {
             var leaf = Rect(card.Owner, "WiltedLeaf", Top, new Vector2(0, 220), new Vector2(160, 160));
-            Image(leaf, "leaf", Color.Hex("B8A46A"));
+            Image(leaf, SpriteNames.Leaf, Color.Hex("B8A46A"));
         }
         return Button(card.Owner, caption + "Button", caption, Bottom, new Vector2(0, -70), new Vector2(540, 180), buttonColor);
     }

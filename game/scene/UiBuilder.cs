@@ -56,9 +56,9 @@ public static class UiBuilder
     public static UiButton Button(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 offset, Vector2 size, Color fill, float fontSize = 84f)
     {
         var shadow = Rect(parent, name + " Shadow", anchor, offset + new Vector2(0, 12), size);
-        Image(shadow, "rounded", new Color(0, 0, 0, 0.25f), cornerRadius: size.Y / 2);
+        Image(shadow, SpriteNames.Rounded, new Color(0, 0, 0, 0.25f), cornerRadius: size.Y / 2);
         var rect = Rect(parent, name, anchor, offset, size);
-        Image(rect, "rounded", fill, cornerRadius: size.Y / 2);
+        Image(rect, SpriteNames.Rounded, fill, cornerRadius: size.Y / 2);
         var button = rect.Owner.AddComponent<UiButton>();
         var label = Stretched(rect.Owner, "Caption");
         Text(label, caption, fontSize, Color.White, OutlineDark);

@@ -120,7 +120,7 @@ public sealed class BatchTests
         fixed (byte* s = source)
         fixed (byte* t = target)
         {
-            TextRenderer.Thicken(s, t, width, height, radius);
+            FontAtlas.Thicken(s, t, width, height, radius);
         }
         byte Alpha(int x, int y) => target[(y * width + x) * 2 + 1];
 

@@ -31,6 +31,11 @@ public sealed class HostOptionsTests
     [InlineData("--frames", "-5")]
     [InlineData("--frames", "ten")]
     [InlineData("--frames", "1e3")]
+    [InlineData("--frames", "99999999999")]
+    [InlineData("--export")]
+    [InlineData("--import", "a.json", "--export", "b.json")]
+    [InlineData("--import", "a.json", "--frames", "3")]
+    [InlineData("--export", "a.json", "--autoplay")]
     [InlineData("--data-dir")]
     [InlineData("--screenshot")]
     [InlineData("--headless", "--screenshot", "a.png")]
@@ -49,6 +54,44 @@ public sealed class HostOptionsTests
     {
         Assert.Equal(HostCommand.Help, HostOptions.Parse(new[] { "--frames", "3", "--help" }, out _)!.Command);
         Assert.Equal(HostCommand.Help, HostOptions.Parse(new[] { "--headless", "--screenshot", "a.png", "--help" }, out _)!.Command);
+    }
+
+    [Fact]
+    public void Export_and_import_name_their_file_and_take_the_data_folder()
+    {
+        var export = HostOptions.Parse(new[] { "--export", "out.json", "--data-dir", "/tmp/x" }, out _)!;
+        Assert.Equal(HostCommand.Export, export.Command);
+        Assert.Equal("out.json", export.SaveFile);
+        Assert.Equal("/tmp/x", export.DataDir);
+        var import = HostOptions.Parse(new[] { "--import", "in.json" }, out _)!;
+        Assert.Equal(HostCommand.Import, import.Command);
+        Assert.Equal("in.json", import.SaveFile);
+    }
+
+    /// <summary>Every flag the game takes, with a value where it needs one.</summary>
+    public static TheoryData<string[]> EveryFlag => new()
+    {
+        new[] { "--data-dir", "d" },
+        new[] { "--frames", "3" },
+        new[] { "--screenshot", "s.png" },
+        new[] { "--headless" },
+        new[] { "--autoplay" },
+        new[] { "--debug" },
+        new[] { "--export", "f.json" },
+        new[] { "--import", "f.json" },
+        new[] { "--help" },
+    };
+
+    [Theory]
+    [MemberData(nameof(EveryFlag))]
+    public void Every_flag_is_in_the_usage_and_in_the_readme(string[] args)
+    {
+        Assert.NotNull(HostOptions.Parse(args, out var error));
+        Assert.Null(error);
+        Assert.Contains($"  {args[0]} ", HostOptions.Usage);
+        var root = DataPaths.FindRepoRoot(AppContext.BaseDirectory);
+        Assert.NotNull(root);
+        Assert.Contains($"| `{args[0]}", File.ReadAllText(Path.Combine(root, "README.md")));
     }
 
     [Fact]

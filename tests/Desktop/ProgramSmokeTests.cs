@@ -44,15 +44,21 @@ public sealed class ProgramSmokeTests : IDisposable
     }
 
     [Theory]
-    [InlineData("--bogus")]
-    [InlineData("--frames", "zero")]
-    [InlineData("--headless", "--screenshot", "x.png")]
-    [InlineData("tables")]
-    public void A_wrong_flag_prints_the_usage_and_exits_2(params string[] args)
+    [InlineData("unknown argument \"--bogus\"", "--bogus")]
+    [InlineData("needs a whole number above 0, not \"zero\"", "--frames", "zero")]
+    [InlineData("--frames 99999999999 is too large", "--frames", "99999999999")]
+    [InlineData("cannot be used with --headless", "--headless", "--screenshot", "x.png")]
+    [InlineData("takes only --data-dir, not --headless", "--export", "x.json", "--headless")]
+    [InlineData("unknown argument \"tables\"", "tables")]
+    public void A_wrong_flag_says_why_in_one_line_and_exits_2(string why, params string[] args)
     {
         var run = Run(args);
         Assert.Equal(2, run.ExitCode);
-        Assert.Contains("Usage: dripgarden", run.StdErr);
+        var line = Assert.Single(run.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("dripgarden: ", line);
+        Assert.Contains(why, line);
+        Assert.Contains("--help", line);
+        Assert.Equal("", run.StdOut);
     }
 
     [Fact]

@@ -79,6 +79,13 @@ public sealed class RenderFixture : IDisposable
         });
     }
 
+    /// <summary>Triangles the world sent to the GL when <paramref name="scene"/> was drawn once.</summary>
+    public int WorldTriangles(Scene scene)
+    {
+        Capture(scene, "triangles");
+        return Invoke(() => _renderer!.World.Triangles);
+    }
+
     /// <summary>Mean milliseconds of drawing and presenting <paramref name="scene"/>, over <paramref name="frames"/> frames.</summary>
     public double MeasureFrameMs(Scene scene, int frames) => Invoke(() =>
     {

@@ -153,6 +153,37 @@ public sealed class RenderTests
         Assert.InRange(ratio, 0.4, 0.6);
     }
 
+    [SkippableFact]
+    public void Renderers_wholly_out_of_view_send_no_triangles()
+    {
+        // A camera at the origin looking down -Z; each case adds one renderer to what is always in view.
+        Scene Scene(Vector3? extra, float size = 1f)
+        {
+            var scene = PlainScene();
+            AddCamera(scene, Vector3.Zero, new Vector3(0, 0, -1), 50);
+            AddRenderer(scene, new Vector3(0, 0, -6), ShaderKind.Lit, Color.White,
+                Part(PrimitiveShape.Sphere, Vector3.Zero, new Vector3(1f), Color.White));
+            if (extra is { } at)
+            {
+                AddRenderer(scene, at, ShaderKind.Lit, Color.White, Part(PrimitiveShape.Sphere, Vector3.Zero, new Vector3(size), Color.White));
+            }
+            scene.Load();
+            scene.Step(1f / 60f);
+            return scene;
+        }
+
+        var alone = _window.WorldTriangles(Scene(null));
+        Assert.True(alone > 0);
+        // Beside the view, above it, behind the camera, beyond the far plane: left out.
+        foreach (var outside in new[] { new Vector3(-20, 0, -6), new Vector3(0, 15, -6), new Vector3(0, 0, 8), new Vector3(0, 0, -5000) })
+        {
+            Assert.Equal(alone, _window.WorldTriangles(Scene(outside)));
+        }
+        // In view, and one whose middle is out of view but whose edge reaches into it: drawn.
+        Assert.True(_window.WorldTriangles(Scene(new Vector3(1, 0, -6))) > alone);
+        Assert.True(_window.WorldTriangles(Scene(new Vector3(-3.5f, 0, -6), size: 6f)) > alone);
+    }
+
     private static Scene PlainScene()
     {
         var scene = NewScene();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using DripGarden.Composition;
 using DripGarden.Platform;
 using static DripGarden.Tests.Desktop.SceneKit;
 using RlColor = Raylib_cs.Color;
@@ -75,7 +76,7 @@ public sealed class UiRenderTests
     [SkippableFact]
     public void Every_named_sprite_draws_its_own_shape()
     {
-        string[] names = { "rounded", "rect", "circle", "ring", "gift", "lock", "lock-open", "coin", "drop", "pipe", "speed", "income", "merge", "hand", "pause", "star", "leaf", "scissors", "no-such-sprite" };
+        string[] names = [SpriteNames.Rounded, SpriteNames.Rect, SpriteNames.Circle, SpriteNames.Ring, .. SpriteNames.Icons, "no-such-sprite"];
         var scene = PlainScene();
         var canvas = AddCanvas(scene);
         for (var i = 0; i < names.Length; i++)
