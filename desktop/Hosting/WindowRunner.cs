@@ -186,7 +186,7 @@ public static class WindowRunner
             var last = closing || (options.Frames is int n && frames >= n);
             if (last && options.ScreenshotPath != null)
             {
-                SaveScreenshot(options.ScreenshotPath);
+                SaveScreenshot(options.ScreenshotPath, session.Files);
                 session.Log.Info($"Screenshot saved to {Path.GetFullPath(options.ScreenshotPath)}");
             }
             drawTicks += Stopwatch.GetTimestamp() - drawStart;
@@ -223,8 +223,11 @@ public static class WindowRunner
         log.Info(FormattableString.Invariant($"First frame drawn {seconds:0.000} s after the process started."));
     }
 
-    /// <summary>Saves the frame drawn so far as a PNG at <paramref name="path"/>; call before EndDrawing.</summary>
-    public static void SaveScreenshot(string path)
+    /// <summary>
+    /// Saves the frame drawn so far as a PNG at <paramref name="path"/>, written whole or not at all through
+    /// <paramref name="files"/> (the disk when none is given); call before EndDrawing.
+    /// </summary>
+    public static unsafe void SaveScreenshot(string path, IFileSystem? files = null)
     {
         var full = Path.GetFullPath(path);
         var problem = ScreenshotProblem(full);
@@ -234,18 +237,34 @@ public static class WindowRunner
         }
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
-        // The window library prints its own warning when a write fails; ours is the one line the player reads.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        byte* png = null;
         try
         {
-            if (!Raylib.ExportImage(image, full))
+            var size = 0;
+            fixed (byte* type = ".png\0"u8)
             {
-                throw new IOException($"the screenshot could not be written to {full}");
+                png = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+            }
+            if (png == null || size <= 0)
+            {
+                throw new InvalidOperationException($"the screenshot could not be encoded for {full}");
+            }
+            var disk = files ?? DiskFileSystem.Instance;
+            try
+            {
+                AtomicFile.Write(disk, full, new ReadOnlySpan<byte>(png, size));
+            }
+            catch (Exception e) when (AtomicFile.IsFileError(e))
+            {
+                throw new IOException($"the screenshot could not be written to {full}: {FileProblem.Describe(disk, full, e)}", e);
             }
         }
         finally
         {
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            if (png != null)
+            {
+                Raylib.MemFree(png);
+            }
             Raylib.UnloadImage(image);
         }
     }

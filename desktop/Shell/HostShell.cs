@@ -44,11 +44,11 @@ public sealed class HostShell
 
     private List<BackupSummary> _backups = new();
 
-    /// <summary>Rows of the statistics card: what, this garden, all time. Empty until the host gives a source.</summary>
+    /// <summary>Rows of the statistics card: what, this garden, all time; the running garden's unless a test gives its own.</summary>
     public Func<IReadOnlyList<(string Label, string Garden, string AllTime)>>? StatisticsSource { get; set; }
 
     public IReadOnlyList<(string Label, string Garden, string AllTime)> StatisticsRows =>
-        StatisticsSource?.Invoke() ?? Array.Empty<(string, string, string)>();
+        StatisticsSource?.Invoke() ?? Shell.StatisticsRows.Of(_GAME_.Scripts.Stats.StatisticsManager.Instance, Session.Scene.Culture);
 
     /// <summary>The most backups the saves card lists; older ones stay in the folder.</summary>
     public const int MaxListedBackups = 6;
@@ -155,10 +155,15 @@ public sealed class HostShell
         HoveredRow = input.PointerPresent ? Layout.HitRow(input.PointerPosition) : -1;
 
         // The frozen game is still laid out for the window it is drawn in: a resize or a full-screen switch
-        // while a card is open must not leave the canvases at the old size.
+        // while a card is open must not leave the canvases or the cameras at the old size.
+        var resized = Session.Scene.Input.ScreenSize != screenSize;
         Session.Scene.Input.ScreenSize = screenSize;
         if (Menu.IsOpen || QuitRequested)
         {
+            if (resized)
+            {
+                Session.Scene.LayOut();
+            }
             // Nothing reaches the frozen game; a drag it was given ends when it wakes, and the rest of a press
             // held while the card opened belongs to the host.
             if (_forwarder.GameHoldsPointer)

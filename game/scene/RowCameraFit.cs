@@ -9,7 +9,7 @@ namespace DripGarden.Composition;
 /// one by its height. Each camera keeps its designer-set look (pitch, field of view); only its place changes, and
 /// only when the window's size does. The camera brain blends between the placed cameras as before.
 /// </summary>
-public sealed class RowCameraFit : Behaviour
+public sealed class RowCameraFit : Behaviour, IScreenLayout
 {
     public readonly List<(VirtualCamera Camera, int Slots)> cameras = new();
 
@@ -41,6 +41,10 @@ public sealed class RowCameraFit : Behaviour
     protected override void OnStart() => Fit(force: true);
 
     protected override void OnUpdate() => Fit(force: false);
+
+    public int LayoutOrder => 0;
+
+    public void LayOut() => Fit(force: false);
 
     public void Fit(bool force)
     {

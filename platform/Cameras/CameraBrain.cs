@@ -11,7 +11,7 @@ namespace DripGarden.Platform.Cameras;
 /// <see cref="BlendTime"/> game seconds and then follows it.
 /// </summary>
 /// <remarks>The brain runs in its each-frame step, so a priority change made later in the same frame shows one frame later.</remarks>
-public sealed class CameraBrain : Behaviour
+public sealed class CameraBrain : Behaviour, IScreenLayout
 {
     private VirtualCamera? _active;
     private float _blendElapsed;
@@ -29,6 +29,12 @@ public sealed class CameraBrain : Behaviour
     public bool IsBlending => _blending;
 
     protected internal override void OnUpdate() => UpdateCamera(Scene.Time.DeltaTime);
+
+    /// <summary>After whatever places the virtual cameras.</summary>
+    public int LayoutOrder => 100;
+
+    /// <summary>Follows the virtual cameras where a resize left them, with no blend time passing.</summary>
+    public void LayOut() => UpdateCamera(0f);
 
     /// <summary>Picks the winner and moves the camera; the each-frame step calls it with the frame's game time.</summary>
     public void UpdateCamera(float deltaTime)

@@ -265,6 +265,28 @@ public sealed class Scene
     /// <summary>The button drawn topmost under a screen point, unless a pointer-blocking image covers it.</summary>
     public UiButton? TopmostButtonAt(Vector2 screenPoint) => _uiPointer.TopmostButtonAt(screenPoint);
 
+    /// <summary>
+    /// Lays a frozen scene out for <see cref="PointerInput.ScreenSize"/> again without stepping it: every live
+    /// <see cref="IScreenLayout"/> behaviour, by its order. Nothing else runs and no time passes; a host calls it
+    /// when its window is resized while the scene stands still.
+    /// </summary>
+    public void LayOut()
+    {
+        _layouts.Clear();
+        foreach (var root in Roots)
+        {
+            root.GetComponentsInChildren(_layouts);
+        }
+        _layouts.Sort(static (a, b) => a.LayoutOrder.CompareTo(b.LayoutOrder));
+        foreach (var layout in _layouts)
+        {
+            layout.LayOut();
+        }
+        _layouts.Clear();
+    }
+
+    private readonly List<IScreenLayout> _layouts = new();
+
     /// <summary>Runs the GUI pass of every live component into <paramref name="gui"/> (the host draws it).</summary>
     public void RunGui(GuiContext gui)
     {

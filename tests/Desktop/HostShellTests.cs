@@ -313,20 +313,62 @@ public sealed class HostShellTests : IDisposable
     }
 
     [Fact]
-    public void A_resize_while_paused_lays_the_frozen_game_out_for_the_new_window()
+    public void The_statistics_card_shows_this_garden_beside_all_time()
     {
         Run(2);
+        PressStart(_session.Scene);
+        Run(600);
         Press(Key.Escape);
+        Click(OverlayButton.Statistics);
+        Assert.Equal(OverlayState.Statistics, _shell.Menu.State);
+        var rows = _shell.StatisticsRows;
+        Assert.Equal("Time played", rows[0].Label);
+        Assert.Equal("10 s", rows[0].Garden);
+        var drops = rows.Single(r => r.Label == "Drops landed");
+        Assert.NotEqual("0", drops.Garden);
+        Assert.Equal(drops.Garden, drops.AllTime);
+        Assert.Equal("X1", rows.Single(r => r.Label == "Largest pipe").Garden);
+        // The card is laid out for every row and its header.
+        Assert.True(_shell.Layout.Body.Height >= (rows.Count + 1) * _shell.Layout.HelpRowHeight - 0.5f);
+        Click(OverlayButton.Back);
+        Assert.Equal(OverlayState.Paused, _shell.Menu.State);
+    }
+
+    [Theory]
+    [InlineData(0L, "$0")]
+    [InlineData(1500L, "$1.5 K")]
+    [InlineData(2_147_483_647L, "$2.1 B")]
+    [InlineData(5_000_000_000L, "$5 B")]
+    [InlineData(12_300_000_000_000L, "$12.3 T")]
+    public void Statistics_show_money_past_the_balance_limit(long amount, string shown) =>
+        Assert.Equal(shown, StatisticsRows.Money(amount, System.Globalization.CultureInfo.InvariantCulture));
+
+    [Fact]
+    public void A_resize_while_paused_lays_the_frozen_game_out_for_the_new_window()
+    {
+        Run(60);
+        Press(Key.Escape);
+        var camera = _session.Scene.MainCamera!.Node;
+        var before = camera.WorldPosition;
         var frames = _session.Scene.Time.FrameCount;
         _now += Frame;
         _shell.Frame(_input, new Vector2(1600, 900), _now);
         Assert.Equal(new Vector2(1600, 900), _session.Scene.Input.ScreenSize);
+        // The camera is fitted to the new shape at once, where play will go on from: no jump on resume.
+        var frozen = camera.WorldPosition;
+        Assert.True(Vector3.Distance(before, frozen) > 0.1f, $"the camera stayed at {before}");
         foreach (var c in _session.Scene.Canvases)
         {
             Assert.Equal(1600, c.Box.Width * c.ScaleFactor, 1);
         }
         Assert.Equal(frames, _session.Scene.Time.FrameCount);
         Assert.True(_shell.Layout.Card.Inside(new Box(0, 0, 1600, 900)));
+        _input.Keys.Add(Key.Escape);
+        _now += Frame;
+        _shell.Frame(_input, new Vector2(1600, 900), _now);
+        _input.ClearKeys();
+        Assert.Equal(frames + 1, _session.Scene.Time.FrameCount);
+        Assert.True(Vector3.Distance(frozen, camera.WorldPosition) < 1e-3f, $"{frozen} then {camera.WorldPosition}");
     }
 
     [Fact]

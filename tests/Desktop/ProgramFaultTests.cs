@@ -263,7 +263,10 @@ public sealed class ProgramFaultTests : IDisposable
     {
         var lockFile = Path.Combine(Data, DataFolderLock.FileName);
         var log = Path.Combine(Data, DataPaths.LogFileName);
-        game.WaitUntil(() => ReadShared(lockFile).Trim() == game.Id.ToString() && ReadShared(log).Length > 0, "the folder lock and the session");
+        // The plan for the time away and the local SDKs' start are the last lines a start writes, in either order:
+        // after both the session is up and quiet.
+        game.WaitUntil(() => ReadShared(lockFile).Trim() == game.Id.ToString() && ReadShared(log) is var text
+            && text.Contains("Away: ", StringComparison.Ordinal) && text.Contains("Analytics: started", StringComparison.Ordinal), "the folder lock and the session");
     }
 
     private static string ReadShared(string path)

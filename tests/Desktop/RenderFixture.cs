@@ -131,7 +131,7 @@ public sealed class RenderFixture : IDisposable
         return Invoke(body);
     }
 
-    private T Invoke<T>(Func<T> body)
+    internal T Invoke<T>(Func<T> body)
     {
         var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
         _work.Add(() =>

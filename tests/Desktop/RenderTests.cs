@@ -1,4 +1,5 @@
 using System.Numerics;
+using DripGarden.Desktop.Hosting;
 using DripGarden.Platform;
 using static DripGarden.Tests.Desktop.SceneKit;
 using RlColor = Raylib_cs.Color;
@@ -26,6 +27,38 @@ public sealed class RenderTests
         Assert.True(frame.DistinctColors() > 2000, $"only {frame.DistinctColors()} colours");
         // The top left corner shows the sky's top colour.
         AssertNear(GardenSample.Sky, frame[5, 5], 6);
+    }
+
+    [SkippableFact]
+    public void A_screenshot_that_cannot_be_written_is_one_error_and_leaves_no_file_behind()
+    {
+        _window.Capture(GardenSample.Build(), "before-full-disk");
+        var files = new DripGarden.Tests.Storage.FaultyFileSystem(DiskFileSystem.Instance)
+        {
+            Fault = (step, _) => step == DripGarden.Tests.Storage.FaultyFileSystem.WriteStep ? DripGarden.Tests.Storage.FaultyFileSystem.NoSpace() : null,
+        };
+        var path = Path.Combine(Path.GetTempPath(), $"dripgarden-shot-{Guid.NewGuid():N}.png");
+        var error = _window.Invoke(() =>
+        {
+            Raylib_cs.Raylib.BeginDrawing();
+            try
+            {
+                WindowRunner.SaveScreenshot(path, files);
+                return null;
+            }
+            catch (IOException e)
+            {
+                return e;
+            }
+            finally
+            {
+                Raylib_cs.Raylib.EndDrawing();
+            }
+        });
+        Assert.NotNull(error);
+        Assert.Contains("the disk is full", error!.Message);
+        Assert.False(File.Exists(path));
+        Assert.False(File.Exists(path + ".tmp"));
     }
 
     [SkippableFact]

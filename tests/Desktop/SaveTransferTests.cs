@@ -98,7 +98,10 @@ public sealed class SaveTransferTests : IDisposable
         var good = Path.Combine(_dir.FullName, "good.json");
         File.Copy(SaveOf(Played("home", autoplay: true)), good);
         using var running = GameProcess.Start(new[] { "--headless", "--frames", "2000000000", "--data-dir", work });
-        running.WaitUntil(() => File.Exists(Path.Combine(work, DataFolderLock.FileName)) && LockHolder(work) == running.Id, "the running copy's lock");
+        // The plan for the time away and the local SDKs' start are the last lines a start writes, in either order:
+        // after both the running copy is up and quiet. Its earlier run wrote them once already.
+        running.WaitUntil(() => File.Exists(Path.Combine(work, DataFolderLock.FileName)) && LockHolder(work) == running.Id
+            && Count(LogOf(work), "Away: ") >= 2 && Count(LogOf(work), "Analytics: started") >= 2, "the running copy's lock and start");
         var before = FolderSnapshot.Settled(work);
 
         var blocked = GameProcess.Run(new[] { "--import", good, "--data-dir", work });
@@ -120,6 +123,29 @@ public sealed class SaveTransferTests : IDisposable
         var onto = GameProcess.Run(new[] { "--export", _dir.FullName, "--data-dir", home });
         Assert.True(onto.ExitCode == 1, onto.ToString());
         Assert.Contains("is a folder", Assert.Single(onto.ErrorLines));
+    }
+
+    private static int Count(string text, string what)
+    {
+        var n = 0;
+        for (var i = text.IndexOf(what, StringComparison.Ordinal); i >= 0; i = text.IndexOf(what, i + what.Length, StringComparison.Ordinal))
+        {
+            n++;
+        }
+        return n;
+    }
+
+    private static string LogOf(string folder)
+    {
+        try
+        {
+            using var stream = new FileStream(Path.Combine(folder, DataPaths.LogFileName), FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            return new StreamReader(stream).ReadToEnd();
+        }
+        catch (IOException)
+        {
+            return "";
+        }
     }
 
     private static int LockHolder(string folder)
