@@ -68,7 +68,7 @@ public static class HudSceneBuilder
                 mergeButton.priceText = card.Price;
                 mergeButton.upgradeData = data.Upgrade(UpgradeTypes.Merge);
                 card.Caption.Text = design.caption;
-                card.Icon.Sprite = mergeButton.upgradeData?.UpgradeNameSprite ?? "merge";
+                card.Icon.Sprite = mergeButton.upgradeData?.UpgradeNameSprite ?? SpriteNames.Merge;
             }
             else
             {
@@ -120,13 +120,13 @@ public static class HudSceneBuilder
     {
         var size = layout.MoneySize;
         var holder = Rect(game, "MoneyHolder", Top, new Vector2(0, layout.moneyTop), size);
-        Image(holder, "rounded", Pill, cornerRadius: size.Y / 2);
+        Image(holder, SpriteNames.Rounded, Pill, cornerRadius: size.Y / 2);
         // The coin and the text stretch with the holder, so the pulse scales them too.
         var coin = holder.Owner.Scene.CreateObject("Coin", holder.Node).AddComponent<UiRect>();
         coin.AnchorMin = new Vector2(0.03f, 0.1f);
         coin.AnchorMax = new Vector2(0.03f + 0.8f * size.Y / size.X, 0.9f);
         coin.Size = Vector2.Zero;
-        Image(coin, "coin", Color.White);
+        Image(coin, SpriteNames.Coin, Color.White);
         var label = holder.Owner.Scene.CreateObject("MoneyText", holder.Node).AddComponent<UiRect>();
         label.AnchorMin = new Vector2(0.24f, 0f);
         label.AnchorMax = new Vector2(0.96f, 1f);
@@ -140,7 +140,7 @@ public static class HudSceneBuilder
     {
         var size = layout.MeterSize;
         var card = Rect(parent, name, Top, offset, size);
-        Image(card, "rounded", Pill, cornerRadius: size.Y / 2);
+        Image(card, SpriteNames.Rounded, Pill, cornerRadius: size.Y / 2);
         var iconSize = size.Y - 16;
         var iconRect = Rect(card.Owner, "Icon", new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(iconSize, iconSize));
         var iconImage = Image(iconRect, icon, Color.White);
@@ -148,16 +148,16 @@ public static class HudSceneBuilder
         var label = Rect(card.Owner, "Caption", new Vector2(1, 0), new Vector2(-24, 12), new Vector2(barWidth, 46));
         Text(label, caption, layout.meterFontSize, Color.White, OutlineDark, TextAlign.Left);
         var back = Rect(card.Owner, "Bar", new Vector2(1, 1), new Vector2(-24, -20), new Vector2(barWidth, 44));
-        Image(back, "rounded", BarBack, cornerRadius: 22);
+        Image(back, SpriteNames.Rounded, BarBack, cornerRadius: 22);
         var fillRect = Stretched(back.Owner, "Fill", 5);
-        var fill = Image(fillRect, "rounded", fillColor, cornerRadius: 17);
+        var fill = Image(fillRect, SpriteNames.Rounded, fillColor, cornerRadius: 17);
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
         return (card, iconImage, fill);
     }
 
     private static UiImage BuildGiftMeter(SceneObject game, HudLayout layout, Vector2 offset) =>
-        BuildMeter(game, "GiftMeter", "GIFT", "gift", layout.giftMeterColor, layout, offset).Fill;
+        BuildMeter(game, "GiftMeter", "GIFT", SpriteNames.Gift, layout.giftMeterColor, layout, offset).Fill;
 
     private const float OpenGlowWidth = 12f;
 
@@ -167,8 +167,8 @@ public static class HudSceneBuilder
     {
         // Behind the card: the glow of an open lock.
         var glowRect = Rect(game, "PipeSystemGlow", Top, offset - new Vector2(0, OpenGlowWidth), layout.MeterSize + new Vector2(2, 2) * OpenGlowWidth);
-        var glow = Image(glowRect, "rounded", Gold, cornerRadius: layout.MeterSize.Y / 2 + OpenGlowWidth);
-        var (card, icon, fill) = BuildMeter(game, "PipeSystemButton", "NEW GARDEN", "lock", layout.pipeMeterColor, layout, offset);
+        var glow = Image(glowRect, SpriteNames.Rounded, Gold, cornerRadius: layout.MeterSize.Y / 2 + OpenGlowWidth);
+        var (card, icon, fill) = BuildMeter(game, "PipeSystemButton", "NEW GARDEN", SpriteNames.Lock, layout.pipeMeterColor, layout, offset);
         var obj = card.Owner;
         var ui = obj.AddComponent<UiButton>();
         // On the full bar of an open lock: what a click does.
@@ -191,8 +191,8 @@ public static class HudSceneBuilder
         button.button = card.Button;
         button.fillImage = card.Fill;
         button.lockImage = card.Icon;
-        button.lockedSprite = "lock";
-        button.unlockedSprite = "lock-open";
+        button.lockedSprite = SpriteNames.Lock;
+        button.unlockedSprite = SpriteNames.LockOpen;
         button.pipeSystemUpgradeData = data.PipeSystem;
         button.pipeSystemAnimator = card.Animator;
         return button;
@@ -220,30 +220,30 @@ public static class HudSceneBuilder
         var size = layout.ButtonSize;
         var offset = new Vector2(x, -layout.buttonBottom);
         var shadow = Rect(game, design.kind + " Shadow", Bottom, offset + new Vector2(0, 10), size);
-        Image(shadow, "rounded", new Color(0, 0, 0, 0.28f), cornerRadius: 40);
+        Image(shadow, SpriteNames.Rounded, new Color(0, 0, 0, 0.28f), cornerRadius: 40);
         // Behind the card: the gold ring of a card with nothing left to buy.
         var ring = Rect(game, design.kind + " Ring", Bottom, offset + new Vector2(0, MaxedRingWidth), size + new Vector2(2, 2) * MaxedRingWidth);
-        Image(ring, "rounded", Gold, cornerRadius: 40 + MaxedRingWidth);
+        Image(ring, SpriteNames.Rounded, Gold, cornerRadius: 40 + MaxedRingWidth);
         ring.Owner.SetActive(false);
         var rect = Rect(game, design.kind + "ButtonCard", Bottom, offset, size);
-        var face = Image(rect, "rounded", design.color, cornerRadius: 40);
+        var face = Image(rect, SpriteNames.Rounded, design.color, cornerRadius: 40);
         var button = rect.Owner.AddComponent<UiButton>();
         var card = rect.Owner;
 
         var title = Rect(card, "Title", Top, new Vector2(0, 14), new Vector2(size.X - 16, 50));
         Text(title, design.title, 40, Color.White, OutlineDark);
         var iconRect = Rect(card, "Icon", Top, new Vector2(0, 66), new Vector2(116, 116));
-        var icon = Image(iconRect, "rounded", Color.White);
+        var icon = Image(iconRect, SpriteNames.Rounded, Color.White);
         var caption = Rect(card, "Level", Top, new Vector2(0, 186), new Vector2(size.X - 16, 46));
         var captionText = Text(caption, "", 36, Color.Hex("FFF6D8"), OutlineDark);
         var strip = Rect(card, "PriceStrip", Bottom, new Vector2(0, -12), new Vector2(size.X - 24, 66));
-        Image(strip, "rounded", PriceBack, cornerRadius: 33);
+        Image(strip, SpriteNames.Rounded, PriceBack, cornerRadius: 33);
         var price = Stretched(strip.Owner, "Price");
         var priceText = Text(price, "", 42, Color.White, OutlineDark);
 
         // Over the card's top edge: why a maxed card cannot be clicked.
         var badge = Rect(card, "MaxedBadge", Top, new Vector2(0, -36), new Vector2(size.X - 20, 46));
-        Image(badge, "rounded", Gold, cornerRadius: 23);
+        Image(badge, SpriteNames.Rounded, Gold, cornerRadius: 23);
         var badgeText = Stretched(badge.Owner, "Text");
         Text(badgeText, design.kind == UpgradeTypes.AddTube ? "GARDEN FULL" : "TOP LEVEL", 30, TextDark);
         badge.Owner.SetActive(false);

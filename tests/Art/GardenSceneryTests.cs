@@ -56,7 +56,7 @@ public sealed class GardenSceneryTests : IDisposable
             var scene = GameScene.Create(new SceneServices { Settings = new FileSettingsStore(path, log), Log = log });
             for (var i = 0; i < 5; i++)
             {
-                scene.Step(1 / 60f);
+                scene.Step(HeadlessGame.FrameTime);
             }
             var board = Find<SlotController>(scene);
             Assert.Equal(GardenSaves.RowOf(level), board.ActiveSlotsCount());

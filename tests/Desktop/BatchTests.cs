@@ -80,7 +80,7 @@ public sealed class BatchTests
         AddRenderer(scene, new Vector3(0, 6, 0.5f), ShaderKind.Transparent, new Color(1f, 1f, 1f, 0.5f),
             Part(PrimitiveShape.Sphere, Vector3.Zero, new Vector3(0.8f), Color.White));
         scene.Load();
-        scene.Step(1f / 60f);
+        scene.Step(HeadlessGame.FrameTime);
 
         var frame = _window.Capture(scene, "streamed");
         var size = new Vector2(frame.Width, frame.Height);

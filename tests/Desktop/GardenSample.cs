@@ -77,11 +77,11 @@ internal static class GardenSample
 
         BuildHud(scene);
         scene.Load();
-        scene.Step(1f / 60f);
+        scene.Step(HeadlessGame.FrameTime);
         splash.Play();
         for (var i = 0; i < 12; i++)
         {
-            scene.Step(1f / 60f);
+            scene.Step(HeadlessGame.FrameTime);
         }
         return scene;
     }

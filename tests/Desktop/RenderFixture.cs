@@ -94,7 +94,7 @@ public sealed class RenderFixture : IDisposable
         var watch = Stopwatch.StartNew();
         for (var i = 0; i < frames; i++)
         {
-            scene.Step(1f / 60f);
+            scene.Step(HeadlessGame.FrameTime);
             Raylib.BeginDrawing();
             _renderer!.Draw(scene, size);
             Raylib.EndDrawing();

@@ -76,7 +76,7 @@ public sealed class RenderTests
             Part(PrimitiveShape.Cylinder, new Vector3(0, 1, 0), new Vector3(0.4f, 2, 0.4f), new Color(0.1f, 0.9f, 0.1f)),
             Part(PrimitiveShape.Sphere, new Vector3(0, 2.15f, 0), new Vector3(0.5f), new Color(0.95f, 0.1f, 0.1f)));
         scene.Load();
-        scene.Step(1f / 60f);
+        scene.Step(HeadlessGame.FrameTime);
         static bool Green(RlColor c) => c.G > c.R + 40 && c.G > c.B + 40;
         static bool Red(RlColor c) => c.R > c.G + 60 && c.R > c.B + 60;
 
@@ -117,7 +117,7 @@ public sealed class RenderTests
         AddRenderer(scene, new Vector3(-0.9f, 0, 0), ShaderKind.Lit, Color.White,
             Part(PrimitiveShape.Sphere, Vector3.Zero, new Vector3(1.1f), Color.White));
         scene.Load();
-        scene.Step(1f / 60f);
+        scene.Step(HeadlessGame.FrameTime);
         var frame = _window.Capture(scene, "materials");
         var size = new Vector2(frame.Width, frame.Height);
 
@@ -164,9 +164,9 @@ public sealed class RenderTests
         var burst = burstObj.AddComponent<ParticleEffect>();
         burst.Settings = new ParticleSettings { Count = 6, Speed = 0.001f, Spread = 0, Gravity = 0, Size = 0.3f, Lifetime = 5, Colors = new[] { new Color(1f, 0.05f, 0.05f) } };
         scene.Load();
-        scene.Step(1f / 60f);
+        scene.Step(HeadlessGame.FrameTime);
         burst.Play();
-        scene.Step(1f / 60f);
+        scene.Step(HeadlessGame.FrameTime);
         static bool Blue(RlColor c) => c.B > c.R + 80;
         static bool Red(RlColor c) => c.R > c.G + 80;
 
@@ -201,7 +201,7 @@ public sealed class RenderTests
                 AddRenderer(scene, at, ShaderKind.Lit, Color.White, Part(PrimitiveShape.Sphere, Vector3.Zero, new Vector3(size), Color.White));
             }
             scene.Load();
-            scene.Step(1f / 60f);
+            scene.Step(HeadlessGame.FrameTime);
             return scene;
         }
 

@@ -41,7 +41,7 @@ public sealed class UiRenderTests
         AddText(AddUi(scene, canvas, 100, 1200, 800, 120), "Right", 80, white, TextAlign.Right);
         scene.Load();
         scene.Input.QueuePress(new Vector2(350, 400));
-        scene.Step(1f / 60f);
+        scene.Step(HeadlessGame.FrameTime);
         clicked.Click();
 
         var frame = _window.Capture(scene, "ui-states");
@@ -85,7 +85,7 @@ public sealed class UiRenderTests
             AddImage(AddUi(scene, canvas, x + 10, y + 10, 180, 180), names[i], Color.White).CornerRadius = 60;
         }
         scene.Load();
-        scene.Step(1f / 60f);
+        scene.Step(HeadlessGame.FrameTime);
         var frame = _window.Capture(scene, "sprites");
         var background = frame[2, 2];
 

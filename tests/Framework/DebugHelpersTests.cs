@@ -84,14 +84,14 @@ public sealed class DebugHelpersTests
         host.StartRoutine(CustomRoutineHelper.WaitFrames(frames, () => calledAt = scene.Time.FrameCount));
         for (var i = 0; i < 4; i++)
         {
-            scene.Step(1 / 60f);
+            scene.Step(HeadlessGame.FrameTime);
         }
         Assert.Equal(calledInFrame, calledAt);
 
         var oneFrame = -1;
         var started = scene.Time.FrameCount;
         host.StartRoutine(CustomRoutineHelper.WaitOneFrame(() => oneFrame = scene.Time.FrameCount));
-        scene.Step(1 / 60f);
+        scene.Step(HeadlessGame.FrameTime);
         Assert.Equal(started + 1, oneFrame);
     }
 
@@ -103,7 +103,7 @@ public sealed class DebugHelpersTests
         scene.Load();
         IEnumerator wait = CustomRoutineHelper.WaitOneFrame(null);
         var routine = host.StartRoutine(wait);
-        scene.Step(1 / 60f);
+        scene.Step(HeadlessGame.FrameTime);
         Assert.False(routine.IsRunning);
         Assert.Equal(0, scene.Routines.Count);
     }

@@ -253,11 +253,11 @@ public sealed class EventBusTests
         Assert.False(second.Owner.IsDestroying);
 
         Assert.Equal(-1, _scene.Time.TargetFrameRate);
-        _scene.Step(1 / 60f);
+        _scene.Step(HeadlessGame.FrameTime);
         Assert.Equal(60, _scene.Time.TargetFrameRate);
 
         _scene.Destroy(_bus.Owner);
-        _scene.Step(1 / 60f);
+        _scene.Step(HeadlessGame.FrameTime);
         var third = _scene.CreateObject("third bus").AddComponent<TavoManager>();
         Assert.Same(third, TavoManager.Instance);
     }

@@ -29,8 +29,8 @@ public class GardenLayoutTests
     {
         var scene = GameScene.Create(new SceneServices { Settings = new MemorySettingsStore() });
         scene.Input.ScreenSize = new Vector2(width, height);
-        scene.Step(1 / 60f);
-        scene.Step(1 / 60f);
+        scene.Step(HeadlessGame.FrameTime);
+        scene.Step(HeadlessGame.FrameTime);
         var board = FindBoard(scene);
         var camera = scene.MainCamera!;
         foreach (var slot in board.slotDatas.Where(s => s.persistentSlotData.isActive))

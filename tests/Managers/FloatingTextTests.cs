@@ -134,7 +134,7 @@ public sealed class FloatingTextTests
     {
         var haptics = new RecordingHaptics();
         var scene = DripGarden.Composition.GameScene.Create(new SceneServices { Haptics = haptics });
-        scene.Step(1 / 60f);
+        scene.Step(HeadlessGame.FrameTime);
         VibrationManager.Instance!.TriggerSoftImpact();
         VibrationManager.Instance.TriggerLightImpact();
         VibrationManager.Instance.TriggerLightImpact();

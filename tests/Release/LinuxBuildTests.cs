@@ -94,8 +94,8 @@ public sealed class LinuxBuildTests : IDisposable
         Assert.True(earned > 0, "the autoplayed garden earned nothing");
         Assert.Equal(earned, garden.GetProperty("moneyEarned").GetInt64());
         Assert.True(garden.GetProperty("dropsLanded").GetInt64() > 0);
-        // Started at the third frame, 297 frames of 1/60 s.
-        Assert.Equal(297 / 60.0, garden.GetProperty("secondsPlayed").GetDouble(), 0.02);
+        // Started at the third frame: 297 headless frames.
+        Assert.Equal(297 * (double)HeadlessGame.FrameTime, garden.GetProperty("secondsPlayed").GetDouble(), 0.02);
         Assert.DoesNotContain(log, l => l.Contains("ERROR", StringComparison.Ordinal));
     }
 

@@ -61,7 +61,7 @@ public sealed class StartOverStatisticsTests : IDisposable
     {
         for (var i = 0; i < frames; i++)
         {
-            session.Scene.Step(1 / 60f);
+            session.Scene.Step(HeadlessGame.FrameTime);
         }
     }
 

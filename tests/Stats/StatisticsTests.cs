@@ -15,8 +15,6 @@ namespace DripGarden.Tests.Stats;
 /// <summary>The statistics counted from the real game, kept under their own key, read safely and written sparingly.</summary>
 public sealed class StatisticsTests
 {
-    private const float FrameTime = 1 / 60f;
-
     private sealed class Game
     {
         public Game(MemorySettingsStore? store = null)
@@ -38,11 +36,11 @@ public sealed class StatisticsTests
         {
             for (var i = 0; i < frames; i++)
             {
-                Scene.Step(FrameTime);
+                Scene.Step(HeadlessGame.FrameTime);
             }
         }
 
-        public void Seconds(float seconds) => Step((int)MathF.Round(seconds / FrameTime));
+        public void Seconds(float seconds) => Step((int)MathF.Round(seconds / HeadlessGame.FrameTime));
 
         public void Start()
         {
@@ -143,7 +141,7 @@ public sealed class StatisticsTests
         Assert.Equal(MoneyManager.Instance!.moneyData.Money - startMoney, figures.MoneyEarned);
         Assert.Equal(game.Ear.Earned.Count - 2, figures.DropsLanded);
         Assert.Equal(1, figures.LargestPipe);
-        Assert.InRange(figures.SecondsPlayed, (frames + 90) * FrameTime, (frames + 120) * FrameTime);
+        Assert.InRange(figures.SecondsPlayed, (frames + 90) * HeadlessGame.FrameTime, (frames + 120) * HeadlessGame.FrameTime);
         // Within the first minute of a garden, the best minute is all that it earned.
         Assert.True(figures.SecondsPlayed < 60);
         Assert.Equal(figures.MoneyEarned, figures.BestIncomePerMinute);

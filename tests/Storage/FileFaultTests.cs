@@ -190,7 +190,7 @@ public sealed class FileFaultTests : IDisposable
 
             Assert.Same(scene, session.Scene);
             Assert.Equal(good, File.ReadAllBytes(session.SettingsPath));
-            scene.Step(1 / 60f);
+            scene.Step(HeadlessGame.FrameTime);
             files.Fault = null;
         }
         finally

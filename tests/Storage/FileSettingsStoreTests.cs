@@ -52,10 +52,10 @@ public sealed class FileSettingsStoreTests : IDisposable
     {
         var store = Open();
         var scene = new Scene(new SceneServices { Settings = store });
-        scene.Step(1 / 60f);
+        scene.Step(HeadlessGame.FrameTime);
         Assert.Equal(0, store.FlushCount);
         store.SetInt("Tutorial", 1);
-        scene.Step(1 / 60f);
+        scene.Step(HeadlessGame.FrameTime);
         Assert.Equal(1, store.FlushCount);
         Assert.Equal(1, Open().GetInt("Tutorial"));
     }

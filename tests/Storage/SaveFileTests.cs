@@ -24,7 +24,7 @@ public sealed class SaveFileTests : IDisposable
     {
         for (var i = 0; i < frames; i++)
         {
-            scene.Step(1 / 60f);
+            scene.Step(HeadlessGame.FrameTime);
         }
     }
 

@@ -65,7 +65,7 @@ public sealed class SdkStartupTests
         var (scene, log) = SceneWith(social, new FakeAnalyticsSdk());
         scene.CreateObject("FacebookSetup").AddComponent<FacebookSetup>();
         scene.Load();
-        scene.Step(1 / 60f);
+        scene.Step(HeadlessGame.FrameTime);
 
         Assert.Equal(inits, social.InitCalls);
         Assert.Equal(activations, social.ActivateCalls);

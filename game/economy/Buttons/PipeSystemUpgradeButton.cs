@@ -4,6 +4,7 @@ using _GAME_.Scripts.GlobalVariables;
 using _GAME_.Scripts.Manager;
 using _VESKORA_.EventSystem;
 using _VESKORA_.Scripts.Helpers;
+using DripGarden.Composition;
 using DripGarden.Platform;
 
 namespace _GAME_.Scripts.Tavos;
@@ -19,8 +20,8 @@ public class PipeSystemUpgradeButton : Tavo
 
     public UiImage fillImage = null!;
     public UiImage lockImage = null!;
-    public string lockedSprite = "lock";
-    public string unlockedSprite = "lock-open";
+    public string lockedSprite = SpriteNames.Lock;
+    public string unlockedSprite = SpriteNames.LockOpen;
     public PipeSystemUpgradeDataAsset? pipeSystemUpgradeData;
     public Animator? pipeSystemAnimator;
 
