@@ -6,13 +6,15 @@ using _VESKORA_.EventSystem;
 namespace DripGarden.Tools;
 
 /// <summary>
-/// Watches a run for the pace report: hears what drops and fruit earn ("MoneyEarned") and reads the stored upgrade
-/// levels after every frame to note when each milestone first happened. It only listens and reads.
+/// Watches a run for the pace report: hears what drops and fruit earn ("MoneyEarned") and each gift offered
+/// ("OpenGiftPanel"), and reads the stored upgrade levels after every frame to note when each milestone first
+/// happened. It only listens and reads.
 /// </summary>
 public sealed class PaceObserver : Tavo
 {
     private long _earnedThisMinute;
     private int _minute;
+    private int _giftsThisFrame;
 
     public PaceReport Report { get; set; } = null!;
 
@@ -21,18 +23,27 @@ public sealed class PaceObserver : Tavo
         if (status)
         {
             Register(CustomEvents.MoneyEarned, OnMoneyEarned);
+            Register(CustomEvents.OpenGiftPanel, OnOpenGiftPanel);
         }
         else
         {
             UnRegister(CustomEvents.MoneyEarned, OnMoneyEarned);
+            UnRegister(CustomEvents.OpenGiftPanel, OnOpenGiftPanel);
         }
     }
 
     private void OnMoneyEarned(object[] args) => _earnedThisMinute += (int)args[0];
 
+    // Offered mid-frame; stamped with the frame's end like the milestones, so both read on one clock.
+    private void OnOpenGiftPanel(object[] args) => _giftsThisFrame++;
+
     /// <summary>After each frame: milestones by the stored levels, and a sample at each whole game minute.</summary>
     public void AfterFrame(double second)
     {
+        for (; _giftsThisFrame > 0; _giftsThisFrame--)
+        {
+            Report.Gift(second);
+        }
         var levels = UpgradeManager.Instance?.upgradeDataEntity?.persistentUpgradeList;
         if (levels != null)
         {
@@ -56,9 +67,9 @@ public sealed class PaceObserver : Tavo
                         break;
                     case UpgradeTypes.PipeSystem:
                         Report.Reach("firstPipeSystem", second);
-                        if (entry.value >= 2)
+                        for (var n = 1; n < Math.Min(entry.value, GiftCadence.GardenMilestones.Length); n++)
                         {
-                            Report.Reach("secondPipeSystem", second);
+                            Report.Reach(GiftCadence.GardenMilestones[n], second);
                         }
                         break;
                 }

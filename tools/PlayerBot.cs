@@ -24,6 +24,7 @@ public sealed class PlayerBot
     private readonly Dictionary<GrowController, double> _grownSince = new();
     private readonly Dictionary<GrowController, double> _reaction = new();
     private readonly List<GrowController> _plants = new();
+    private readonly List<GrowController> _putAway = new();
     private readonly List<UpgradeButton> _upgradeButtons = new();
     private MergeButton? _merge;
     private UiButton? _pipeSystem;
@@ -157,7 +158,7 @@ public sealed class PlayerBot
     /// <summary>Notes when each plant became fully grown; a person sees it after a moment of their own.</summary>
     private void WatchPlants(double now)
     {
-        _game.FindAll(_plants);
+        FindShownPlants();
         foreach (var plant in _plants)
         {
             if (plant.IsLive && plant.IsFullyGrown && !plant.IsRetiring)
@@ -172,14 +173,58 @@ public sealed class PlayerBot
                 _grownSince.Remove(plant);
             }
         }
+        // A plant put away since it was seen (its object or one above made inactive) was not walked.
+        foreach (var plant in _grownSince.Keys)
+        {
+            if (!plant.IsLive)
+            {
+                _putAway.Add(plant);
+            }
+        }
+        foreach (var plant in _putAway)
+        {
+            _grownSince.Remove(plant);
+        }
+        _putAway.Clear();
     }
 
-    /// <summary>A drag across the first grown plant whose moment has come, from one side of it to the other.</summary>
+    /// <summary>
+    /// The plants that can be on screen, in scene order. A walk of the whole scene, inactive pools and every plant's
+    /// unused art included, was most of the bot's time: inactive objects hold no live plant and a plant holds no
+    /// other, so neither is walked into.
+    /// </summary>
+    private void FindShownPlants()
+    {
+        _plants.Clear();
+        foreach (var root in _game.Scene.Roots)
+        {
+            Walk(root);
+        }
+
+        void Walk(SceneObject obj)
+        {
+            if (!obj.ActiveSelf)
+            {
+                return;
+            }
+            if (obj.GetComponent<GrowController>() is { } plant)
+            {
+                _plants.Add(plant);
+                return;
+            }
+            foreach (var child in obj.Node.Children)
+            {
+                Walk(child.Owner);
+            }
+        }
+    }
+
+    /// <summary>A drag across the first grown plant in scene order whose moment has come, from one side of it to the other.</summary>
     private bool TryCut(double now)
     {
-        foreach (var (plant, since) in _grownSince)
+        foreach (var plant in _plants)
         {
-            if (now - since < _reaction[plant] || !ScreenPointOf(plant, out var centre))
+            if (!_grownSince.TryGetValue(plant, out var since) || now - since < _reaction[plant] || !ScreenPointOf(plant, out var centre))
             {
                 continue;
             }

@@ -13,7 +13,7 @@ public static class Program
         "Usage: dripgarden-tools COMMAND [options]\n" +
         "\n" +
         "Commands:\n" +
-        "  simulate [options]        play headless with the player bot and write a pace report (simulate --help)\n" +
+        "  simulate [options]        play headless with the player bot and write a pace report, or sweep many seeds (simulate --help)\n" +
         "  bench-draw [--frames N]   time drawing an empty window against a full garden\n" +
         "  tables [DIR]              regenerate the designer price tables (default: game/scene/data of this repository)\n";
 
@@ -28,6 +28,9 @@ public static class Program
                 return DrawBenchmark.Run(rest, Console.Out, Console.Error);
             case "tables":
                 return Tables(rest, Console.Out, Console.Error);
+            // Not in the usage: the sweep starts it, with its seeds on standard input.
+            case Sweep.WorkerCommand:
+                return Sweep.Worker(rest, Console.In, Console.Out, Console.Error);
             case "--help" or "-h":
                 Console.Write(Usage);
                 return ExitOk;

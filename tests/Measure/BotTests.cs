@@ -33,14 +33,17 @@ public sealed class BotTests : IDisposable
     }
 
     [Fact]
-    public void A_milestone_is_noted_at_the_frame_the_stored_record_first_shows_it()
+    public void A_milestone_and_each_gift_are_noted_at_the_frame_the_stored_record_first_shows_them()
     {
         var store = new MemorySettingsStore();
         var simulation = new Simulation(store, new Log(new MemoryLogSink()), PlayerKind.Active, 3);
         var json = new FieldJson();
         var firstTube = -1.0;
         var firstGift = -1.0;
-        while (simulation.Game.Seconds < 100 && (firstTube < 0 || firstGift < 0))
+        // Each gift raises the stored gift level by one (until the table's last row, far off here).
+        var giftLevel = 0;
+        var giftLevelRises = new List<double>();
+        while (simulation.Game.Seconds < 240)
         {
             simulation.Step();
             if (!store.Strings.TryGetValue(GardenSave.UpgradesKey, out var text))
@@ -57,8 +60,14 @@ public sealed class BotTests : IDisposable
             {
                 firstGift = simulation.Game.Seconds;
             }
+            for (; giftLevel < upgrades.GetUpgradeData(UpgradeTypes.Gift); giftLevel++)
+            {
+                giftLevelRises.Add(Math.Round(simulation.Game.Seconds, 3));
+            }
         }
-        Assert.True(firstTube > 0 && firstGift > 0, $"in 100 s the bot bought no pipe ({firstTube}) or earned no gift ({firstGift})");
+        Assert.True(firstTube > 0 && firstGift > 0, $"in 240 s the bot bought no pipe ({firstTube}) or earned no gift ({firstGift})");
+        Assert.True(giftLevelRises.Count >= 2, $"{giftLevelRises.Count} gifts in 240 s");
+        Assert.Equal(giftLevelRises, simulation.Report.Gifts);
         Assert.Equal(Math.Round(firstTube, 3), simulation.Report.Milestones["firstAddTube"]);
         Assert.Equal(Math.Round(firstGift, 3), simulation.Report.Milestones["firstGift"]);
         Assert.False(simulation.Report.Milestones.ContainsKey("secondPipeSystem"));
