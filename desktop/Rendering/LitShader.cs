@@ -81,7 +81,8 @@ public sealed class LitShader : IDisposable
         }
         """;
 
-    private const string FragmentSource = """
+    /// <summary>The colour each vertex was given, as it is: the world's lighting is worked out per vertex.</summary>
+    internal const string VertexColorFragment = """
         #version 330
         in vec4 fragColor;
         out vec4 finalColor;
@@ -97,7 +98,7 @@ public sealed class LitShader : IDisposable
 
     public LitShader()
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Shader = Raylib.LoadShaderFromMemory(VertexSource, VertexColorFragment);
         if (!Raylib.IsShaderValid(Shader))
         {
             throw new InvalidOperationException("The world shader did not compile on this graphics driver.");

@@ -23,21 +23,11 @@ public sealed class SkyBackdrop : IDisposable
         }
         """;
 
-    private const string FragmentSource = """
-        #version 330
-        in vec4 fragColor;
-        out vec4 finalColor;
-        void main()
-        {
-            finalColor = fragColor;
-        }
-        """;
-
     private Shader _shader;
 
     public SkyBackdrop()
     {
-        _shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        _shader = Raylib.LoadShaderFromMemory(VertexSource, LitShader.VertexColorFragment);
         if (!Raylib.IsShaderValid(_shader))
         {
             throw new InvalidOperationException("The sky shader did not compile on this graphics driver.");

@@ -64,7 +64,23 @@ public sealed class HostShell
     public bool FpsShown => !_settings.FpsHidden;
 
     /// <summary>What the window says while the game's saves fail, such as "Progress is not being saved: the disk is full"; null while they work.</summary>
-    public string? SaveNotice => Session.SaveProblem is { } problem ? SaveNoticePrefix + problem : null;
+    public string? SaveNotice
+    {
+        get
+        {
+            // Made once a problem, not every drawn frame of it.
+            var problem = Session.SaveProblem;
+            if (!ReferenceEquals(problem, _noticeFor))
+            {
+                _noticeFor = problem;
+                _notice = problem == null ? null : SaveNoticePrefix + problem;
+            }
+            return _notice;
+        }
+    }
+
+    private string? _noticeFor;
+    private string? _notice;
 
     public const string SaveNoticePrefix = "Progress is not being saved: ";
 

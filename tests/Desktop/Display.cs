@@ -9,6 +9,28 @@ namespace DripGarden.Tests.Desktop;
 /// </summary>
 internal static partial class Display
 {
+    /// <summary>
+    /// Runs a bash <paramref name="script"/> on a virtual screen of its own (xvfb-run, 1600 × 1200), as a player's
+    /// session would run the game; returns its exit code and everything it printed, or throws after two minutes.
+    /// </summary>
+    public static (int ExitCode, string Output) RunOnVirtualScreen(string script)
+    {
+        var info = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1600x1200x24", "bash", "-c", script })
+        {
+            info.ArgumentList.Add(a);
+        }
+        using var process = Process.Start(info)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("the window run did not finish within two minutes");
+        }
+        return (process.ExitCode, $"exit {process.ExitCode}\n{stdout.Result}\n{stderr.Result}");
+    }
+
     public static bool Has(string tool) => FindOnPath(tool) != null;
 
     public static string? FindOnPath(string tool)

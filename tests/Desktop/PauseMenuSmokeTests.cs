@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using DripGarden.Desktop.Shell;
 
@@ -27,21 +26,8 @@ public sealed class PauseMenuSmokeTests : IDisposable
             xdotool windowfocus --sync "$w" mousemove --window "$w" 20 900 key Escape
             wait $game
             """;
-        var info = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1600x1200x24", "bash", "-c", script })
-        {
-            info.ArgumentList.Add(a);
-        }
-        using var process = Process.Start(info)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("the window run did not finish within two minutes");
-        }
-        var output = $"exit {process.ExitCode}\n{stdout.Result}\n{stderr.Result}";
-        Assert.True(process.ExitCode == 0, output);
+        var (exitCode, output) = Display.RunOnVirtualScreen(script);
+        Assert.True(exitCode == 0, output);
         Assert.True(File.Exists(shot), "no screenshot\n" + output);
 
         var frame = Frame.FromFile(shot);

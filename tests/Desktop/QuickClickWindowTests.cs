@@ -1,4 +1,3 @@
-using System.Diagnostics;
 
 namespace DripGarden.Tests.Desktop;
 
@@ -29,21 +28,8 @@ public sealed class QuickClickWindowTests : IDisposable
             xdotool mousedown 1 mouseup 1
             wait $game
             """;
-        var info = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1600x1200x24", "bash", "-c", script })
-        {
-            info.ArgumentList.Add(a);
-        }
-        using var process = Process.Start(info)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("the window run did not finish within two minutes");
-        }
-        var output = $"exit {process.ExitCode}\n{stdout.Result}\n{stderr.Result}";
-        Assert.True(process.ExitCode == 0, output);
+        var (exitCode, output) = Display.RunOnVirtualScreen(script);
+        Assert.True(exitCode == 0, output);
         // Money is first saved when the first drop lands, and drops only fall once play has started.
         var save = File.ReadAllText(Path.Combine(_dir.FullName, "settings.json"));
         Assert.True(save.Contains("__ENTITY(MoneyData)#default"), "the tap did not start the game\n" + output);
