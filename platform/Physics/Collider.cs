@@ -40,6 +40,29 @@ public abstract class Collider : Behaviour
     /// <summary>World radius for spheres; negative for boxes.</summary>
     internal virtual float WorldRadius() => -1f;
 
+    /// <summary>
+    /// Whether <paramref name="ray"/> enters this collider's shape within <paramref name="maxDistance"/>, as a ray
+    /// cast sees it (a ray that starts inside does not); whether or not the collider is switched on.
+    /// </summary>
+    public bool IsEnteredBy(Ray ray, float maxDistance)
+    {
+        var lengthSq = ray.Direction.LengthSquared();
+        if (lengthSq < 1e-12f || !(maxDistance >= 0))
+        {
+            return false;
+        }
+        var t = EntryDistance(ray.Origin, ray.Direction / MathF.Sqrt(lengthSq));
+        return t >= 0 && t <= maxDistance;
+    }
+
+    /// <summary>Distance along the unit direction at which a ray from <paramref name="origin"/> enters the shape, or -1.</summary>
+    internal float EntryDistance(Vector3 origin, Vector3 unitDirection)
+    {
+        var local = origin - WorldCenter;
+        var radius = WorldRadius();
+        return radius >= 0 ? ShapeMath.RayEntersSphere(local, unitDirection, radius) : ShapeMath.RayEntersBox(local, unitDirection, WorldHalfExtents());
+    }
+
     protected internal override void OnEnable() => Scene.Physics.AddCollider(this);
     protected internal override void OnDisable() => Scene.Physics.RemoveCollider(this);
 }

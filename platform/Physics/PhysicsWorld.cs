@@ -397,9 +397,7 @@ public sealed class PhysicsWorld
             {
                 continue;
             }
-            var local = ray.Origin - c.WorldCenter;
-            var radius = c.WorldRadius();
-            var t = radius >= 0 ? ShapeMath.RayEntersSphere(local, dir, radius) : ShapeMath.RayEntersBox(local, dir, c.WorldHalfExtents());
+            var t = c.EntryDistance(ray.Origin, dir);
             if (t >= 0 && t <= best)
             {
                 best = t;
