@@ -276,7 +276,9 @@ public sealed class SaveMutationTests : IDisposable
         {
             var known = error.StartsWith("Settings file ", StringComparison.Ordinal)
                 || error.StartsWith("Entity ", StringComparison.Ordinal) && error.Contains(" could not be read (", StringComparison.Ordinal)
-                || error.StartsWith("Slot ", StringComparison.Ordinal) && error.Contains(" is marked as holding a plant system but has none", StringComparison.Ordinal);
+                || error.StartsWith("Slot ", StringComparison.Ordinal) && error.Contains(" is marked as holding a plant system but has none", StringComparison.Ordinal)
+                // The statistics are kept aside whole when their string does not read, and count from zero.
+                || error.StartsWith("Statistics could not be read (", StringComparison.Ordinal) && error.Contains("kept under Statistics.corrupt", StringComparison.Ordinal);
             Assert.True(known, $"{c}: the game logged an error: {error}");
         }
     }
