@@ -42,8 +42,9 @@ public sealed unsafe class PrimitiveMeshes : IDisposable
     /// </summary>
     public static Detail DetailFor(float pixels) => pixels switch
     {
-        < 8f => Detail.Tiny,
-        < 20f => Detail.Small,
+        < 5f => Detail.Dot,
+        < 10f => Detail.Tiny,
+        < 22f => Detail.Small,
         < 48f => Detail.Medium,
         _ => Detail.Full,
     };
@@ -53,6 +54,10 @@ public sealed unsafe class PrimitiveMeshes : IDisposable
 
     private static Mesh Generate(PrimitiveShape shape, Detail detail)
     {
+        if (detail == Detail.Dot && DotMesh(shape) is { } dot)
+        {
+            return dot;
+        }
         // Rings and slices of the round shapes, finest last.
         var (rings, slices) = detail switch
         {
@@ -73,6 +78,125 @@ public sealed unsafe class PrimitiveMeshes : IDisposable
             PrimitiveShape.Hemisphere => Raylib.GenMeshHemiSphere(0.5f, Math.Max(3, rings * 4 / 7), slices),
             _ => throw new ArgumentOutOfRangeException(nameof(shape)),
         };
+    }
+
+    /// <summary>
+    /// The fewest faces that still read as the shape a few pixels across: an octahedron for a ball, a three-sided
+    /// prism or pyramid for a stalk or a tip, a four-sided pyramid for a dome. Null where the coarsest generated
+    /// mesh is already about that cheap.
+    /// </summary>
+    private static Mesh? DotMesh(PrimitiveShape shape)
+    {
+        DotBuilder builder;
+        switch (shape)
+        {
+            case PrimitiveShape.Sphere:
+                builder = new DotBuilder(Vector3.Zero);
+                for (var i = 0; i < 4; i++)
+                {
+                    var (a, b) = Around(i, 4, 0f);
+                    builder.Triangle(new Vector3(0, 0.5f, 0), a, b, smooth: true);
+                    builder.Triangle(new Vector3(0, -0.5f, 0), a, b, smooth: true);
+                }
+                break;
+            case PrimitiveShape.Hemisphere:
+                builder = new DotBuilder(new Vector3(0, 0.2f, 0));
+                for (var i = 0; i < 4; i++)
+                {
+                    var (a, b) = Around(i, 4, 0f);
+                    builder.Triangle(new Vector3(0, 0.5f, 0), a, b, smooth: true);
+                    builder.Triangle(Vector3.Zero, a, b, smooth: false);
+                }
+                break;
+            case PrimitiveShape.Cylinder:
+            case PrimitiveShape.Cone:
+                builder = new DotBuilder(new Vector3(0, 0.4f, 0));
+                var up = Vector3.UnitY;
+                for (var i = 0; i < 3; i++)
+                {
+                    var (a, b) = Around(i, 3, 0f);
+                    if (shape == PrimitiveShape.Cone)
+                    {
+                        builder.Triangle(up, a, b, smooth: false);
+                    }
+                    else
+                    {
+                        builder.Triangle(a, b, b + up, smooth: true);
+                        builder.Triangle(a, b + up, a + up, smooth: true);
+                        builder.Triangle(up, a + up, b + up, smooth: false);
+                    }
+                    builder.Triangle(Vector3.Zero, a, b, smooth: false);
+                }
+                break;
+            case PrimitiveShape.Torus:
+                // Five stations round the ring: forty faces where the next finer ring has forty-eight; three sides to the tube twist its light.
+                return Raylib.GenMeshTorus(0.15f / 0.35f, 1, 4, 5);
+            default:
+                return null;
+        }
+        return builder.Build();
+    }
+
+    /// <summary>Corners <paramref name="i"/> and i + 1 of a regular <paramref name="sides"/>-gon of radius 0.5 at height y.</summary>
+    private static (Vector3 A, Vector3 B) Around(int i, int sides, float y)
+    {
+        var (s0, c0) = MathF.SinCos(i * MathF.Tau / sides);
+        var (s1, c1) = MathF.SinCos((i + 1) * MathF.Tau / sides);
+        return (new Vector3(c0 * 0.5f, y, s0 * 0.5f), new Vector3(c1 * 0.5f, y, s1 * 0.5f));
+    }
+
+    /// <summary>Collects the faces of a <see cref="DotMesh"/> around its middle and uploads them as a mesh.</summary>
+    private sealed class DotBuilder
+    {
+        private readonly Vector3 _middle;
+        private readonly List<Vector3> _positions = new();
+        private readonly List<Vector3> _normals = new();
+
+        public DotBuilder(Vector3 middle)
+        {
+            _middle = middle;
+        }
+
+        /// <summary>
+        /// A face, wound to face away from the middle whichever order its corners come in. Smooth faces take normals
+        /// pointing out from the middle (sideways only for a stalk's sides), so a few faces still shade like a round
+        /// thing; flat ones take the face's own.
+        /// </summary>
+        public void Triangle(Vector3 a, Vector3 b, Vector3 c, bool smooth)
+        {
+            var face = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+            if (Vector3.Dot(face, (a + b + c) / 3f - _middle) < 0)
+            {
+                (b, c) = (c, b);
+                face = -face;
+            }
+            foreach (var p in new[] { a, b, c })
+            {
+                var outward = p - _middle;
+                if (smooth && face.Y == 0)
+                {
+                    outward.Y = 0;
+                }
+                _positions.Add(p);
+                _normals.Add(smooth && outward.LengthSquared() > 1e-6f ? Vector3.Normalize(outward) : face);
+            }
+        }
+
+        public unsafe Mesh Build()
+        {
+            var mesh = new Mesh { VertexCount = _positions.Count, TriangleCount = _positions.Count / 3 };
+            mesh.AllocVertices();
+            mesh.AllocNormals();
+            var v = (Vector3*)mesh.Vertices;
+            var n = (Vector3*)mesh.Normals;
+            for (var i = 0; i < _positions.Count; i++)
+            {
+                v[i] = _positions[i];
+                n[i] = _normals[i];
+            }
+            Raylib.UploadMesh(ref mesh, false);
+            return mesh;
+        }
     }
 
     /// <summary>Scales and moves the vertices so their bounds are exactly [min, max], then uploads them again.</summary>
@@ -157,6 +281,7 @@ public sealed unsafe class PrimitiveMeshes : IDisposable
 /// <summary>Tessellation levels of the round primitives.</summary>
 public enum Detail
 {
+    Dot,
     Tiny,
     Small,
     Medium,

@@ -51,6 +51,81 @@ public sealed class BatchTests
     }
 
     [SkippableFact]
+    public unsafe void Every_shape_at_every_detail_fills_its_bounds_faces_outward_and_gets_cheaper_when_coarser()
+    {
+        var problems = _window.OnWindow(() =>
+        {
+            var found = new List<string>();
+            using var meshes = new PrimitiveMeshes();
+            foreach (var shape in Enum.GetValues<PrimitiveShape>())
+            {
+                var (min, max) = ShapeBounds.Of(shape);
+                var finer = int.MaxValue;
+                foreach (var detail in Enum.GetValues<Detail>().Reverse())
+                {
+                    var mesh = meshes[shape, detail];
+                    var pos = (Vector3*)mesh.Vertices;
+                    var normals = (Vector3*)mesh.Normals;
+                    var count = mesh.Indices != null ? mesh.TriangleCount * 3 : mesh.VertexCount;
+                    int At(int k) => mesh.Indices != null ? mesh.Indices[k] : k;
+                    var lo = new Vector3(float.MaxValue);
+                    var hi = new Vector3(float.MinValue);
+                    var inward = 0;
+                    var crossed = 0;
+                    for (var k = 0; k < count; k += 3)
+                    {
+                        Vector3 a = pos[At(k)], b = pos[At(k + 1)], c = pos[At(k + 2)];
+                        lo = Vector3.Min(lo, Vector3.Min(a, Vector3.Min(b, c)));
+                        hi = Vector3.Max(hi, Vector3.Max(a, Vector3.Max(b, c)));
+                        var cross = Vector3.Cross(b - a, c - a);
+                        if (cross.LengthSquared() < 1e-12f)
+                        {
+                            continue;
+                        }
+                        var face = Vector3.Normalize(cross);
+                        var middle = (a + b + c) / 3f;
+                        // Out from the middle of the shape, or for a ring from the middle of its tube.
+                        var from = (min + max) / 2;
+                        if (shape == PrimitiveShape.Torus)
+                        {
+                            var flat = new Vector3(middle.X, 0, middle.Z);
+                            from = flat.LengthSquared() > 0 ? Vector3.Normalize(flat) * 0.35f : Vector3.Zero;
+                        }
+                        if (shape != PrimitiveShape.Plane && Vector3.Dot(face, middle - from) <= 0)
+                        {
+                            inward++;
+                        }
+                        for (var v = 0; v < 3 && normals != null; v++)
+                        {
+                            if (Vector3.Dot(normals[At(k + v)], face) <= 0)
+                            {
+                                crossed++;
+                            }
+                        }
+                    }
+                    var triangles = count / 3;
+                    if (Vector3.Distance(lo, min) > 1e-3f || Vector3.Distance(hi, max) > 1e-3f)
+                    {
+                        found.Add($"{shape} {detail}: bounds {lo}..{hi}, not {min}..{max}");
+                    }
+                    if (inward > 0 || crossed > 0)
+                    {
+                        found.Add($"{shape} {detail}: {inward} faces turned inward, {crossed} normals against their face");
+                    }
+                    if (triangles > finer)
+                    {
+                        found.Add($"{shape} {detail}: {triangles} triangles, more than the finer detail's {finer}");
+                    }
+                    finer = triangles;
+                }
+            }
+            return found;
+        });
+
+        Assert.Empty(problems);
+    }
+
+    [SkippableFact]
     public void Small_renderers_past_what_one_stream_holds_all_show_in_their_own_tint_and_order()
     {
         var scene = NewScene();
