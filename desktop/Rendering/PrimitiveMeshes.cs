@@ -54,24 +54,27 @@ public sealed unsafe class PrimitiveMeshes : IDisposable
 
     private static Mesh Generate(PrimitiveShape shape, Detail detail)
     {
-        if (detail == Detail.Dot && DotMesh(shape) is { } dot)
-        {
-            return dot;
-        }
         // Rings and slices of the round shapes, finest last.
         var (rings, slices) = detail switch
         {
+            Detail.Dot => (2, 3),
             Detail.Tiny => (3, 4),
             Detail.Small => (4, 6),
             Detail.Medium => (5, 9),
             _ => (7, 12),
         };
+        if (shape is PrimitiveShape.Cylinder or PrimitiveShape.Cone)
+        {
+            return Stalk(slices, cone: shape == PrimitiveShape.Cone);
+        }
+        if (detail == Detail.Dot && DotMesh(shape) is { } dot)
+        {
+            return dot;
+        }
         return shape switch
         {
             PrimitiveShape.Cube => Raylib.GenMeshCube(1, 1, 1),
             PrimitiveShape.Sphere => Raylib.GenMeshSphere(0.5f, rings, slices),
-            PrimitiveShape.Cylinder => Raylib.GenMeshCylinder(0.5f, 1, slices),
-            PrimitiveShape.Cone => Raylib.GenMeshCone(0.5f, 1, slices),
             // Tube to ring radius 0.15 : 0.35 gives the documented outer radius of 0.5 after fitting.
             PrimitiveShape.Torus => Raylib.GenMeshTorus(0.15f / 0.35f, 1, Math.Max(4, rings), slices * 3 / 2),
             PrimitiveShape.Plane => Raylib.GenMeshPlane(1, 1, 1, 1),
@@ -81,51 +84,69 @@ public sealed unsafe class PrimitiveMeshes : IDisposable
     }
 
     /// <summary>
-    /// The fewest faces that still read as the shape a few pixels across: an octahedron for a ball, a three-sided
-    /// prism or pyramid for a stalk or a tip, a four-sided pyramid for a dome. Null where the coarsest generated
-    /// mesh is already about that cheap.
+    /// A cylinder, or a cone, standing on its base with <paramref name="slices"/> sides. Raylib's own stack eight
+    /// rings up the side, which a straight side lit per vertex does not need: a cylinder keeps only its two ends,
+    /// a cone one ring half-way so that a growing plant cuts it like a cone, not a squashed one.
+    /// </summary>
+    private static Mesh Stalk(int slices, bool cone)
+    {
+        var builder = new FaceBuilder(new Vector3(0, 0.4f, 0));
+        // A cone's side leans in by its radius over its height: its normals lean up by the same.
+        var lean = cone ? 0.5f : 0f;
+        Vector3 Side(Vector3 p) => Vector3.Normalize(Vector3.Normalize(new Vector3(p.X, 0, p.Z)) + new Vector3(0, lean, 0));
+        for (var i = 0; i < slices; i++)
+        {
+            var (a, b) = Around(i, slices, 0f);
+            builder.Triangle(Vector3.Zero, a, b, null);
+            if (cone)
+            {
+                var (c, d) = (a * 0.5f + new Vector3(0, 0.5f, 0), b * 0.5f + new Vector3(0, 0.5f, 0));
+                var (na, nb) = (Side(a), Side(b));
+                builder.Triangle(a, b, d, (na, nb, nb));
+                builder.Triangle(a, d, c, (na, nb, na));
+                var tip = Vector3.UnitY;
+                var apex = Vector3.Normalize(na + nb);
+                builder.Triangle(c, d, tip, (na, nb, apex));
+            }
+            else
+            {
+                var up = Vector3.UnitY;
+                var (na, nb) = (Side(a), Side(b));
+                builder.Triangle(a, b, b + up, (na, nb, nb));
+                builder.Triangle(a, b + up, a + up, (na, nb, na));
+                builder.Triangle(up, a + up, b + up, null);
+            }
+        }
+        return builder.Build();
+    }
+
+    /// <summary>
+    /// The fewest faces that still read as the shape a few pixels across: an octahedron for a ball, a four-sided
+    /// pyramid for a dome, a ring of five stations. Null where the coarsest generated mesh is already about that cheap.
     /// </summary>
     private static Mesh? DotMesh(PrimitiveShape shape)
     {
-        DotBuilder builder;
+        FaceBuilder builder;
         switch (shape)
         {
             case PrimitiveShape.Sphere:
-                builder = new DotBuilder(Vector3.Zero);
+                builder = new FaceBuilder(Vector3.Zero);
                 for (var i = 0; i < 4; i++)
                 {
                     var (a, b) = Around(i, 4, 0f);
-                    builder.Triangle(new Vector3(0, 0.5f, 0), a, b, smooth: true);
-                    builder.Triangle(new Vector3(0, -0.5f, 0), a, b, smooth: true);
+                    var top = new Vector3(0, 0.5f, 0);
+                    builder.Triangle(top, a, b, (Out(top), Out(a), Out(b)));
+                    builder.Triangle(-top, a, b, (Out(-top), Out(a), Out(b)));
                 }
                 break;
             case PrimitiveShape.Hemisphere:
-                builder = new DotBuilder(new Vector3(0, 0.2f, 0));
+                builder = new FaceBuilder(new Vector3(0, 0.2f, 0));
                 for (var i = 0; i < 4; i++)
                 {
                     var (a, b) = Around(i, 4, 0f);
-                    builder.Triangle(new Vector3(0, 0.5f, 0), a, b, smooth: true);
-                    builder.Triangle(Vector3.Zero, a, b, smooth: false);
-                }
-                break;
-            case PrimitiveShape.Cylinder:
-            case PrimitiveShape.Cone:
-                builder = new DotBuilder(new Vector3(0, 0.4f, 0));
-                var up = Vector3.UnitY;
-                for (var i = 0; i < 3; i++)
-                {
-                    var (a, b) = Around(i, 3, 0f);
-                    if (shape == PrimitiveShape.Cone)
-                    {
-                        builder.Triangle(up, a, b, smooth: false);
-                    }
-                    else
-                    {
-                        builder.Triangle(a, b, b + up, smooth: true);
-                        builder.Triangle(a, b + up, a + up, smooth: true);
-                        builder.Triangle(up, a + up, b + up, smooth: false);
-                    }
-                    builder.Triangle(Vector3.Zero, a, b, smooth: false);
+                    var top = new Vector3(0, 0.5f, 0);
+                    builder.Triangle(top, a, b, (Out(top), Out(a), Out(b)));
+                    builder.Triangle(Vector3.Zero, a, b, null);
                 }
                 break;
             case PrimitiveShape.Torus:
@@ -137,6 +158,8 @@ public sealed unsafe class PrimitiveMeshes : IDisposable
         return builder.Build();
     }
 
+    private static Vector3 Out(Vector3 p) => Vector3.Normalize(p);
+
     /// <summary>Corners <paramref name="i"/> and i + 1 of a regular <paramref name="sides"/>-gon of radius 0.5 at height y.</summary>
     private static (Vector3 A, Vector3 B) Around(int i, int sides, float y)
     {
@@ -145,41 +168,44 @@ public sealed unsafe class PrimitiveMeshes : IDisposable
         return (new Vector3(c0 * 0.5f, y, s0 * 0.5f), new Vector3(c1 * 0.5f, y, s1 * 0.5f));
     }
 
-    /// <summary>Collects the faces of a <see cref="DotMesh"/> around its middle and uploads them as a mesh.</summary>
-    private sealed class DotBuilder
+    /// <summary>Collects faces around a middle and uploads them as a mesh.</summary>
+    private sealed class FaceBuilder
     {
         private readonly Vector3 _middle;
         private readonly List<Vector3> _positions = new();
         private readonly List<Vector3> _normals = new();
 
-        public DotBuilder(Vector3 middle)
+        public FaceBuilder(Vector3 middle)
         {
             _middle = middle;
         }
 
         /// <summary>
-        /// A face, wound to face away from the middle whichever order its corners come in. Smooth faces take normals
-        /// pointing out from the middle (sideways only for a stalk's sides), so a few faces still shade like a round
-        /// thing; flat ones take the face's own.
+        /// A face, wound to face away from the middle whichever order its corners come in, with the given normals
+        /// at its corners (a smooth surface) or, with none, the face's own (a flat end).
         /// </summary>
-        public void Triangle(Vector3 a, Vector3 b, Vector3 c, bool smooth)
+        public void Triangle(Vector3 a, Vector3 b, Vector3 c, (Vector3 A, Vector3 B, Vector3 C)? normals)
         {
             var face = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+            var (na, nb, nc) = normals ?? (face, face, face);
             if (Vector3.Dot(face, (a + b + c) / 3f - _middle) < 0)
             {
                 (b, c) = (c, b);
-                face = -face;
-            }
-            foreach (var p in new[] { a, b, c })
-            {
-                var outward = p - _middle;
-                if (smooth && face.Y == 0)
+                (nb, nc) = (nc, nb);
+                if (normals == null)
                 {
-                    outward.Y = 0;
+                    (na, nb, nc) = (-face, -face, -face);
                 }
-                _positions.Add(p);
-                _normals.Add(smooth && outward.LengthSquared() > 1e-6f ? Vector3.Normalize(outward) : face);
             }
+            Add(a, na);
+            Add(b, nb);
+            Add(c, nc);
+        }
+
+        private void Add(Vector3 p, Vector3 n)
+        {
+            _positions.Add(p);
+            _normals.Add(n);
         }
 
         public unsafe Mesh Build()

@@ -8,7 +8,8 @@ namespace DripGarden.Desktop.Rendering;
 
 /// <summary>
 /// Draws the 3D world from the main camera: opaque renderers, then the sky where they left the window uncovered,
-/// then see-through ones back to front, then particles. A renderer's parts are baked together once (see
+/// then see-through ones back to front, then particles. The sky and the backdrop renderers come from a picture of
+/// them while they stay as they were (see <see cref="BackdropPicture"/>). A renderer's parts are baked together once (see
 /// <see cref="RendererBatches"/>) and drawn as one mesh; small renderers are gathered into a few streamed meshes each
 /// frame (see <see cref="StreamedMesh"/>); renderers wholly out of view are skipped.
 /// </summary>
@@ -19,6 +20,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     private readonly LitShader _shader;
     private readonly SkyBackdrop _sky;
     private readonly RendererBatches _batches;
+    private readonly BackdropPicture _backdrop = new();
     private Matrix4x4 _viewProjection;
     // Small renderers gathered per kind of shading: lit, unlit, see-through.
     private readonly StreamedMesh _litStream = new();
@@ -51,6 +53,35 @@ public sealed unsafe class WorldRenderer : IDisposable
     {
         DrawCalls = 0;
         Triangles = 0;
+        var use = _backdrop.Next(scene, camera, screenSize, skyTop, skyBottom, SunDirection);
+        if (use == BackdropPicture.Use.Capture)
+        {
+            _backdrop.BeginCapture(skyBottom);
+            Pass(scene, camera, screenSize, skyTop, skyBottom, Layer.Backdrop);
+            _backdrop.EndCapture();
+        }
+        if (use == BackdropPicture.Use.DrawAll)
+        {
+            Pass(scene, camera, screenSize, skyTop, skyBottom, Layer.All);
+        }
+        else
+        {
+            _backdrop.Show(screenSize);
+            Pass(scene, camera, screenSize, skyTop, skyBottom, Layer.Front);
+        }
+        _batches.EndFrame();
+    }
+
+    /// <summary>Which renderers a pass draws; the sky goes with the backdrop.</summary>
+    private enum Layer
+    {
+        All,
+        Backdrop,
+        Front,
+    }
+
+    private void Pass(Scene scene, Camera camera, Vector2 screenSize, Color skyTop, Color skyBottom, Layer layer)
+    {
         var pos = camera.Node.WorldPosition;
         var view = new Camera3D(pos, pos + camera.Node.Forward, camera.Node.Up, camera.FieldOfView, CameraProjection.Perspective);
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
@@ -72,6 +103,10 @@ public sealed unsafe class WorldRenderer : IDisposable
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
+            if (layer != Layer.All && r.IsBackdrop != (layer == Layer.Backdrop))
+            {
+                continue;
+            }
             if (r.Material.Shader == ShaderKind.Transparent)
             {
                 transparentCount = AddTransparent(r, pos, transparentCount);
@@ -83,8 +118,11 @@ public sealed unsafe class WorldRenderer : IDisposable
         FlushStream(_unlitStream, unlit: true);
         Rlgl.DisableVertexArray();
         _shader.End();
-        // See-through things blend over the sky, so it goes in before them.
-        _sky.Draw(skyTop, skyBottom);
+        if (layer != Layer.Front)
+        {
+            // See-through things blend over the sky, so it goes in before them.
+            _sky.Draw(skyTop, skyBottom);
+        }
         _shader.Begin();
 
         // See-through things never hide each other: drawn back to front without writing depth. Small ones go
@@ -99,11 +137,13 @@ public sealed unsafe class WorldRenderer : IDisposable
         FlushStream(_transparentStream, unlit: false);
         Rlgl.DisableVertexArray();
         _shader.End();
-        DrawParticles(scene, camera);
+        if (layer != Layer.Backdrop)
+        {
+            DrawParticles(scene, camera);
+        }
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
         Rlgl.EnableBackfaceCulling();
-        _batches.EndFrame();
     }
 
     private void SetLights(Scene scene, Vector3 viewPos)
@@ -334,6 +374,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     public void Dispose()
     {
         _batches.Dispose();
+        _backdrop.Dispose();
         _litStream.Dispose();
         _unlitStream.Dispose();
         _transparentStream.Dispose();

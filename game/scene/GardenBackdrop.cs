@@ -50,11 +50,13 @@ public sealed class GardenBackdrop : Behaviour
         var groundObj = scene.CreateObject("Ground", root.Node);
         backdrop.ground = groundObj.AddComponent<MeshRenderer>();
         backdrop.ground.CastsShadow = false;
+        backdrop.ground.IsBackdrop = true;
         backdrop.ground.Add(PrimitiveShape.Plane, new Vector3(0, GroundTop, 0), new Vector3(GroundReach * 2, 1, GroundReach * 2), Color.White);
 
         var hillsObj = scene.CreateObject("FarHills", root.Node);
         backdrop.hills = hillsObj.AddComponent<MeshRenderer>();
         backdrop.hills.CastsShadow = false;
+        backdrop.hills.IsBackdrop = true;
         // Low, overlapping mounds along an arc in front of the camera, so the ground meets the sky in a soft line.
         const int count = 15;
         for (var i = 0; i < count; i++)

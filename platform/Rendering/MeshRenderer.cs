@@ -15,6 +15,13 @@ public sealed class MeshRenderer : Behaviour
     public IReadOnlyList<MeshPart> Parts => _parts;
     public bool CastsShadow { get; set; } = true;
 
+    /// <summary>
+    /// Far scenery: from every camera that sees it, it stands behind everything that is not backdrop, and it seldom
+    /// changes. A host may draw the backdrop once into a picture and show that picture while the camera, the sky
+    /// and every backdrop renderer stay exactly as they were.
+    /// </summary>
+    public bool IsBackdrop { get; set; }
+
     /// <summary>Bumped whenever the parts change, so a host can cache what it built from them.</summary>
     public int Version { get; private set; }
 

@@ -83,8 +83,11 @@ public sealed class RenderFixture : IDisposable
     public int WorldTriangles(Scene scene)
     {
         Capture(scene, "triangles");
-        return Invoke(() => _renderer!.World.Triangles);
+        return LastWorldTriangles;
     }
+
+    /// <summary>Triangles the world sent in the last frame drawn.</summary>
+    public int LastWorldTriangles => Invoke(() => _renderer!.World.Triangles);
 
     /// <summary>Mean milliseconds of drawing and presenting <paramref name="scene"/>, over <paramref name="frames"/> frames.</summary>
     public double MeasureFrameMs(Scene scene, int frames) => Invoke(() =>

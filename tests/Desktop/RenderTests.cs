@@ -217,6 +217,54 @@ public sealed class RenderTests
         Assert.True(_window.WorldTriangles(Scene(new Vector3(-3.5f, 0, -6), size: 6f)) > alone);
     }
 
+    [SkippableFact]
+    public void A_still_backdrop_is_shown_from_a_picture_exactly_as_drawn_and_a_change_to_it_shows_at_once()
+    {
+        var scene = PlainScene();
+        var camera = AddCamera(scene, new Vector3(0, 2, 8), new Vector3(0, 1, 0), 50);
+        var hill = AddRenderer(scene, new Vector3(0, 0, -10), ShaderKind.Lit, new Color(0.2f, 0.7f, 0.2f),
+            Part(PrimitiveShape.Hemisphere, Vector3.Zero, new Vector3(30, 12, 6), Color.White));
+        hill.IsBackdrop = true;
+        AddRenderer(scene, new Vector3(0, 1, 0), ShaderKind.Lit, Color.White,
+            Part(PrimitiveShape.Sphere, Vector3.Zero, new Vector3(1.5f), new Color(0.9f, 0.2f, 0.2f)));
+        scene.Load();
+        scene.Step(HeadlessGame.FrameTime);
+        var size = new Vector2(540, 960);
+        var onHill = Screen(camera, new Vector3(4, 1.5f, -10), size);
+
+        // First sight: drawn as usual. The same again: drawn into the picture. From then on: the picture.
+        var drawn = _window.Capture(scene, "backdrop-drawn");
+        var drawnTriangles = _window.LastWorldTriangles;
+        _window.Capture(scene, "backdrop-pictured");
+        var shown = _window.Capture(scene, "backdrop-shown");
+        var shownTriangles = _window.LastWorldTriangles;
+
+        Assert.True(shownTriangles < drawnTriangles, $"{shownTriangles} triangles with the picture, {drawnTriangles} without");
+        var differing = 0;
+        for (var y = 0; y < drawn.Height; y++)
+        {
+            for (var x = 0; x < drawn.Width; x++)
+            {
+                RlColor a = drawn[x, y], b = shown[x, y];
+                if (Math.Abs(a.R - b.R) > 1 || Math.Abs(a.G - b.G) > 1 || Math.Abs(a.B - b.B) > 1)
+                {
+                    differing++;
+                }
+            }
+        }
+        Assert.Equal(0, differing);
+        Assert.True(shown[onHill.X, onHill.Y].G > 120, $"the hill shows green: {shown[onHill.X, onHill.Y]}");
+
+        // A new tint, a moved camera: each is on screen in the very next frame, never the old picture.
+        hill.Material.Color = new Color(0.2f, 0.3f, 1f);
+        var tinted = _window.Capture(scene, "backdrop-tinted")[onHill.X, onHill.Y];
+        Assert.True(tinted.B > tinted.G + 60, $"the hill turned blue at once: {tinted}");
+        _window.Capture(scene, "backdrop-tinted-pictured");
+        camera.Node.LocalPosition += new Vector3(0, 6, 0);
+        var moved = _window.Capture(scene, "backdrop-moved")[onHill.X, onHill.Y];
+        Assert.True(moved.R > 150, $"the camera rose: the sky, not the old picture's blue hill, is at that place now: {moved}");
+    }
+
     private static Scene PlainScene()
     {
         var scene = NewScene();

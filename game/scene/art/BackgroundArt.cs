@@ -24,6 +24,9 @@ public static class BackgroundArt
         var root = ArtKit.Child(parent, "Background" + i, Center);
         var lit = ArtKit.Renderer(ArtKit.Child(root, "Scenery", Vector3.Zero), ShaderKind.Lit, castsShadow: false);
         var glow = ArtKit.Renderer(ArtKit.Child(root, "Glow", Vector3.Zero), ShaderKind.Unlit, castsShadow: false);
+        // The place stands behind the row from every camera, so a host may keep a picture of it.
+        lit.IsBackdrop = true;
+        glow.IsBackdrop = true;
         switch (i)
         {
             case 0: MeadowScenery.Build(lit, glow); break;

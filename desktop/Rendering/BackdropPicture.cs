@@ -1,0 +1,185 @@
+using System.Numerics;
+using DripGarden.Platform;
+using Raylib_cs;
+using Camera = DripGarden.Platform.Cameras.Camera;
+using Color = DripGarden.Platform.Rendering.Color;
+
+namespace DripGarden.Desktop.Rendering;
+
+/// <summary>
+/// The sky and the backdrop renderers drawn once into a picture of the window's size and shown again while nothing
+/// about them changes: the camera, the window, the sky and sun, and every backdrop renderer's parts, place, tint and
+/// growth. On the software GL the far scenery and the sky cost a few milliseconds a frame at full screen; showing
+/// the picture costs one copy of the window's pixels.
+/// </summary>
+/// <remarks>
+/// A frame whose backdrop differs from the frame before is drawn the ordinary way (a camera on the move or scenery
+/// growing up changes it every frame, and a picture would be thrown away at once); the first frame that repeats the
+/// one before is drawn into the picture, and from then on the picture is shown until something changes.
+/// </remarks>
+public sealed class BackdropPicture : IDisposable
+{
+    public enum Use
+    {
+        /// <summary>Draw everything, backdrop included, as if there were no picture.</summary>
+        DrawAll,
+
+        /// <summary>Draw the backdrop into the picture now, then show it and draw the rest over it.</summary>
+        Capture,
+
+        /// <summary>Show the picture and draw the rest over it.</summary>
+        Show,
+    }
+
+    private static readonly int GrowId = DripGarden.Platform.Rendering.Material.PropertyId(ShaderProperties.Grow);
+
+    private State _current = new();
+    private State _previous = new();
+    private readonly State _pictured = new();
+    private RenderTexture2D _target;
+    private bool _hasPicture;
+
+    /// <summary>Looks at this frame's backdrop and says how to draw it.</summary>
+    public Use Next(Scene scene, Camera camera, Vector2 screenSize, Color skyTop, Color skyBottom, Vector3 sunDirection)
+    {
+        (_previous, _current) = (_current, _previous);
+        _current.Read(scene, camera, screenSize, skyTop, skyBottom, sunDirection);
+        if (_current.Entries.Count == 0)
+        {
+            return Use.DrawAll;
+        }
+        if (_hasPicture && _current.SameAs(_pictured))
+        {
+            return Use.Show;
+        }
+        if (!_current.SameAs(_previous))
+        {
+            return Use.DrawAll;
+        }
+        _pictured.CopyFrom(_current);
+        return Use.Capture;
+    }
+
+    /// <summary>Starts drawing into the picture, cleared to <paramref name="clear"/>; the world's 3D pass follows.</summary>
+    public void BeginCapture(Color clear)
+    {
+        var width = (int)_current.Size.X;
+        var height = (int)_current.Size.Y;
+        if (_target.Id == 0 || _target.Texture.Width != width || _target.Texture.Height != height)
+        {
+            Unload();
+            _target = Raylib.LoadRenderTexture(width, height);
+        }
+        Raylib.BeginTextureMode(_target);
+        Raylib.ClearBackground(clear.ToRl());
+    }
+
+    public void EndCapture()
+    {
+        Raylib.EndTextureMode();
+        _hasPicture = _target.Id != 0;
+    }
+
+    /// <summary>Copies the picture over the whole window, as it is: no blending, no depth.</summary>
+    public void Show(Vector2 screenSize)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        var texture = _target.Texture;
+        // Pictures drawn into a texture come out upside down.
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height),
+            new Rectangle(0, 0, screenSize.X, screenSize.Y), Vector2.Zero, 0, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    private void Unload()
+    {
+        if (_target.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(_target);
+            _target = default;
+        }
+        _hasPicture = false;
+    }
+
+    public void Dispose() => Unload();
+
+    /// <summary>Everything a picture of the backdrop depends on.</summary>
+    private sealed class State
+    {
+        public readonly List<Entry> Entries = new();
+        public Vector2 Size;
+        private Matrix4x4 _camera;
+        private Vector3 _lens;
+        private Color _top, _bottom, _sun, _skyTop, _skyBottom;
+        private Vector3 _sunDirection;
+
+        public void Read(Scene scene, Camera camera, Vector2 size, Color top, Color bottom, Vector3 sunDirection)
+        {
+            Size = size;
+            _camera = camera.Node.WorldMatrix;
+            _lens = new Vector3(camera.FieldOfView, camera.NearClip, camera.FarClip);
+            _top = top;
+            _bottom = bottom;
+            var sky = scene.Sky;
+            _skyTop = sky?.Top ?? default;
+            _skyBottom = sky?.Bottom ?? default;
+            _sun = sky?.Sun ?? default;
+            _sunDirection = sunDirection;
+            Entries.Clear();
+            var renderers = scene.Renderers;
+            for (var i = 0; i < renderers.Count; i++)
+            {
+                var r = renderers[i];
+                if (r.IsBackdrop)
+                {
+                    var material = r.Material;
+                    var grow = material.Shader == ShaderKind.Grow ? material.GetFloat(GrowId) : 1f;
+                    Entries.Add(new Entry(r, r.Version, r.Node.WorldMatrix, material.Color, material.Shader, grow));
+                }
+            }
+        }
+
+        public bool SameAs(State other)
+        {
+            if (Size != other.Size || _camera != other._camera || _lens != other._lens || _top != other._top
+                || _bottom != other._bottom || _skyTop != other._skyTop || _skyBottom != other._skyBottom
+                || _sun != other._sun || _sunDirection != other._sunDirection || Entries.Count != other.Entries.Count)
+            {
+                return false;
+            }
+            for (var i = 0; i < Entries.Count; i++)
+            {
+                if (!Entries[i].Equals(other.Entries[i]))
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
+
+        public void CopyFrom(State other)
+        {
+            Size = other.Size;
+            _camera = other._camera;
+            _lens = other._lens;
+            _top = other._top;
+            _bottom = other._bottom;
+            _skyTop = other._skyTop;
+            _skyBottom = other._skyBottom;
+            _sun = other._sun;
+            _sunDirection = other._sunDirection;
+            Entries.Clear();
+            Entries.AddRange(other.Entries);
+        }
+    }
+
+    private readonly record struct Entry(MeshRenderer Renderer, int Version, Matrix4x4 World, Color Tint, ShaderKind Shader, float Grow)
+    {
+        public bool Equals(Entry other) => ReferenceEquals(Renderer, other.Renderer) && Version == other.Version
+            && World == other.World && Tint == other.Tint && Shader == other.Shader && Grow.Equals(other.Grow);
+
+        public override int GetHashCode() => Version;
+    }
+}
