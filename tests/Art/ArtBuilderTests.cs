@@ -158,6 +158,11 @@ public sealed class ArtBuilderTests
                 var (lo, hi) = ArtBounds.Of(part, r.Node.WorldMatrix);
                 var overlaps = lo.X < keepOutMax.X && hi.X > keepOutMin.X && lo.Y < keepOutMax.Y && hi.Y > keepOutMin.Y && lo.Z < keepOutMax.Z && hi.Z > keepOutMin.Z;
                 Assert.False(overlaps, $"{part.Shape} from {lo} to {hi} stands in the garden");
+                // The place is backdrop, which a host may draw behind everything else: in front of the row only
+                // ground cover lower than the row may lie, where the row would otherwise show through it.
+                var besideRow = hi.X < keepOutMin.X || lo.X > keepOutMax.X;
+                Assert.True(r.IsBackdrop);
+                Assert.True(besideRow || hi.Z < keepOutMin.Z || hi.Y < keepOutMin.Y, $"{part.Shape} from {lo} to {hi} stands in front of the row");
                 Assert.True(hi.Y > DripGarden.Composition.GardenBackdrop.GroundTop, $"{part.Shape} at {lo} is buried where nobody sees it");
             }
         }
