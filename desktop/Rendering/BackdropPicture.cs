@@ -10,7 +10,7 @@ namespace DripGarden.Desktop.Rendering;
 /// The sky and the backdrop renderers drawn once into a picture of the window's size and shown again while nothing
 /// about them changes: the camera, the window, the sky and sun, and every backdrop renderer's parts, place, tint and
 /// growth. On the software GL the far scenery and the sky cost a few milliseconds a frame at full screen; showing
-/// the picture costs one copy of the window's pixels.
+/// the picture costs a copy of the pixels the rest of the world leaves uncovered.
 /// </summary>
 /// <remarks>
 /// A frame whose backdrop differs from the frame before is drawn the ordinary way (a camera on the move or scenery
@@ -38,6 +38,40 @@ public sealed class BackdropPicture : IDisposable
     private readonly State _pictured = new();
     private RenderTexture2D _target;
     private bool _hasPicture;
+    private Shader _shader;
+
+    public BackdropPicture()
+    {
+        _shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        if (!Raylib.IsShaderValid(_shader))
+        {
+            throw new InvalidOperationException("The backdrop picture's shader did not compile on this graphics driver.");
+        }
+    }
+
+    // The quad comes in clip space, so no matrix applies; the picture's texels go to the window as they are.
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        out vec2 fragTexCoord;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            gl_Position = vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord);
+        }
+        """;
 
     /// <summary>Looks at this frame's backdrop and says how to draw it.</summary>
     public Use Next(Scene scene, Camera camera, Vector2 screenSize, Color skyTop, Color skyBottom, Vector3 sunDirection)
@@ -80,17 +114,39 @@ public sealed class BackdropPicture : IDisposable
         _hasPicture = _target.Id != 0;
     }
 
-    /// <summary>Copies the picture over the whole window, as it is: no blending, no depth.</summary>
-    public void Show(Vector2 screenSize)
+    /// <summary>
+    /// Fills the window with the picture at the far end of the depth range, within the world's 3D pass: as with the
+    /// sky, only the pixels the world in front left uncovered are filled, and see-through things drawn after it
+    /// blend over it.
+    /// </summary>
+    public void Show()
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        var texture = _target.Texture;
-        // Pictures drawn into a texture come out upside down.
-        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height),
-            new Rectangle(0, 0, screenSize.X, screenSize.Y), Vector2.Zero, 0, Raylib_cs.Color.White);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginShaderMode(_shader);
+        Rlgl.SetTexture(_target.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        // Clip space straight into texture space: the picture's first row is the window's bottom one.
+        Corner(-1, 1);
+        Corner(-1, -1);
+        Corner(1, -1);
+        Corner(1, 1);
+        Rlgl.End();
         Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Raylib.EndShaderMode();
         Rlgl.EnableColorBlend();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Corner(float x, float y)
+    {
+        Rlgl.TexCoord2f((x + 1) * 0.5f, (y + 1) * 0.5f);
+        Rlgl.Vertex3f(x, y, 1);
     }
 
     private void Unload()
@@ -103,7 +159,15 @@ public sealed class BackdropPicture : IDisposable
         _hasPicture = false;
     }
 
-    public void Dispose() => Unload();
+    public void Dispose()
+    {
+        Unload();
+        if (_shader.Id != 0)
+        {
+            Raylib.UnloadShader(_shader);
+            _shader = default;
+        }
+    }
 
     /// <summary>Everything a picture of the backdrop depends on.</summary>
     private sealed class State

@@ -66,7 +66,6 @@ public sealed unsafe class WorldRenderer : IDisposable
         }
         else
         {
-            _backdrop.Show(screenSize);
             Pass(scene, camera, screenSize, skyTop, skyBottom, Layer.Front);
         }
         _batches.EndFrame();
@@ -118,9 +117,13 @@ public sealed unsafe class WorldRenderer : IDisposable
         FlushStream(_unlitStream, unlit: true);
         Rlgl.DisableVertexArray();
         _shader.End();
-        if (layer != Layer.Front)
+        // See-through things blend over the sky (or the picture of it and the backdrop), so it goes in before them.
+        if (layer == Layer.Front)
         {
-            // See-through things blend over the sky, so it goes in before them.
+            _backdrop.Show();
+        }
+        else
+        {
             _sky.Draw(skyTop, skyBottom);
         }
         _shader.Begin();
