@@ -74,9 +74,8 @@ public sealed unsafe class PrimitiveMeshes : IDisposable
         return shape switch
         {
             PrimitiveShape.Cube => Raylib.GenMeshCube(1, 1, 1),
-            PrimitiveShape.Sphere => Raylib.GenMeshSphere(0.5f, rings, slices),
-            // Tube to ring radius 0.15 : 0.35 gives the documented outer radius of 0.5 after fitting.
-            PrimitiveShape.Torus => Raylib.GenMeshTorus(0.15f / 0.35f, 1, Math.Max(4, rings), slices * 3 / 2),
+            PrimitiveShape.Sphere => Ball(rings, slices),
+            PrimitiveShape.Torus => Ring(detail switch { Detail.Full => 6, Detail.Medium => 5, _ => 4 }, slices * 4 / 3),
             PrimitiveShape.Plane => Raylib.GenMeshPlane(1, 1, 1, 1),
             PrimitiveShape.Hemisphere => Raylib.GenMeshHemiSphere(0.5f, Math.Max(3, rings * 4 / 7), slices),
             _ => throw new ArgumentOutOfRangeException(nameof(shape)),
@@ -122,7 +121,7 @@ public sealed unsafe class PrimitiveMeshes : IDisposable
 
     /// <summary>
     /// The fewest faces that still read as the shape a few pixels across: an octahedron for a ball, a four-sided
-    /// pyramid for a dome, a ring of five stations. Null where the coarsest generated mesh is already about that cheap.
+    /// pyramid for a dome, a square ring. Null where the coarsest generated mesh is already about that cheap.
     /// </summary>
     private static Mesh? DotMesh(PrimitiveShape shape)
     {
@@ -150,8 +149,7 @@ public sealed unsafe class PrimitiveMeshes : IDisposable
                 }
                 break;
             case PrimitiveShape.Torus:
-                // Five stations round the ring: forty faces where the next finer ring has forty-eight; three sides to the tube twist its light.
-                return Raylib.GenMeshTorus(0.15f / 0.35f, 1, 4, 5);
+                return Ring(4, 4);
             default:
                 return null;
         }
@@ -159,6 +157,69 @@ public sealed unsafe class PrimitiveMeshes : IDisposable
     }
 
     private static Vector3 Out(Vector3 p) => Vector3.Normalize(p);
+
+    /// <summary>
+    /// A ball of <paramref name="rings"/> bands from pole to pole and <paramref name="slices"/> around: Raylib's own
+    /// gives each pole a band of triangles with no area, a sixth of the faces of a fine ball.
+    /// </summary>
+    private static Mesh Ball(int rings, int slices)
+    {
+        var builder = new FaceBuilder(Vector3.Zero);
+        Vector3 At(int ring, int slice)
+        {
+            var (sinT, cosT) = MathF.SinCos(MathF.PI * ring / rings);
+            var (sinP, cosP) = MathF.SinCos(MathF.Tau * slice / slices);
+            return new Vector3(sinT * cosP, cosT, sinT * sinP) * 0.5f;
+        }
+        for (var ring = 0; ring < rings; ring++)
+        {
+            for (var slice = 0; slice < slices; slice++)
+            {
+                Vector3 a = At(ring, slice), b = At(ring, slice + 1), c = At(ring + 1, slice + 1), d = At(ring + 1, slice);
+                if (ring > 0)
+                {
+                    builder.Triangle(a, b, c, (Out(a), Out(b), Out(c)));
+                }
+                if (ring < rings - 1)
+                {
+                    builder.Triangle(a, c, d, (Out(a), Out(c), Out(d)));
+                }
+            }
+        }
+        return builder.Build();
+    }
+
+    /// <summary>
+    /// The documented ring (outer radius 0.5, a round tube 0.15 thick, its hole along Y) with <paramref name="sides"/>
+    /// to the tube and <paramref name="stations"/> around: a thin ring needs fewer sides than it has stations.
+    /// </summary>
+    private static Mesh Ring(int sides, int stations)
+    {
+        const float middle = 0.35f, tube = 0.15f;
+        var builder = new FaceBuilder(Vector3.Zero);
+        (Vector3 P, Vector3 N) At(int station, int side)
+        {
+            var (sinA, cosA) = MathF.SinCos(MathF.Tau * station / stations);
+            var (sinB, cosB) = MathF.SinCos(MathF.Tau * side / sides);
+            var n = new Vector3(cosB * cosA, sinB, cosB * sinA);
+            return (new Vector3(middle * cosA, 0, middle * sinA) + n * tube, n);
+        }
+        for (var station = 0; station < stations; station++)
+        {
+            var (sinA, cosA) = MathF.SinCos(MathF.Tau * (station + 0.5f) / stations);
+            var inside = new Vector3(middle * cosA, 0, middle * sinA);
+            for (var side = 0; side < sides; side++)
+            {
+                var a = At(station, side);
+                var b = At(station + 1, side);
+                var c = At(station + 1, side + 1);
+                var d = At(station, side + 1);
+                builder.Triangle(a.P, b.P, c.P, (a.N, b.N, c.N), inside);
+                builder.Triangle(a.P, c.P, d.P, (a.N, c.N, d.N), inside);
+            }
+        }
+        return builder.Build();
+    }
 
     /// <summary>Corners <paramref name="i"/> and i + 1 of a regular <paramref name="sides"/>-gon of radius 0.5 at height y.</summary>
     private static (Vector3 A, Vector3 B) Around(int i, int sides, float y)
@@ -181,14 +242,14 @@ public sealed unsafe class PrimitiveMeshes : IDisposable
         }
 
         /// <summary>
-        /// A face, wound to face away from the middle whichever order its corners come in, with the given normals
+        /// A face, wound to face away from the middle (or <c>inside</c>, for a ring's tube) whichever order its corners come in, with the given normals
         /// at its corners (a smooth surface) or, with none, the face's own (a flat end).
         /// </summary>
-        public void Triangle(Vector3 a, Vector3 b, Vector3 c, (Vector3 A, Vector3 B, Vector3 C)? normals)
+        public void Triangle(Vector3 a, Vector3 b, Vector3 c, (Vector3 A, Vector3 B, Vector3 C)? normals, Vector3? inside = null)
         {
             var face = Vector3.Normalize(Vector3.Cross(b - a, c - a));
             var (na, nb, nc) = normals ?? (face, face, face);
-            if (Vector3.Dot(face, (a + b + c) / 3f - _middle) < 0)
+            if (Vector3.Dot(face, (a + b + c) / 3f - (inside ?? _middle)) < 0)
             {
                 (b, c) = (c, b);
                 (nb, nc) = (nc, nb);
