@@ -58,9 +58,10 @@ internal static class ButtonHook
                 _ => null,
             };
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException
-            or EntryPointNotFoundException or FormatException or OverflowException)
+        catch (Exception e)
         {
+            // Whatever went wrong on the way (an unreadable file, a missing system function), nothing was called
+            // through an address found here, and a game without quick taps is better than one that will not start.
             why = e.Message;
         }
         log?.Invoke(hook != null
