@@ -166,34 +166,46 @@ internal sealed unsafe class GlfwButtonHook : IDisposable
         return (null, 0);
     }
 
+    /// <summary>The window library's functions the macOS hook calls, and the exported one that places them.</summary>
+    internal static readonly string[] MachONames = { "_InitWindow", "_glfwSetMouseButtonCallback", "_glfwGetCurrentContext", "_glfwGetCocoaWindow" };
+
     /// <summary>
     /// The window library's functions in memory, read from the Mach-O file the loader says Raylib came from; null
     /// unless every one is there and the file is shown to be the image in memory.
     /// </summary>
     private static Dictionary<string, IntPtr>? FindMachOFunctions(out string why)
     {
-        var names = new[] { "_InitWindow", "_glfwSetMouseButtonCallback", "_glfwGetCurrentContext", "_glfwGetCocoaWindow" };
         var exported = NativeLibrary.GetExport(RaylibLibrary(), "InitWindow");
         if (LoadedImage.Holding(exported) is not { } loaded)
         {
             why = "the system does not say where the window library was loaded from";
             return null;
         }
-        var image = MachOSymbols.Find(File.ReadAllBytes(loaded.Path), RuntimeInformation.ProcessArchitecture, names);
-        if (names.Any(n => !image.Functions.ContainsKey(n)) || image.StartAddress is not { } start)
+        var image = MachOSymbols.Find(File.ReadAllBytes(loaded.Path), RuntimeInformation.ProcessArchitecture, MachONames);
+        return PlaceInMemory(image, exported, loaded.Base, out why);
+    }
+
+    /// <summary>
+    /// Where the functions read from <paramref name="image"/> are in memory, given where the loader put its exported
+    /// <c>InitWindow</c> and its header; null unless all are there and the image at <paramref name="loadBase"/> is
+    /// byte for byte the one read.
+    /// </summary>
+    internal static Dictionary<string, IntPtr>? PlaceInMemory(MachOImage image, IntPtr exported, IntPtr loadBase, out string why)
+    {
+        if (MachONames.Any(n => !image.Functions.ContainsKey(n)) || image.StartAddress is not { } start)
         {
             why = "the window library's symbols are not there";
             return null;
         }
         // Every address in the image moves by the same slide; the exported function gives it.
         var slide = (ulong)exported - image.Functions["_InitWindow"];
-        if (slide + start != (ulong)loaded.Base || !LoadedImage.MappedHeaderIs(loaded.Base, image.Header))
+        if (slide + start != (ulong)loadBase || !LoadedImage.MappedHeaderIs(loadBase, image.Header))
         {
             why = "the window library on disk is not the one loaded";
             return null;
         }
         why = "";
-        return names.ToDictionary(n => n, n => (IntPtr)(long)(slide + image.Functions[n]));
+        return MachONames.ToDictionary(n => n, n => (IntPtr)(long)(slide + image.Functions[n]));
     }
 
     private static IntPtr RaylibLibrary() => NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);

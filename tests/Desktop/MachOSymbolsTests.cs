@@ -97,6 +97,40 @@ public sealed class MachOSymbolsTests
         }, iter: 300, threads: 1);
     }
 
+    [SkippableFact]
+    public unsafe void The_macOS_hook_places_the_functions_only_where_the_image_in_memory_is_the_file_read()
+    {
+        var file = File.ReadAllBytes(Dylib("osx-arm64"));
+        var image = MachOSymbols.Find(file, Architecture.Arm64, GlfwButtonHook.MachONames);
+        // A stand-in for the loaded library: its header and load commands copied to memory, the exported function
+        // where the loader would have put it relative to them.
+        var mapped = (byte*)NativeMemory.Alloc((nuint)image.Header.Length);
+        try
+        {
+            image.Header.CopyTo(new Span<byte>(mapped, image.Header.Length));
+            var loadBase = (IntPtr)mapped;
+            var exported = loadBase + (nint)image.Functions["_InitWindow"];
+
+            var placed = GlfwButtonHook.PlaceInMemory(image, exported, loadBase, out var why);
+            Assert.True(placed != null, why);
+            Assert.Equal(image.Functions.ToDictionary(f => f.Key, f => loadBase + (nint)f.Value), placed);
+
+            Assert.Null(GlfwButtonHook.PlaceInMemory(image, exported + 4, loadBase, out why));
+            Assert.Equal("the window library on disk is not the one loaded", why);
+            var fewer = MachOSymbols.Find(file, Architecture.Arm64, GlfwButtonHook.MachONames.Skip(1).ToArray());
+            Assert.Null(GlfwButtonHook.PlaceInMemory(fewer, exported, loadBase, out why));
+            Assert.Equal("the window library's symbols are not there", why);
+            // Another build of the library with the same entry point: its load commands differ in memory.
+            mapped[image.Header.Length - 1] ^= 0x10;
+            Assert.Null(GlfwButtonHook.PlaceInMemory(image, exported, loadBase, out why));
+            Assert.Equal("the window library on disk is not the one loaded", why);
+        }
+        finally
+        {
+            NativeMemory.Free(mapped);
+        }
+    }
+
     /// <summary>Raylib's macOS library for <paramref name="rid"/>, beside the tests or in the NuGet package cache.</summary>
     internal static string Dylib(string rid)
     {
