@@ -50,7 +50,8 @@ internal static unsafe class LoadedImage
 
     /// <summary>
     /// True when the bytes mapped at <paramref name="loadBase"/> begin with <paramref name="header"/>. Only for the
-    /// start of an image the loader itself named, whose first page always stays mapped and readable.
+    /// start of an image the loader itself named: its header and load commands lie in its first segment, mapped
+    /// read-only from the file for as long as the library is loaded.
     /// </summary>
     public static bool MappedHeaderIs(IntPtr loadBase, ReadOnlySpan<byte> header) =>
         header.Length > 0 && new ReadOnlySpan<byte>((void*)loadBase, header.Length).SequenceEqual(header);
