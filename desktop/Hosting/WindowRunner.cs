@@ -129,7 +129,7 @@ public static class WindowRunner
     private static void Loop(HostOptions options, HostShell shell, FrameRenderer renderer, RaylibWindow window, QuitSignals? signals)
     {
         var session = shell.Session;
-        var input = new RaylibInput();
+        using var input = new RaylibInput(session.Log.Info);
         var frame = new HostInputFrame();
         var overlay = new OverlayRenderer(renderer.Text);
         var appliedRate = int.MinValue;

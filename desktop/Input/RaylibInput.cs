@@ -8,21 +8,26 @@ namespace DripGarden.Desktop.Input;
 /// <summary>
 /// Reads the window's mouse, first touch and keys once per frame. The pointer is down while the left button
 /// or a touch is held; positions are render pixels from the top left. Made once the window is open: where it
-/// can, it hears every button press and release as it happens, so a tap quicker than a frame is not lost.
+/// can, it hears every button press and release as it happens, so a tap quicker than a frame is not lost;
+/// disposed before the window closes, it gives the window back as it found it.
 /// </summary>
-public sealed class RaylibInput
+public sealed class RaylibInput : IDisposable
 {
     private static readonly Dictionary<KeyboardKey, Key> ByRaylib = BuildKeyMap().ToDictionary(p => p.Item2, p => p.Item1);
 
     private readonly PointerEdgeQueue _edges = new();
+    private readonly IDisposable? _hook;
 
+    /// <summary>Made once the window is open; <paramref name="log"/> hears, in one line, how buttons are read.</summary>
     public RaylibInput(Action<string>? log = null)
     {
-        HearsEveryEdge = GlfwButtonHook.TryInstall(_edges, log) != null;
+        _hook = ButtonHook.Install(_edges, log);
     }
 
     /// <summary>True when presses and releases are heard one by one rather than read as a state once a frame.</summary>
-    public bool HearsEveryEdge { get; }
+    public bool HearsEveryEdge => _hook != null;
+
+    public void Dispose() => _hook?.Dispose();
 
     /// <summary>Reads this frame's pointer and keys into <paramref name="frame"/>; the host decides what reaches the game.</summary>
     public void Read(HostInputFrame frame)

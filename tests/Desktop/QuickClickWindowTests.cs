@@ -30,6 +30,7 @@ public sealed class QuickClickWindowTests : IDisposable
             """;
         var (exitCode, output) = Display.RunOnVirtualScreen(script);
         Assert.True(exitCode == 0, output);
+        Assert.Contains("Mouse buttons are heard as they happen (the window library's button callback).", output);
         // Money is first saved when the first drop lands, and drops only fall once play has started.
         var save = File.ReadAllText(Path.Combine(_dir.FullName, "settings.json"));
         Assert.True(save.Contains("__ENTITY(MoneyData)#default"), "the tap did not start the game\n" + output);
