@@ -13,6 +13,12 @@ public static class GardenTemplates
 {
     public const int LevelCount = 6;
 
+    /// <summary>A pipe's level label in the world, in step with the pipes; on screen the row's labels keep it within limits.</summary>
+    public const float LabelSize = 0.48f;
+
+    /// <summary>The widest caption a pipe shows: the top level's, 4 to the power of five.</summary>
+    public static readonly string WidestLabel = "X" + (1 << (2 * (LevelCount - 1)));
+
     /// <summary>Seconds of the drip squash; at drip speed 1 it ends well before the next tick.</summary>
     public const float DropClipLength = 0.5f;
 
@@ -51,11 +57,11 @@ public static class GardenTemplates
         spout.Node.LocalPosition = new Vector3(0, PipeArt.SpoutHeight - PipeArt.ElbowHeight, 0);
         tube.dropSpawnTransform = spout.Node;
 
+        // Over the elbow and in front of it; the row's labels are sized and staggered for the window as it is.
         var label = scene.CreateObject("Label", root.Node);
         label.Node.LocalPosition = new Vector3(0, PipeArt.ElbowHeight + 0.42f, 0.25f);
         var text = label.AddComponent<WorldText>();
-        // Big enough to read with a full row across a portrait window.
-        text.Size = 0.48f;
+        text.Size = LabelSize;
         text.Color = Color.White;
         text.Outline = new Color(0.12f, 0.2f, 0.35f, 0.9f);
         tube.tubeText = text;
