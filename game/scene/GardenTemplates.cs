@@ -19,6 +19,13 @@ public static class GardenTemplates
     /// <summary>The widest caption a pipe shows: the top level's, 4 to the power of five.</summary>
     public static readonly string WidestLabel = "X" + (1 << (2 * (LevelCount - 1)));
 
+    /// <summary>
+    /// The drop's and the fruit's art drawn larger than built, so that with twelve slots across a portrait window a
+    /// drop is still a drop and a fruit still a fruit (about eight pixels, not five); the colliders keep their size.
+    /// </summary>
+    public const float DropArtScale = 1.4f;
+    public const float FruitArtScale = 1.3f;
+
     /// <summary>Seconds of the drip squash; at drip speed 1 it ends well before the next tick.</summary>
     public const float DropClipLength = 0.5f;
 
@@ -77,7 +84,7 @@ public static class GardenTemplates
         root.AddComponent(new Rigidbody { IsKinematic = true, Mass = 1f });
         root.AddComponent(new SphereCollider { Radius = DropArt.Radius, ReceivesPointer = false });
         root.AddComponent<DropController>().earnData = earn;
-        DropArt.Build(root);
+        DropArt.Build(root).Node.LocalScale = new Vector3(DropArtScale);
     });
 
     public static ObjectTemplate Splash() => new("WaterSplash", root =>
@@ -94,6 +101,7 @@ public static class GardenTemplates
         for (var k = 0; k < FruitArt.KindCount; k++)
         {
             fruit.fruitModels[k] = FruitArt.Build(root, k);
+            fruit.fruitModels[k].Node.LocalScale = new Vector3(FruitArtScale);
         }
     });
 
