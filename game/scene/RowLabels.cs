@@ -45,7 +45,7 @@ public sealed class RowLabels
     /// <summary>How far in front of the pipe the label stands, so the pipe's elbow never covers it.</summary>
     public float depth = 0.25f;
 
-    /// <summary>Seconds the labels take to step between one row and two.</summary>
+    /// <summary>Seconds the raised labels take to step back down when one row fits again.</summary>
     public float staggerTime = 0.2f;
 
     /// <summary>The widest caption a pipe can show: the top level.</summary>
@@ -119,8 +119,9 @@ public sealed class RowLabels
             var (slotB, b) = _live[k];
             tight = Touch(WidthPixels(a.tubeText.Text, sizePixels), WidthPixels(b.tubeText.Text, sizePixels), sizePixels, spacing * ppu, slotB - slotA);
         }
+        // Up at once, so two labels never touch on the way; back down gently, which is safe since one row fits then.
         var step = staggerTime > 0 ? deltaTime / staggerTime : 1f;
-        _staggered = tight ? MathF.Min(1f, _staggered + step) : MathF.Max(0f, _staggered - step);
+        _staggered = tight ? 1f : MathF.Max(0f, _staggered - step);
 
         foreach (var (slot, tube) in _live)
         {
