@@ -19,7 +19,7 @@ public sealed class RowLabels
     public float naturalSize = GardenTemplates.LabelSize;
 
     /// <summary>Limits of the drawn size, in canvas units of the HUD (so they grow with the HUD), and in pixels.</summary>
-    public float minCanvasSize = 40f;
+    public float minCanvasSize = 42f;
     public float maxCanvasSize = 80f;
     public float minPixels = 16f;
 
