@@ -165,10 +165,10 @@ public sealed class RowCameraFit : Behaviour, IScreenLayout
         return new Vector4(margin, top, w - margin, bottom);
     }
 
-    /// <summary>The eight corners of the box around the first <paramref name="slots"/> slots.</summary>
-    public void RowCorners(int slots, Span<Vector3> corners) => RowCorners(slots, corners, rowTop, slotMargin);
-
-    /// <summary>The same box reaching up to <paramref name="top"/> and <paramref name="side"/> beyond the end slots.</summary>
+    /// <summary>
+    /// The eight corners of the box around the first <paramref name="slots"/> slots, reaching up to
+    /// <paramref name="top"/> and <paramref name="side"/> beyond the end slots.
+    /// </summary>
     public void RowCorners(int slots, Span<Vector3> corners, float top, float side)
     {
         var left = firstX - side;
