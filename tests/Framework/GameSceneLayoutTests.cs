@@ -1,6 +1,8 @@
 using System.Numerics;
 using _GAME_.Scripts.Tavos;
+using _GAME_.Scripts.GlobalVariables;
 using _GAME_.Scripts.Tavos.Fruit;
+using _VESKORA_.EventSystem;
 using DripGarden.Composition;
 using DripGarden.Composition.Art;
 using DripGarden.Desktop.Rendering;
@@ -86,6 +88,27 @@ public sealed class GameSceneLayoutTests : IDisposable
             }
             Assert.Equal(staggered ? 1f : 0f, fit.labels.Staggered);
         }
+    }
+
+    [SkippableFact]
+    public void While_the_camera_blends_to_a_wider_framing_the_labels_stay_readable_and_apart_in_every_frame()
+    {
+        // Ten pipes; the camera for twelve slots takes over, as when a new garden opens, and pulls back.
+        var window = new Vector2(540, 960);
+        var game = Settled(3, window);
+        var tubes = LiveTubes(game);
+        var brain = game.Scene.MainCamera!.Owner.GetComponent<CameraBrain>()!;
+        TavoManager.Instance!.Roar(CustomEvents.ChangeCamera, new object[] { 7 });
+        var frames = 0;
+        do
+        {
+            game.Step();
+            frames++;
+            AssertLabelsApart(game, tubes, window);
+            Assert.All(Labels(game, tubes, window), l => Assert.True(l.Cap >= 12f, $"capitals are {l.Cap:0.0} px tall in frame {frames}"));
+        }
+        while (brain.IsBlending && frames < 200);
+        Assert.InRange(frames, 10, 199);
     }
 
     private static List<TubeController> LiveTubes(GameSceneDriver game)
