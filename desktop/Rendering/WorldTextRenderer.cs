@@ -22,27 +22,36 @@ public sealed class WorldTextRenderer
             return;
         }
         var view = camera.ViewMatrix;
-        // Pixels per world unit at depth 1 along the view axis.
-        var pixelsAtUnitDepth = screenSize.Y / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
+        var pixelsAtUnitDepth = PixelsAtUnitDepth(camera, screenSize);
         for (var i = 0; i < texts.Count; i++)
         {
             var t = texts[i];
-            if (t.Text.Length == 0 || t.Color.A <= 0)
-            {
-                continue;
-            }
-            var world = t.Node.WorldPosition;
-            if (!camera.WorldToScreen(world, screenSize, out var screen))
-            {
-                continue;
-            }
-            var depth = -Vector3.Transform(world, view).Z;
-            var size = Math.Clamp(t.Size * t.Node.LossyScale.Y * pixelsAtUnitDepth / depth, 0f, 512f);
-            if (size < 2f)
+            if (t.Text.Length == 0 || t.Color.A <= 0 || !Place(t, camera, view, pixelsAtUnitDepth, screenSize, out var screen, out var size))
             {
                 continue;
             }
             _text.DrawCentered(t.Text, screen, size, t.Color.ToRl(), t.Outline.WithAlpha(t.Outline.A * t.Color.A).ToRl());
         }
+    }
+
+    /// <summary>Where on screen a world text is drawn (the middle of its line) and at what size in pixels; false when it is not drawn.</summary>
+    public static bool Place(WorldText text, Camera camera, Vector2 screenSize, out Vector2 screen, out float size) =>
+        Place(text, camera, camera.ViewMatrix, PixelsAtUnitDepth(camera, screenSize), screenSize, out screen, out size);
+
+    /// <summary>Pixels per world unit at depth 1 along the view axis.</summary>
+    private static float PixelsAtUnitDepth(Camera camera, Vector2 screenSize) =>
+        screenSize.Y / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
+
+    private static bool Place(WorldText text, Camera camera, Matrix4x4 view, float pixelsAtUnitDepth, Vector2 screenSize, out Vector2 screen, out float size)
+    {
+        size = 0;
+        var world = text.Node.WorldPosition;
+        if (!camera.WorldToScreen(world, screenSize, out screen))
+        {
+            return false;
+        }
+        var depth = -Vector3.Transform(world, view).Z;
+        size = Math.Clamp(text.Size * text.Node.LossyScale.Y * pixelsAtUnitDepth / depth, 0f, 512f);
+        return size >= 2f;
     }
 }

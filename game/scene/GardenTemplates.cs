@@ -13,6 +13,19 @@ public static class GardenTemplates
 {
     public const int LevelCount = 6;
 
+    /// <summary>A pipe's level label in the world, in step with the pipes; on screen the row's labels keep it within limits.</summary>
+    public const float LabelSize = 0.48f;
+
+    /// <summary>The widest caption a pipe shows: the top level's, 4 to the power of five.</summary>
+    public static readonly string WidestLabel = "X" + (1 << (2 * (LevelCount - 1)));
+
+    /// <summary>
+    /// The drop's and the fruit's art drawn larger than built, so that with twelve slots across a portrait window a
+    /// drop is still a drop and a fruit still a fruit (about eight pixels, not five); the colliders keep their size.
+    /// </summary>
+    public const float DropArtScale = 1.4f;
+    public const float FruitArtScale = 1.3f;
+
     /// <summary>Seconds of the drip squash; at drip speed 1 it ends well before the next tick.</summary>
     public const float DropClipLength = 0.5f;
 
@@ -51,11 +64,11 @@ public static class GardenTemplates
         spout.Node.LocalPosition = new Vector3(0, PipeArt.SpoutHeight - PipeArt.ElbowHeight, 0);
         tube.dropSpawnTransform = spout.Node;
 
+        // Over the elbow and in front of it; the row's labels are sized and staggered for the window as it is.
         var label = scene.CreateObject("Label", root.Node);
         label.Node.LocalPosition = new Vector3(0, PipeArt.ElbowHeight + 0.42f, 0.25f);
         var text = label.AddComponent<WorldText>();
-        // Big enough to read with a full row across a portrait window.
-        text.Size = 0.48f;
+        text.Size = LabelSize;
         text.Color = Color.White;
         text.Outline = new Color(0.12f, 0.2f, 0.35f, 0.9f);
         tube.tubeText = text;
@@ -71,7 +84,7 @@ public static class GardenTemplates
         root.AddComponent(new Rigidbody { IsKinematic = true, Mass = 1f });
         root.AddComponent(new SphereCollider { Radius = DropArt.Radius, ReceivesPointer = false });
         root.AddComponent<DropController>().earnData = earn;
-        DropArt.Build(root);
+        DropArt.Build(root).Node.LocalScale = new Vector3(DropArtScale);
     });
 
     public static ObjectTemplate Splash() => new("WaterSplash", root =>
@@ -88,6 +101,7 @@ public static class GardenTemplates
         for (var k = 0; k < FruitArt.KindCount; k++)
         {
             fruit.fruitModels[k] = FruitArt.Build(root, k);
+            fruit.fruitModels[k].Node.LocalScale = new Vector3(FruitArtScale);
         }
     });
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using _GAME_.Scripts.Tavos;
 using DripGarden.Platform;
 
 namespace DripGarden.Composition;
@@ -7,7 +8,9 @@ namespace DripGarden.Composition;
 /// Places every virtual camera so that the part of the row it frames fills the window between the HUD's top
 /// bars and its bottom buttons, whatever the window's shape: a narrow window is filled by the row's width, a wide
 /// one by its height. Each camera keeps its designer-set look (pitch, field of view); only its place changes, and
-/// only when the window's size does. The camera brain blends between the placed cameras as before.
+/// only when the window's size does. The camera brain blends between the placed cameras as before. The framed row
+/// takes in the pipes' level labels as they will be drawn in that framing (<see cref="labels"/>), which this also
+/// sizes and places every frame for the view of the moment.
 /// </summary>
 public sealed class RowCameraFit : Behaviour, IScreenLayout
 {
@@ -36,11 +39,25 @@ public sealed class RowCameraFit : Behaviour, IScreenLayout
     /// <summary>Free space kept around the row, as a share of the window's shorter side.</summary>
     public float screenMargin = 0.025f;
 
+    /// <summary>The pipes' level labels: their size on screen and their one or two rows.</summary>
+    public readonly RowLabels labels = new();
+
+    /// <summary>The row whose pipes carry the labels; found at start when not given.</summary>
+    public SlotController? board;
+
     private Vector2 _fittedFor;
 
-    protected override void OnStart() => Fit(force: true);
+    protected override void OnStart()
+    {
+        board ??= FindBoard();
+        Fit(force: true);
+    }
 
-    protected override void OnUpdate() => Fit(force: false);
+    protected override void OnUpdate()
+    {
+        Fit(force: false);
+        LayOutLabels(Scene.Time.DeltaTime);
+    }
 
     public int LayoutOrder => 0;
 
@@ -62,11 +79,72 @@ public sealed class RowCameraFit : Behaviour, IScreenLayout
             {
                 continue;
             }
-            RowCorners(slots, corners);
-            camera.Node.WorldPosition = Place(camera.Node.WorldRotation, camera.FieldOfView, screen, band, corners);
+            camera.Node.WorldPosition = PlaceWithLabels(camera.Node.WorldRotation, camera.FieldOfView, slots, screen, band, corners);
         }
         // The frame drawn at the new size already shows the new framing, whichever of the two steps ran first.
         Scene.MainCamera?.Owner.GetComponent<CameraBrain>()?.UpdateCamera(0f);
+        LayOutLabels(0f);
+    }
+
+    /// <summary>
+    /// Where a camera frames <paramref name="slots"/> slots with their labels: the labels of a framing are sized by
+    /// the framing itself, so the box grows to hold them (as wide as the widest caption, and in two rows where the
+    /// row would be too tight for one) and the camera is placed again, until the box holds them.
+    /// </summary>
+    public Vector3 PlaceWithLabels(Quaternion rotation, float fieldOfView, int slots, Vector2 screen, Vector4 band, Span<Vector3> corners)
+    {
+        var forward = Vector3.Transform(-Vector3.UnitZ, rotation);
+        var canvasScale = CanvasScale(screen);
+        float top = rowTop, side = slotMargin;
+        var eye = Vector3.Zero;
+        for (var pass = 0; pass < 4; pass++)
+        {
+            RowCorners(slots, corners, top, side);
+            eye = Place(rotation, fieldOfView, screen, band, corners);
+            var at = new Vector3(firstX, labels.CentreHeight(labels.naturalSize, 0), labels.depth);
+            var ppu = RowLabels.PixelsPerUnit(at, eye, forward, fieldOfView, screen.Y);
+            var sizePixels = labels.SizePixels(labels.naturalSize * ppu, canvasScale);
+            var widest = labels.WidthPixels(labels.widestText, sizePixels);
+            var raise = slots > 1 && labels.Touch(widest, widest, sizePixels, spacing * ppu) ? 1f : 0f;
+            var needTop = MathF.Max(rowTop, labels.TopHeight(sizePixels / ppu, raise));
+            var needSide = MathF.Max(slotMargin, widest * 0.5f / ppu);
+            if (needTop <= top + 1e-4f && needSide <= side + 1e-4f)
+            {
+                break;
+            }
+            top = MathF.Max(top, needTop);
+            side = MathF.Max(side, needSide);
+        }
+        return eye;
+    }
+
+    /// <summary>Sizes and places the labels for the main camera's view as it stands.</summary>
+    public void LayOutLabels(float deltaTime)
+    {
+        var camera = Scene.MainCamera;
+        if (board == null || board.IsDestroyed || camera == null)
+        {
+            return;
+        }
+        var screen = Scene.Input.ScreenSize;
+        labels.LayOut(camera, board.slotDatas, screen, CanvasScale(screen), spacing, deltaTime);
+    }
+
+    /// <summary>The HUD canvas's scale in this window: its reference size fitted inside the window.</summary>
+    public float CanvasScale(Vector2 screen) =>
+        MathF.Min(MathF.Max(screen.X, 1) / referenceResolution.X, MathF.Max(screen.Y, 1) / referenceResolution.Y);
+
+    private SlotController? FindBoard()
+    {
+        foreach (var root in Scene.Roots)
+        {
+            var found = root.GetComponentInChildren<SlotController>(includeInactive: true);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+        return null;
     }
 
     /// <summary>The window's area between the HUD bars, less the margin, in pixels: left, top, right, bottom.</summary>
@@ -74,7 +152,7 @@ public sealed class RowCameraFit : Behaviour, IScreenLayout
     {
         var w = MathF.Max(screen.X, 1);
         var h = MathF.Max(screen.Y, 1);
-        var scale = MathF.Min(w / referenceResolution.X, h / referenceResolution.Y);
+        var scale = CanvasScale(screen);
         var margin = screenMargin * MathF.Min(w, h);
         var top = hudTop * scale + margin;
         var bottom = h - hudBottom * scale - margin;
@@ -87,14 +165,17 @@ public sealed class RowCameraFit : Behaviour, IScreenLayout
         return new Vector4(margin, top, w - margin, bottom);
     }
 
-    /// <summary>The eight corners of the box around the first <paramref name="slots"/> slots.</summary>
-    public void RowCorners(int slots, Span<Vector3> corners)
+    /// <summary>
+    /// The eight corners of the box around the first <paramref name="slots"/> slots, reaching up to
+    /// <paramref name="top"/> and <paramref name="side"/> beyond the end slots.
+    /// </summary>
+    public void RowCorners(int slots, Span<Vector3> corners, float top, float side)
     {
-        var left = firstX - slotMargin;
-        var right = firstX + spacing * (Math.Max(1, slots) - 1) + slotMargin;
+        var left = firstX - side;
+        var right = firstX + spacing * (Math.Max(1, slots) - 1) + side;
         for (var i = 0; i < 8; i++)
         {
-            corners[i] = new Vector3((i & 1) == 0 ? left : right, (i & 2) == 0 ? rowBottom : rowTop, (i & 4) == 0 ? rowBack : rowFront);
+            corners[i] = new Vector3((i & 1) == 0 ? left : right, (i & 2) == 0 ? rowBottom : top, (i & 4) == 0 ? rowBack : rowFront);
         }
     }
 

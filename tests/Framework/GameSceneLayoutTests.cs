@@ -1,6 +1,12 @@
 using System.Numerics;
 using _GAME_.Scripts.Tavos;
+using _GAME_.Scripts.GlobalVariables;
+using _GAME_.Scripts.Tavos.Fruit;
+using _VESKORA_.EventSystem;
 using DripGarden.Composition;
+using DripGarden.Composition.Art;
+using DripGarden.Desktop.Rendering;
+using DripGarden.Headless;
 using DripGarden.Platform;
 using DripGarden.Tests.Art;
 
@@ -39,7 +45,10 @@ public sealed class GameSceneLayoutTests : IDisposable
 
     private static float Scale(Vector2 window) => MathF.Min(window.X / 1080f, window.Y / 1920f);
 
-    [Theory]
+    /// <summary>The font the game draws with here; the label checks measure its glyphs.</summary>
+    private static readonly Lazy<LabelFont?> Font = new(LabelFont.Load);
+
+    [SkippableTheory]
     [MemberData(nameof(GardensAndWindows))]
     public void The_whole_active_row_shows_between_the_hud_bars_with_labels_that_can_be_read(int level, int windowIndex)
     {
@@ -47,7 +56,7 @@ public sealed class GameSceneLayoutTests : IDisposable
         AssertRowFits(Settled(level, window), level, window);
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_resized_window_is_framed_again_at_once()
     {
         var game = Settled(4, new Vector2(540, 960));
@@ -59,6 +68,94 @@ public sealed class GameSceneLayoutTests : IDisposable
         }
     }
 
+    [SkippableFact]
+    public void Labels_that_merges_make_wider_step_into_two_rows_and_back_and_never_touch_meanwhile()
+    {
+        // Eight slots in the game's own window: a row of "X4" fits on one line, a row of "X1024" does not.
+        var game = Settled(2, new Vector2(540, 960));
+        var fit = game.Find<RowCameraFit>();
+        var tubes = LiveTubes(game);
+        foreach (var (level, staggered) in new[] { (4, false), (1024, true), (16, false) })
+        {
+            foreach (var tube in tubes)
+            {
+                tube.tubeText.Text = "X" + level;
+            }
+            for (var frame = 0; frame < 30; frame++)
+            {
+                game.Step();
+                AssertLabelsApart(game, tubes, new Vector2(540, 960));
+            }
+            Assert.Equal(staggered ? 1f : 0f, fit.labels.Staggered);
+        }
+    }
+
+    [SkippableFact]
+    public void While_the_camera_blends_to_a_wider_framing_the_labels_stay_readable_and_apart_in_every_frame()
+    {
+        // Ten pipes; the camera for twelve slots takes over, as when a new garden opens, and pulls back.
+        var window = new Vector2(540, 960);
+        var game = Settled(3, window);
+        var tubes = LiveTubes(game);
+        var brain = game.Scene.MainCamera!.Owner.GetComponent<CameraBrain>()!;
+        TavoManager.Instance!.Roar(CustomEvents.ChangeCamera, new object[] { 7 });
+        var frames = 0;
+        do
+        {
+            game.Step();
+            frames++;
+            AssertLabelsApart(game, tubes, window);
+            Assert.All(Labels(game, tubes, window), l => Assert.True(l.Cap >= 12f, $"capitals are {l.Cap:0.0} px tall in frame {frames}"));
+        }
+        while (brain.IsBlending && frames < 200);
+        Assert.InRange(frames, 10, 199);
+    }
+
+    private static List<TubeController> LiveTubes(GameSceneDriver game)
+    {
+        var tubes = new List<TubeController>();
+        foreach (var root in game.Scene.Roots)
+        {
+            root.GetComponentsInChildren(tubes);
+        }
+        tubes.RemoveAll(t => !t.IsLive);
+        tubes.Sort((a, b) => a.Node.WorldPosition.X.CompareTo(b.Node.WorldPosition.X));
+        return tubes;
+    }
+
+    /// <summary>Each live label's ink on screen, outline included, and its capitals' height, as the renderer would draw it.</summary>
+    private static List<(InkBox Ink, float Cap)> Labels(GameSceneDriver game, List<TubeController> tubes, Vector2 window)
+    {
+        var font = Font.Value;
+        Skip.If(font == null, "no font file on this machine: the game draws with Raylib's own font, whose glyphs are not measured here");
+        var labels = new List<(InkBox, float)>();
+        foreach (var tube in tubes)
+        {
+            var label = tube.tubeText;
+            Assert.True(WorldTextRenderer.Place(label, game.Scene.MainCamera!, window, out var centre, out var size), label.Text + " is not drawn");
+            labels.Add((font!.Ink(label.Text, centre, size, outline: true), font.CapHeight(size)));
+        }
+        return labels;
+    }
+
+    private static void AssertLabelsApart(GameSceneDriver game, List<TubeController> tubes, Vector2 window)
+    {
+        var camera = game.Scene.MainCamera!;
+        var labels = Labels(game, tubes, window);
+        for (var i = 0; i < labels.Count; i++)
+        {
+            for (var j = i + 1; j < labels.Count; j++)
+            {
+                Assert.False(labels[i].Ink.Overlaps(labels[j].Ink), $"{tubes[i].tubeText.Text} {labels[i].Ink} and {tubes[j].tubeText.Text} {labels[j].Ink} overlap");
+            }
+            // The pipe's head and the main pipe behind it, whose top a camera looking down shows highest.
+            var at = tubes[i].Node.WorldPosition;
+            Assert.True(camera.WorldToScreen(at + new Vector3(0, PipeArt.ElbowHeight + 0.2f, PipeArt.MainPipeDepth - 0.05f), window, out var mainPipe));
+            Assert.True(camera.WorldToScreen(at + new Vector3(0, PipeArt.ElbowHeight + 0.19f, 0), window, out var head));
+            Assert.True(labels[i].Ink.Bottom <= MathF.Min(mainPipe.Y, head.Y), $"{tubes[i].tubeText.Text} {labels[i].Ink} reaches down over its pipe's head (top at {MathF.Min(mainPipe.Y, head.Y):0.0})");
+        }
+    }
+
     private static void AssertRowFits(GameSceneDriver game, int level, Vector2 window)
     {
         var camera = game.Scene.MainCamera!;
@@ -67,35 +164,85 @@ public sealed class GameSceneLayoutTests : IDisposable
         var bottom = window.Y - (hud.buttonBottom + hud.ButtonSize.Y) * Scale(window);
         var margin = 0.01f * MathF.Min(window.X, window.Y);
 
-        var tubes = new List<TubeController>();
-        foreach (var root in game.Scene.Roots)
-        {
-            root.GetComponentsInChildren(tubes);
-        }
-        tubes.RemoveAll(t => !t.IsLive);
+        var tubes = LiveTubes(game);
         Assert.Equal(GardenSaves.RowOf(level), tubes.Count);
+        var labels = Labels(game, tubes, window);
         var smallest = float.MaxValue;
-        foreach (var tube in tubes)
+        var largest = 0f;
+        for (var i = 0; i < tubes.Count; i++)
         {
-            var label = tube.tubeText;
-            var at = label.Node.WorldPosition;
-            Assert.True(camera.WorldToScreen(at + new Vector3(0, label.Size * 0.5f, 0), window, out var labelTop));
-            Assert.True(camera.WorldToScreen(at - new Vector3(0, label.Size * 0.5f, 0), window, out var labelBottom));
+            var (ink, cap) = labels[i];
             // The bed's front edge under the plant: the lowest thing of the slot a player looks at.
-            var foot = tube.Node.WorldPosition + new Vector3(0, -0.2f, 0.7f);
+            var foot = tubes[i].Node.WorldPosition + new Vector3(0, -0.2f, 0.7f);
             Assert.True(camera.WorldToScreen(foot, window, out var bed));
-            // A label is at most about two and a half glyph heights wide ("X1024").
-            var half = 1.25f * (labelBottom.Y - labelTop.Y);
-            foreach (var x in new[] { labelTop.X - half, labelTop.X + half, bed.X })
+            foreach (var x in new[] { ink.Left, ink.Right, bed.X })
             {
                 Assert.InRange(x, margin, window.X - margin);
             }
-            Assert.InRange(labelTop.Y, top, bottom);
+            Assert.InRange(ink.Top, top, bottom);
             Assert.InRange(bed.Y, top, bottom);
-            smallest = MathF.Min(smallest, labelBottom.Y - labelTop.Y);
+            smallest = MathF.Min(smallest, cap);
+            largest = MathF.Max(largest, cap);
         }
-        // About twelve pixels at the game's own portrait size with a full row, never less than nine.
-        Assert.True(smallest >= (window == new Vector2(540, 960) ? 11.9f : 9f), $"labels are {smallest:0.0} px tall");
+        AssertLabelsApart(game, tubes, window);
+        // Capitals of twelve pixels or more in the game's own portrait window, whatever the row; never under ten.
+        Assert.True(smallest >= (window == new Vector2(540, 960) ? 12f : 9.9f), $"capitals are {smallest:0.0} px tall");
+        // And no posters in a large window.
+        Assert.True(largest <= 0.03f * window.Y, $"capitals are {largest:0.0} px tall in a window {window.Y} px high");
+    }
+
+    [Fact]
+    public void With_a_full_row_in_the_portrait_window_drops_and_fruit_are_large_enough_to_see()
+    {
+        // The full garden played until its plants hang fruit and drops are in the air, in the game's own window.
+        var run = FullGardenRun.Start();
+        var scene = run.Game.Scene;
+        Assert.Equal(new Vector2(540, 960), scene.Input.ScreenSize);
+        var drops = new List<DropController>();
+        var fruit = new List<FruitController>();
+        run.Game.FindAll(drops);
+        run.Game.FindAll(fruit);
+        // A drop swelling at its spout is not yet its full size.
+        drops.RemoveAll(d => !d.Owner.IsLive || d.Node.LossyScale.Y < 0.99f);
+        fruit.RemoveAll(f => !f.Owner.IsLive || f.Node.LossyScale.Y < 0.99f);
+        Assert.True(drops.Count >= 6 && fruit.Count >= 24, $"{drops.Count} drops and {fruit.Count} fruit to measure");
+        foreach (var drop in drops)
+        {
+            var size = OnScreen(scene, drop.Owner);
+            Assert.True(size.X >= 6.5f && size.Y >= 9f, $"a drop is {size.X:0.0} x {size.Y:0.0} px");
+        }
+        foreach (var one in fruit)
+        {
+            var size = OnScreen(scene, one.Owner);
+            Assert.True(size.X >= 5f && size.Y >= 8f, $"a fruit is {size.X:0.0} x {size.Y:0.0} px");
+        }
+    }
+
+    /// <summary>Width and height in pixels of what an object shows, from the boxes of its shown parts.</summary>
+    private static Vector2 OnScreen(Scene scene, SceneObject obj)
+    {
+        var camera = scene.MainCamera!;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var renderer in ArtBounds.Renderers(obj))
+        {
+            if (!renderer.Owner.IsLive)
+            {
+                continue;
+            }
+            foreach (var part in renderer.Parts)
+            {
+                var (lo, hi) = ArtBounds.Of(part, renderer.Node.WorldMatrix);
+                for (var i = 0; i < 8; i++)
+                {
+                    var corner = new Vector3((i & 1) == 0 ? lo.X : hi.X, (i & 2) == 0 ? lo.Y : hi.Y, (i & 4) == 0 ? lo.Z : hi.Z);
+                    Assert.True(camera.WorldToScreen(corner, scene.Input.ScreenSize, out var p));
+                    min = Vector2.Min(min, p);
+                    max = Vector2.Max(max, p);
+                }
+            }
+        }
+        return max - min;
     }
 
     [Theory]
