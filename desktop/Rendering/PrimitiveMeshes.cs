@@ -40,13 +40,18 @@ public sealed unsafe class PrimitiveMeshes : IDisposable
     /// GL every triangle costs about the same to set up however few pixels it covers, and the garden's bolts,
     /// seeds and dots are a couple of pixels across, so they get a handful of facets and the hills get many.
     /// </summary>
-    public static Detail DetailFor(float pixels) => pixels switch
+    /// <remarks>
+    /// The backdrop is drawn once into a picture and shown again (see <see cref="BackdropPicture"/>), so its big
+    /// parts, a sun or a hill a few hundred pixels across, can afford the finest facets.
+    /// </remarks>
+    public static Detail DetailFor(float pixels, bool backdrop = false) => pixels switch
     {
         < 5f => Detail.Dot,
         < 10f => Detail.Tiny,
         < 22f => Detail.Small,
         < 48f => Detail.Medium,
-        _ => Detail.Full,
+        < 96f => Detail.Full,
+        _ => backdrop ? Detail.Fine : Detail.Full,
     };
 
     /// <summary>Parts smaller than this on screen (in pixels) are left out: they would not cover a pixel of their own.</summary>
@@ -61,7 +66,8 @@ public sealed unsafe class PrimitiveMeshes : IDisposable
             Detail.Tiny => (3, 4),
             Detail.Small => (4, 6),
             Detail.Medium => (5, 9),
-            _ => (7, 12),
+            Detail.Full => (7, 12),
+            _ => (12, 28),
         };
         if (shape is PrimitiveShape.Cylinder or PrimitiveShape.Cone)
         {
@@ -75,7 +81,7 @@ public sealed unsafe class PrimitiveMeshes : IDisposable
         {
             PrimitiveShape.Cube => Raylib.GenMeshCube(1, 1, 1),
             PrimitiveShape.Sphere => Ball(rings, slices),
-            PrimitiveShape.Torus => Ring(detail switch { Detail.Full => 6, Detail.Medium => 5, _ => 4 }, slices * 4 / 3),
+            PrimitiveShape.Torus => Ring(detail switch { Detail.Fine => 8, Detail.Full => 6, Detail.Medium => 5, _ => 4 }, slices * 4 / 3),
             PrimitiveShape.Plane => Raylib.GenMeshPlane(1, 1, 1, 1),
             PrimitiveShape.Hemisphere => Raylib.GenMeshHemiSphere(0.5f, Math.Max(3, rings * 4 / 7), slices),
             _ => throw new ArgumentOutOfRangeException(nameof(shape)),
@@ -373,4 +379,5 @@ public enum Detail
     Small,
     Medium,
     Full,
+    Fine,
 }

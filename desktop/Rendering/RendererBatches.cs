@@ -82,7 +82,7 @@ public sealed unsafe class RendererBatches : IDisposable
     {
         var parts = renderer.Parts;
         var batch = new Batch { Version = renderer.Version, PixelsPerUnit = pixelsPerUnit };
-        var (vertexCount, indexCount) = Sizes(parts, pixelsPerUnit);
+        var (vertexCount, indexCount) = Sizes(renderer, pixelsPerUnit);
         if (vertexCount == 0 || vertexCount > ushort.MaxValue)
         {
             // Nothing to draw, or more than one indexed mesh can address; the garden's renderers stay far below.
@@ -92,7 +92,7 @@ public sealed unsafe class RendererBatches : IDisposable
         var cursor = new Cursor();
         for (var i = 0; i < parts.Count; i++)
         {
-            if (Welded(parts[i], pixelsPerUnit) is { } shape)
+            if (Welded(parts[i], pixelsPerUnit, renderer.IsBackdrop) is { } shape)
             {
                 Append(ref mesh, ref cursor, parts[i], shape);
             }
@@ -105,13 +105,14 @@ public sealed unsafe class RendererBatches : IDisposable
     }
 
     /// <summary>Vertices and indices of the parts drawn at this scale on screen.</summary>
-    private (int Vertices, int Indices) Sizes(IReadOnlyList<MeshPart> parts, float pixelsPerUnit)
+    private (int Vertices, int Indices) Sizes(MeshRenderer renderer, float pixelsPerUnit)
     {
+        var parts = renderer.Parts;
         var vertexCount = 0;
         var indexCount = 0;
         for (var i = 0; i < parts.Count; i++)
         {
-            if (Welded(parts[i], pixelsPerUnit) is { } shape)
+            if (Welded(parts[i], pixelsPerUnit, renderer.IsBackdrop) is { } shape)
             {
                 vertexCount += shape.Positions.Length;
                 indexCount += shape.Indices.Length;
@@ -194,7 +195,7 @@ public sealed unsafe class RendererBatches : IDisposable
     }
 
     /// <summary>The welded shape a part is drawn with at this scale on screen, or none for a part too small to see.</summary>
-    private WeldedShape? Welded(MeshPart part, float pixelsPerUnit)
+    private WeldedShape? Welded(MeshPart part, float pixelsPerUnit, bool backdrop)
     {
         var m = part.Local;
         var x = new Vector3(m.M11, m.M12, m.M13).Length();
@@ -209,7 +210,7 @@ public sealed unsafe class RendererBatches : IDisposable
         var round = part.Shape is PrimitiveShape.Cylinder or PrimitiveShape.Cone or PrimitiveShape.Torus
             ? MathF.Max(x, z) * pixelsPerUnit
             : largest;
-        return Welded(part.Shape, PrimitiveMeshes.DetailFor(round));
+        return Welded(part.Shape, PrimitiveMeshes.DetailFor(round, backdrop));
     }
 
     /// <summary>
