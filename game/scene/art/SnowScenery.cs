@@ -20,7 +20,7 @@ internal static class SnowScenery
 
         // Pines, the cabin and the snowman keep to the sides: behind the row, from a camera looking down on it, they
         // would stand among the pipes and plants and read as part of the garden.
-        float[] pines = { -18f, -7f, -20f, -4.5f, -22f, -8.5f, -24.5f, -5.5f, 23.5f, -4.5f, 25.5f, -6.5f, 27.5f, -3.5f, 23f, -7.5f };
+        float[] pines = { -18f, -7f, -20f, -4.5f, -22f, -8.5f, -24.5f, -5.5f, 25f, -4.5f, 27f, -6.5f, 29f, -3.5f, 26f, -8.5f };
         for (var i = 0; i < pines.Length; i += 2)
         {
             var size = 0.9f + 0.5f * SceneryKit.Hash(i, 7);
