@@ -76,6 +76,10 @@ public sealed class OverlayRenderer
                 break;
             case OverlayState.ConfirmRestore:
                 Title(layout.Title, RestoreTitle, s);
+                if (shell.BackupToRestore is { } chosen)
+                {
+                    BackupRow(layout.ChosenRow, chosen, lit: true, s);
+                }
                 Message(layout.Body, RestoreBody, RestoreBodyWrapped, s);
                 break;
             case OverlayState.Help:
@@ -236,20 +240,22 @@ public sealed class OverlayRenderer
         for (var i = 0; i < backups.Count && i < rows.Count; i++)
         {
             var b = backups[i];
-            var box = rows[i];
-            var lit = b.Readable && shell.HoveredButton == OverlayButton.BackupRow && shell.HoveredRow == i;
-            Rounded(box, box.Height * 0.3f, lit ? RowLit : KeyPill);
-            var date = b.MadeAt.ToString("d MMM yyyy  HH:mm", System.Globalization.CultureInfo.CurrentCulture);
-            var pad = 12 * s;
-            var half = (box.Width - 2 * pad) / 2;
-            _text.DrawAligned(date, box.X + pad, box.Y, half, box.Height, FitSize(date, half * 0.96f, 20 * s), TextAlign.Left, b.Readable ? Cream : Faded, default);
-            var what = b.Readable ? Describe(b) : "cannot be read";
-            _text.DrawAligned(what, box.X + pad + half, box.Y, half, box.Height, FitSize(what, half * 0.96f, 20 * s), TextAlign.Right, b.Readable ? Cream : Faded, default);
+            BackupRow(rows[i], b, b.Readable && shell.HoveredButton == OverlayButton.BackupRow && shell.HoveredRow == i, s);
         }
     }
 
-    private static string Describe(BackupSummary b) =>
-        $"${_GAME_.Scripts.Extensions.MoneySuffixExtension.WithSuffix(b.Money)} · {b.Pipes} {(b.Pipes == 1 ? "pipe" : "pipes")}";
+    /// <summary>A backup as the saves card lists it: when it was made on the left, what it holds on the right.</summary>
+    private void BackupRow(Box box, BackupSummary b, bool lit, float s)
+    {
+        Rounded(box, box.Height * 0.3f, lit ? RowLit : KeyPill);
+        var culture = System.Globalization.CultureInfo.CurrentCulture;
+        var date = b.When(culture);
+        var pad = 12 * s;
+        var half = (box.Width - 2 * pad) / 2;
+        _text.DrawAligned(date, box.X + pad, box.Y, half, box.Height, FitSize(date, half * 0.96f, 20 * s), TextAlign.Left, b.Readable ? Cream : Faded, default);
+        var what = b.What(culture);
+        _text.DrawAligned(what, box.X + pad + half, box.Y, half, box.Height, FitSize(what, half * 0.96f, 20 * s), TextAlign.Right, b.Readable ? Cream : Faded, default);
+    }
 
     private void DrawPauseButton(Box box, bool hover, bool pressed)
     {

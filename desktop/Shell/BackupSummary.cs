@@ -14,6 +14,14 @@ public sealed record BackupSummary(string Path, DateTime MadeAt, bool Readable, 
     /// <summary>Backups far larger than any save the game writes are listed as unreadable, not read whole.</summary>
     public const long MaxBytes = 4 * 1024 * 1024;
 
+    /// <summary>When the backup was made, as its row shows it: "4 Mar 2025  18:15" in the machine's culture.</summary>
+    public string When(CultureInfo culture) => MadeAt.ToString("d MMM yyyy  HH:mm", culture);
+
+    /// <summary>What the backup holds, as its row shows it: "$1.5 K · 2 pipes", or that it cannot be read.</summary>
+    public string What(CultureInfo culture) =>
+        !Readable ? "cannot be read"
+        : $"${_GAME_.Scripts.Extensions.MoneySuffixExtension.WithSuffix(Money, culture)} · {Pipes} {(Pipes == 1 ? "pipe" : "pipes")}";
+
     private const string MoneyKey = "__ENTITY(MoneyData)#default";
     private const string SlotsKey = "__ENTITY(SlotDataEntity)#default";
 

@@ -42,6 +42,10 @@ public sealed class HostShell
     /// <summary>The backups the saves card lists, read when it opens; newest first.</summary>
     public IReadOnlyList<BackupSummary> Backups => _backups;
 
+    /// <summary>The save the restore confirmation asks about, shown on it as its row on the saves card; null when none is asked about.</summary>
+    public BackupSummary? BackupToRestore =>
+        Menu.State == OverlayState.ConfirmRestore && Menu.ChosenBackup >= 0 && Menu.ChosenBackup < _backups.Count ? _backups[Menu.ChosenBackup] : null;
+
     private List<BackupSummary> _backups = new();
 
     /// <summary>Rows of the statistics card: what, this garden, all time; the running garden's unless a test gives its own.</summary>

@@ -38,6 +38,9 @@ public sealed class OverlayLayout
     /// <summary>The message of a confirmation, or the rows of the keys, statistics or saves card.</summary>
     public Box Body { get; private set; }
 
+    /// <summary>On the restore confirmation, the save it restores, drawn as its row on the saves card, above the message.</summary>
+    public Box ChosenRow { get; private set; }
+
     public Box PauseButton { get; private set; }
     public float HelpRowHeight => HelpRowUnits * Scale;
     public float SaveRowHeight => SaveRowUnits * Scale;
@@ -93,7 +96,7 @@ public sealed class OverlayLayout
                 (cardW, bodyUnits, buttonRows) = (420, 70, ConfirmStartOverRows);
                 break;
             case OverlayState.ConfirmRestore:
-                (cardW, bodyUnits, buttonRows) = (440, 70, ConfirmRestoreRows);
+                (cardW, bodyUnits, buttonRows) = (480, SaveRowUnits + 70, ConfirmRestoreRows);
                 break;
             case OverlayState.Help:
                 (cardW, bodyUnits, buttonRows) = (440, bodyRows * HelpRowUnits, HelpButtons);
@@ -111,7 +114,7 @@ public sealed class OverlayLayout
                 (cardW, bodyUnits, buttonRows) = (460, bodyRows * HelpRowUnits, ContinueRows);
                 break;
             default:
-                Card = Title = Body = Notice = default;
+                Card = Title = Body = Notice = ChosenRow = default;
                 return;
         }
         var noticeUnits = hasNotice ? NoticeUnits : 0;
@@ -129,6 +132,12 @@ public sealed class OverlayLayout
         Notice = new Box(x, y, innerW, noticeUnits * s);
         y += noticeUnits * s;
         Body = new Box(x, y, innerW, bodyUnits * s);
+        ChosenRow = default;
+        if (state == OverlayState.ConfirmRestore)
+        {
+            ChosenRow = new Box(x, y, innerW, (SaveRowUnits - 6) * s);
+            Body = new Box(x, y + SaveRowUnits * s, innerW, (bodyUnits - SaveRowUnits) * s);
+        }
         if (state == OverlayState.Saves)
         {
             for (var i = 0; i < bodyRows; i++)

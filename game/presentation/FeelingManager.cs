@@ -6,9 +6,15 @@ using _VESKORA_.Scripts.Helpers;
 namespace _GAME_.Scripts.Manager;
 
 /// <summary>
-/// Launches the floating "$" texts where money was earned. Amounts paid at one moment at one place (two fruit of
-/// one cut, a plant's whole crop after a merge) would print over each other; each new text takes the nearest free
-/// place beside or above the texts still showing there, so every amount stays readable.
+/// Launches the floating "$" texts where money was earned, so that each reads on its own:
+/// <list type="bullet">
+/// <item>Amounts paid at one moment at one place (the two fruit of one cut, a plant's whole crop after a merge)
+/// show as one text saying their sum, which pops as it grows, rather than a pile of equal texts.</item>
+/// <item>Amounts of one moment at places close together (a swipe across neighbouring plants) would sit in one
+/// tight line; each takes the row above a neighbour it would crowd, so they zig-zag along the row.</item>
+/// <item>Any text still showing is never covered: a new one takes the nearest free place above it, or beside.</item>
+/// </list>
+/// The money itself is paid by the callers, amount by amount; the texts only show it.
 /// </summary>
 public class FeelingManager : Tavo
 {
@@ -20,16 +26,41 @@ public class FeelingManager : Tavo
     /// <summary>World height of a line of floating text, per unit of its size.</summary>
     public const float LineHeight = 1.05f;
 
-    // Places tried around the landing point, nearest first: a row of three, then the row above, and so on.
+    /// <summary>Seconds within which amounts count as paid at one moment: a cut, a merge's crop, a swipe's pass.</summary>
+    public float momentTime = 0.15f;
+
+    /// <summary>
+    /// How far from where a text was launched an amount still counts as paid at the same place: a plant's crop, up
+    /// to its top, and side to side half the row's slot spacing (1.6), so a neighbour's fruit never joins it.
+    /// </summary>
+    public float placeHalfWidth = 0.8f;
+    public float placeHalfHeight = 1.6f;
+
+    /// <summary>Free space kept between texts of one moment side by side, in lines: less reads as one run of digits.</summary>
+    public float momentGap = 2f;
+
+    // Places tried around the landing point, nearest first: straight up, so a text stays over what paid it; only
+    // when that column is full, beside it.
     private const int Rows = 6;
     private static readonly float[] Columns = { 0f, 1f, -1f };
 
-    private PoolManager _poolManager = null!;
-    private readonly List<(TextIndicator Text, float HalfWidth)> _showing = new();
+    private sealed class Showing
+    {
+        public TextIndicator Text = null!;
+        public float HalfWidth;
+        public Vector3 Anchor;
+        public double Launched;
+        public long Amount;
+        public bool Positive;
+    }
 
-    // The texts of the amounts launched so far: a garden pays the same few amounts over and over.
+    private PoolManager _poolManager = null!;
+    private readonly List<Showing> _showing = new();
+    private readonly Stack<Showing> _spare = new();
+
+    // The texts of the amounts shown so far: a garden pays the same few amounts over and over.
     private const int MaxTexts = 256;
-    private readonly Dictionary<int, string> _texts = new();
+    private readonly Dictionary<long, string> _texts = new();
 
     protected override void OnCreate() => SingletonClaim.ClaimOrDestroy(ref Instance, this);
 
@@ -40,37 +71,94 @@ public class FeelingManager : Tavo
 
     public void LaunchText(Vector3 position, int value, bool status)
     {
+        ForgetGone();
+        var now = Scene.Time.Time;
+        if (SamePlaceThisMoment(position, status, now) is { } joined)
+        {
+            joined.Amount += value;
+            var sum = TextOf(joined.Amount);
+            joined.HalfWidth = HalfWidth(sum, joined.Text);
+            joined.Text.ShowGrown(sum);
+            return;
+        }
+
         var indicator = _poolManager.GetTextIndicator();
-        if (!_texts.TryGetValue(value, out var text))
+        Forget(indicator);
+        var text = TextOf(value);
+        var halfWidth = HalfWidth(text, indicator);
+        var size = indicator.valueText != null ? indicator.valueText.Size : 0f;
+        indicator.Node.WorldPosition = FreePlace(position, halfWidth, size * LineHeight, now);
+        var entry = _spare.Count > 0 ? _spare.Pop() : new Showing();
+        entry.Text = indicator;
+        entry.HalfWidth = halfWidth;
+        entry.Anchor = position;
+        entry.Launched = now;
+        entry.Amount = value;
+        entry.Positive = status;
+        _showing.Add(entry);
+        indicator.InitIndicator(text, false, status);
+    }
+
+    private string TextOf(long amount)
+    {
+        if (!_texts.TryGetValue(amount, out var text))
         {
             if (_texts.Count >= MaxTexts)
             {
                 _texts.Clear();
             }
-            text = TextIndicator.Format(value, Scene.Culture);
-            _texts.Add(value, text);
+            text = TextIndicator.Format(amount, Scene.Culture);
+            _texts.Add(amount, text);
         }
-        var size = indicator.valueText != null ? indicator.valueText.Size : 0f;
-        var halfWidth = text.Length * CharWidth * size * 0.5f;
-        indicator.Node.WorldPosition = FreePlace(position, halfWidth, size * LineHeight, indicator);
-        _showing.Add((indicator, halfWidth));
-        indicator.InitIndicator(text, false, status);
+        return text;
     }
 
-    /// <summary>The landing point if nothing shows there, else the nearest place in rows of three, going up, that is clear.</summary>
-    private Vector3 FreePlace(Vector3 at, float halfWidth, float lineHeight, TextIndicator launching)
+    private static float HalfWidth(string text, TextIndicator indicator) =>
+        text.Length * CharWidth * (indicator.valueText != null ? indicator.valueText.Size : 0f) * 0.5f;
+
+    /// <summary>The text of this moment launched nearest to <paramref name="at"/> within the place's reach, if any.</summary>
+    private Showing? SamePlaceThisMoment(Vector3 at, bool positive, double now)
     {
-        ForgetGone(launching);
+        Showing? nearest = null;
+        var best = float.MaxValue;
+        foreach (var s in _showing)
+        {
+            var d = s.Anchor - at;
+            if (s.Positive != positive || now - s.Launched > momentTime
+                || MathF.Abs(d.X) > placeHalfWidth || MathF.Abs(d.Y) > placeHalfHeight || MathF.Abs(d.Z) > placeHalfWidth)
+            {
+                continue;
+            }
+            if (d.LengthSquared() < best)
+            {
+                best = d.LengthSquared();
+                nearest = s;
+            }
+        }
+        return nearest;
+    }
+
+    /// <summary>The landing point if nothing shows there, else the nearest clear place: straight up first, then beside.</summary>
+    private Vector3 FreePlace(Vector3 at, float halfWidth, float lineHeight, double now)
+    {
         if (lineHeight <= 0f || _showing.Count == 0)
         {
             return at;
         }
         for (var row = 0; row < Rows; row++)
         {
-            for (var c = 0; c < Columns.Length; c++)
+            var place = at + new Vector3(0f, row * lineHeight, 0f);
+            if (IsClear(place, halfWidth, lineHeight, now))
             {
-                var place = at + new Vector3(Columns[c] * (halfWidth * 2f + lineHeight * 0.3f), row * lineHeight, 0f);
-                if (IsClear(place, halfWidth, lineHeight))
+                return place;
+            }
+        }
+        for (var row = 0; row < Rows; row++)
+        {
+            for (var c = 1; c < Columns.Length; c++)
+            {
+                var place = at + new Vector3(Columns[c] * (halfWidth * 2f + lineHeight * momentGap), row * lineHeight, 0f);
+                if (IsClear(place, halfWidth, lineHeight, now))
                 {
                     return place;
                 }
@@ -79,13 +167,14 @@ public class FeelingManager : Tavo
         return at + new Vector3(0f, Rows * lineHeight, 0f);
     }
 
-    private bool IsClear(Vector3 place, float halfWidth, float lineHeight)
+    private bool IsClear(Vector3 place, float halfWidth, float lineHeight, double now)
     {
-        for (var i = 0; i < _showing.Count; i++)
+        foreach (var s in _showing)
         {
-            var (other, otherHalf) = _showing[i];
-            var d = other.Node.WorldPosition - place;
-            if (MathF.Abs(d.X) < halfWidth + otherHalf && MathF.Abs(d.Y) < lineHeight && MathF.Abs(d.Z) < lineHeight * 2f)
+            var d = s.Text.Node.WorldPosition - place;
+            // Texts of one moment keep a gap between them; an older one, already risen, only must not be covered.
+            var gap = now - s.Launched <= momentTime ? lineHeight * momentGap : 0f;
+            if (MathF.Abs(d.X) < halfWidth + s.HalfWidth + gap && MathF.Abs(d.Y) < lineHeight - 1e-4f && MathF.Abs(d.Z) < lineHeight * 2f)
             {
                 return false;
             }
@@ -93,14 +182,27 @@ public class FeelingManager : Tavo
         return true;
     }
 
-    /// <summary>Drops texts that went back to their pool (and the one being launched again, if it was listed).</summary>
-    private void ForgetGone(TextIndicator launching)
+    /// <summary>Drops texts that went back to their pool.</summary>
+    private void ForgetGone()
     {
         for (var i = _showing.Count - 1; i >= 0; i--)
         {
-            var t = _showing[i].Text;
-            if (t == launching || !t.IsLive)
+            if (!_showing[i].Text.IsLive)
             {
+                _spare.Push(_showing[i]);
+                _showing.RemoveAt(i);
+            }
+        }
+    }
+
+    /// <summary>Drops the listing of a text taken from its pool again (it went back and came out in this same frame).</summary>
+    private void Forget(TextIndicator text)
+    {
+        for (var i = _showing.Count - 1; i >= 0; i--)
+        {
+            if (_showing[i].Text == text)
+            {
+                _spare.Push(_showing[i]);
                 _showing.RemoveAt(i);
             }
         }

@@ -15,6 +15,7 @@ public class TextIndicator : Tavo
     public WorldText valueText = null!;
 
     private Action? _returnToPool;
+    private Tween _pop;
 
     // A pooled indicator mostly shows the same few amounts again: their text is made once.
     private float _shownValue;
@@ -36,8 +37,28 @@ public class TextIndicator : Tavo
     /// <summary>Shows a text made beforehand (<see cref="Format"/> of the amount), then fades and returns as usual.</summary>
     public void InitIndicator(string text, bool _useDefColor, bool _isPositive) => Show(text, _useDefColor, _isPositive);
 
+    /// <summary>
+    /// Shows a larger amount in place of the one showing, with a short pop so the eye sees it grow; the fade and
+    /// the return to the pool keep their time.
+    /// </summary>
+    public void ShowGrown(string text)
+    {
+        valueText.Text = text;
+        _pop.Kill();
+        valueText.Node.LocalScale = Vector3.One;
+        _pop = Scene.Tweens.Scale(valueText.Node, Vector3.One * PopScale, PopTime)
+            .SetLoops(2, LoopType.Yoyo)
+            .SetEase(Ease.OutQuad)
+            .SetLink(Owner);
+    }
+
+    private const float PopScale = 1.25f;
+    private const float PopTime = 0.07f;
+
     private void Show(string text, bool _useDefColor, bool _isPositive)
     {
+        _pop.Kill();
+        valueText.Node.LocalScale = Vector3.One;
         valueText.Text = text;
         valueText.Color = _useDefColor ? defColor : _isPositive ? positiveColor : negativeColor;
         Scene.Tweens.Fade(valueText, 0f, 0.3f)

@@ -74,6 +74,83 @@ public sealed class GardenSceneryTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// Every place comes back with the whole row once the pipe systems wrap, so each garden's scenery is seen from
+    /// every camera of the row. Seen from any of them, in a portrait, narrow, landscape or square window, nothing
+    /// that stands up near the row may show inside the row's own part of the screen, where it would read as one of
+    /// the pipes or plants: there only ground cover lower than the bed's fence, landforms (hills, mountains) and the
+    /// far backdrop from the far hills back may show.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Nothing_near_the_row_stands_inside_its_part_of_the_screen_from_any_camera_of_the_row(int garden)
+    {
+        const float groundCover = 1f;
+        const float landform = 6f;
+        const float backdropZ = -11f;
+        var corners = new Vector3[8];
+        var faults = new List<string>();
+        foreach (var window in new[] { new Vector2(540, 960), new Vector2(400, 900), new Vector2(1280, 720), new Vector2(800, 800) })
+        {
+            var game = GameSceneLayoutTests.Settled(garden, window);
+            var scenery = Find<PipeSystemController>(game.Scene).CurrentBackground!;
+            var fit = game.Find<RowCameraFit>();
+            var camera = game.Scene.MainCamera!;
+            Assert.Equal(8, fit.cameras.Count);
+            foreach (var (framing, slots) in fit.cameras)
+            {
+                // The main camera takes each framing in turn; nothing is stepped meanwhile.
+                camera.Node.WorldPosition = framing.Node.WorldPosition;
+                camera.Node.WorldRotation = framing.Node.WorldRotation;
+                camera.FieldOfView = framing.FieldOfView;
+                fit.RowCorners(slots, corners);
+                Assert.True(ScreenBox(camera, window, corners, out var rowMin, out var rowMax));
+                foreach (var r in ArtBounds.Renderers(scenery))
+                {
+                    foreach (var part in r.Parts)
+                    {
+                        var (lo, hi) = ArtBounds.Of(part, r.Node.WorldMatrix);
+                        if (hi.Y <= groundCover || MathF.Max(hi.X - lo.X, hi.Z - lo.Z) >= landform || hi.Z <= backdropZ)
+                        {
+                            continue;
+                        }
+                        for (var i = 0; i < 8; i++)
+                        {
+                            corners[i] = new Vector3((i & 1) == 0 ? lo.X : hi.X, (i & 2) == 0 ? lo.Y : hi.Y, (i & 4) == 0 ? lo.Z : hi.Z);
+                        }
+                        if (ScreenBox(camera, window, corners, out var min, out var max)
+                            && min.X < rowMax.X && max.X > rowMin.X && min.Y < rowMax.Y && max.Y > rowMin.Y)
+                        {
+                            faults.Add($"{part.Shape} {lo}..{hi} from the {slots}-slot camera at {window}");
+                        }
+                    }
+                }
+            }
+            GameStatics.Reset();
+        }
+        Assert.True(faults.Count == 0, $"{faults.Count} parts stand in the row:\n" + string.Join("\n", faults.Distinct().Take(40)));
+    }
+
+    /// <summary>The screen rectangle of points, when all of them lie in front of the camera.</summary>
+    private static bool ScreenBox(Camera camera, Vector2 window, Vector3[] points, out Vector2 min, out Vector2 max)
+    {
+        min = new Vector2(float.MaxValue);
+        max = new Vector2(float.MinValue);
+        foreach (var p in points)
+        {
+            if (!camera.WorldToScreen(p, window, out var s))
+            {
+                return false;
+            }
+            min = Vector2.Min(min, s);
+            max = Vector2.Max(max, s);
+        }
+        return true;
+    }
+
     private static float Distance(Color a, Color b) => MathF.Abs(a.R - b.R) + MathF.Abs(a.G - b.G) + MathF.Abs(a.B - b.B);
 
     [Fact]

@@ -114,6 +114,17 @@ public sealed class HostSettingsTests : IDisposable
                 }
             }
             Assert.True(layout.Body.Bottom <= layout.Buttons[0].Box.Y);
+            if (state == OverlayState.ConfirmRestore)
+            {
+                // The save it restores, as a row of the saves card, between the title and the message.
+                Assert.True(layout.ChosenRow.Inside(layout.Card) && layout.ChosenRow.Y >= layout.Title.Bottom && layout.ChosenRow.Bottom <= layout.Body.Y,
+                    $"the chosen save's row {layout.ChosenRow} at {width}x{height}");
+                Assert.True(layout.ChosenRow.Height >= 0.8f * layout.SaveRowHeight);
+            }
+            else
+            {
+                Assert.Equal(default, layout.ChosenRow);
+            }
             foreach (var row in layout.Rows)
             {
                 Assert.True(row.Inside(layout.Body) || row.Bottom <= layout.Body.Bottom + 0.01f, $"a backup row leaves the card at {width}x{height}");

@@ -201,10 +201,17 @@ public sealed class HostShellTests : IDisposable
         // The unreadable one asks nothing and changes nothing.
         ClickRow(0);
         Assert.Equal(OverlayState.Saves, _shell.Menu.State);
+        Assert.Null(_shell.BackupToRestore);
         ClickRow(1);
         Assert.Equal(OverlayState.ConfirmRestore, _shell.Menu.State);
+        // The question names the save it restores, as its row on the saves card does.
+        var invariant = System.Globalization.CultureInfo.InvariantCulture;
+        Assert.Equal(older, _shell.BackupToRestore!.Path);
+        Assert.Equal(("1 Jan 2024  09:00", "$1.5 K · 2 pipes"), (_shell.BackupToRestore.When(invariant), _shell.BackupToRestore.What(invariant)));
+        Assert.Equal("cannot be read", _shell.Backups[0].What(invariant));
         Click(OverlayButton.Cancel);
         Assert.Equal(OverlayState.Saves, _shell.Menu.State);
+        Assert.Null(_shell.BackupToRestore);
         Assert.Equal(1, _session.Store.GetInt("test_marker"));
 
         ClickRow(1);

@@ -19,12 +19,14 @@ internal static class MeadowScenery
         SceneryKit.Hill(r, 8, -10, 14, 2.3f, 4, Palette.MeadowHill);
         SceneryKit.Wings(r, Palette.MeadowFar, Palette.MeadowHill);
 
-        SceneryKit.RoundTree(r, -11, -6, 1.2f, Palette.Leaf, Palette.LeafDark, Palette.Bark);
-        SceneryKit.RoundTree(r, -7.5f, -8.5f, 1f, Palette.LeafLight, Palette.Leaf, Palette.Bark);
-        SceneryKit.RoundTree(r, -2.5f, -11, 0.9f, Palette.Leaf, Palette.LeafDark, Palette.Bark);
-        SceneryKit.RoundTree(r, 4.5f, -7.5f, 1.1f, Palette.Leaf, Palette.LeafDark, Palette.Bark);
-        SceneryKit.RoundTree(r, 9.5f, -5.5f, 1.3f, Palette.LeafLight, Palette.Leaf, Palette.Bark);
-        SceneryKit.RoundTree(r, 13, -9, 1f, Palette.Leaf, Palette.LeafDark, Palette.Bark);
+        // Trees stand out to the sides or up on the far hills: nearer behind the row, from a camera looking down on
+        // it, they would stand among the pipes and plants.
+        SceneryKit.RoundTree(r, -18.5f, -5.5f, 1.2f, Palette.Leaf, Palette.LeafDark, Palette.Bark);
+        SceneryKit.RoundTree(r, -21f, -8f, 1f, Palette.LeafLight, Palette.Leaf, Palette.Bark);
+        SceneryKit.RoundTree(r, -3f, -12.5f, 0.9f, Palette.Leaf, Palette.LeafDark, Palette.Bark);
+        SceneryKit.RoundTree(r, 8f, -12.8f, 1.1f, Palette.Leaf, Palette.LeafDark, Palette.Bark);
+        SceneryKit.RoundTree(r, 24f, -5f, 1.3f, Palette.LeafLight, Palette.Leaf, Palette.Bark);
+        SceneryKit.RoundTree(r, 26.5f, -8f, 1f, Palette.Leaf, Palette.LeafDark, Palette.Bark);
 
         SceneryKit.Fence(r, -3.6f, 13.2f, 1.2f, Palette.Fence);
         for (var i = 0; i < 5; i++)

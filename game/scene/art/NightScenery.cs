@@ -15,10 +15,12 @@ internal static class NightScenery
         SceneryKit.Hill(r, 9, -10, 14, 2.3f, 4, Palette.NightHill);
         SceneryKit.Wings(r, Palette.NightFar, Palette.NightHill);
 
-        SceneryKit.RoundTree(r, -11, -6.5f, 1.2f, Palette.LeafTeal.Scaled(0.55f), Palette.PineDark, Palette.BarkDark);
-        SceneryKit.RoundTree(r, -6, -9, 1f, Palette.LeafTeal.Scaled(0.6f), Palette.PineDark, Palette.BarkDark);
-        SceneryKit.RoundTree(r, 5, -8, 1.1f, Palette.LeafTeal.Scaled(0.55f), Palette.PineDark, Palette.BarkDark);
-        SceneryKit.RoundTree(r, 11, -6, 1.3f, Palette.LeafTeal.Scaled(0.6f), Palette.PineDark, Palette.BarkDark);
+        // Trees stand out to the sides or up on the far hills, lanterns and fireflies stay low: nearer behind the
+        // row, from a camera looking down on it, they would stand among the pipes and plants.
+        SceneryKit.RoundTree(r, -18.5f, -5.5f, 1.2f, Palette.LeafTeal.Scaled(0.55f), Palette.PineDark, Palette.BarkDark);
+        SceneryKit.RoundTree(r, -2f, -12.6f, 1f, Palette.LeafTeal.Scaled(0.6f), Palette.PineDark, Palette.BarkDark);
+        SceneryKit.RoundTree(r, 9f, -12.8f, 1.1f, Palette.LeafTeal.Scaled(0.55f), Palette.PineDark, Palette.BarkDark);
+        SceneryKit.RoundTree(r, 24f, -5.5f, 1.3f, Palette.LeafTeal.Scaled(0.6f), Palette.PineDark, Palette.BarkDark);
         SceneryKit.Fence(r, -3.6f, 13.2f, 1.2f, Palette.MountainFar);
 
         // Moon with two soft craters, and a sky of stars.
@@ -32,18 +34,18 @@ internal static class NightScenery
             ArtKit.Ball(glow, new Vector3(x, y, -17), 0.07f + 0.07f * SceneryKit.Hash(i, 13), Palette.Star);
         }
 
-        // Lanterns on posts along the fence.
+        // Low lanterns on short posts along the fence.
         float[] lanterns = { -9f, -3.5f, 2.5f, 8.5f };
         foreach (var x in lanterns)
         {
-            ArtKit.Segment(r, new Vector3(x, 0, -4.2f), new Vector3(x, 1.6f, -4.2f), 0.05f, Palette.Outline);
-            r.Add(PrimitiveShape.Cone, new Vector3(x, 1.95f, -4.2f), new Vector3(0.4f, 0.2f, 0.4f), Palette.Outline);
-            ArtKit.Ball(glow, new Vector3(x, 1.72f, -4.2f), 0.17f, Palette.Lantern);
+            ArtKit.Segment(r, new Vector3(x, 0, -3.1f), new Vector3(x, 0.62f, -3.1f), 0.05f, Palette.Outline);
+            r.Add(PrimitiveShape.Cone, new Vector3(x, 0.9f, -3.1f), new Vector3(0.36f, 0.16f, 0.36f), Palette.Outline);
+            ArtKit.Ball(glow, new Vector3(x, 0.72f, -3.1f), 0.14f, Palette.Lantern);
         }
         for (var i = 0; i < 10; i++)
         {
             var x = -12f + 24f * SceneryKit.Hash(i, 14);
-            var y = 0.6f + 2f * SceneryKit.Hash(i, 15);
+            var y = 0.3f + 0.6f * SceneryKit.Hash(i, 15);
             var z = -4f - 4f * SceneryKit.Hash(i, 16);
             ArtKit.Ball(glow, new Vector3(x, y, z), 0.05f, Palette.GrassLight);
         }

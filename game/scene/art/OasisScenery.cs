@@ -17,17 +17,18 @@ internal static class OasisScenery
         SceneryKit.Hill(r, 9, -9, 11, 1.6f, 4, Palette.SandDark);
         SceneryKit.Wings(r, Palette.SandFar, Palette.SandDark);
 
-        // The pond with a wet sand rim.
-        r.Add(PrimitiveShape.Cylinder, new Vector3(4.5f, -0.01f, -6), new Vector3(6.4f, 0.04f, 2.8f), Palette.SandDark);
-        r.Add(PrimitiveShape.Cylinder, new Vector3(4.5f, 0.01f, -6), new Vector3(5.6f, 0.04f, 2.2f), Palette.Pond);
-        SceneryKit.Palm(r, 1.8f, -5.6f, 1.15f, -0.5f);
-        SceneryKit.Palm(r, 7.4f, -6.4f, 1.3f, 0.45f);
-        SceneryKit.Palm(r, 4.8f, -7.6f, 0.95f, 0.2f);
+        // The pond with a wet sand rim, its palms and the cacti keep to the sides: behind the row, from a camera
+        // looking down on it, they would stand among the pipes and plants.
+        r.Add(PrimitiveShape.Cylinder, new Vector3(-21f, -0.01f, -5.5f), new Vector3(6.4f, 0.04f, 2.8f), Palette.SandDark);
+        r.Add(PrimitiveShape.Cylinder, new Vector3(-21f, 0.01f, -5.5f), new Vector3(5.6f, 0.04f, 2.2f), Palette.Pond);
+        SceneryKit.Palm(r, -23.7f, -5.1f, 1.15f, -0.5f);
+        SceneryKit.Palm(r, -19.6f, -6.6f, 1.3f, 0.3f);
+        SceneryKit.Palm(r, -21.2f, -7.4f, 0.95f, 0.2f);
 
-        Cactus(r, -9.5f, -4.8f, 1.2f);
-        Cactus(r, -5.8f, -7f, 0.9f);
-        Cactus(r, -2f, -4.4f, 0.75f);
-        Cactus(r, 11.5f, -4.6f, 1f);
+        Cactus(r, -18f, -3.5f, 1.2f);
+        Cactus(r, 24f, -5f, 0.9f);
+        Cactus(r, 26f, -3.5f, 0.75f);
+        Cactus(r, 23.5f, -7f, 1f);
 
         ArtKit.Ellipsoid(r, new Vector3(-7.5f, 0.15f, -4f), new Vector3(0.6f, 0.35f, 0.45f), Palette.Rock);
         ArtKit.Ellipsoid(r, new Vector3(-7f, 0.1f, -3.8f), new Vector3(0.35f, 0.22f, 0.3f), Palette.RockDark);

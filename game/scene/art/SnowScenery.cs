@@ -18,7 +18,9 @@ internal static class SnowScenery
         SceneryKit.Hill(r, 8, -9.5f, 14, 1.6f, 4, Palette.SnowShade);
         SceneryKit.Wings(r, Palette.MountainFar, Palette.SnowShade);
 
-        float[] pines = { -12.5f, -6f, -10.5f, -9f, -8f, -5f, -3f, -8f, 3f, -10.5f, 11.5f, -6f, 13.5f, -8.5f, -1f, -6.5f };
+        // Pines, the cabin and the snowman keep to the sides: behind the row, from a camera looking down on it, they
+        // would stand among the pipes and plants and read as part of the garden.
+        float[] pines = { -18f, -7f, -20f, -4.5f, -22f, -8.5f, -24.5f, -5.5f, 25f, -4.5f, 27f, -6.5f, 29f, -3.5f, 26f, -8.5f };
         for (var i = 0; i < pines.Length; i += 2)
         {
             var size = 0.9f + 0.5f * SceneryKit.Hash(i, 7);
@@ -26,7 +28,7 @@ internal static class SnowScenery
         }
 
         // Cabin: walls, a door, a snowy roof, a chimney and a warm window.
-        var c = new Vector3(6.5f, 0, -6.5f);
+        var c = new Vector3(-16.5f, 0, -3.8f);
         r.Add(PrimitiveShape.Cube, c + new Vector3(0, 0.7f, 0), new Vector3(2.2f, 1.4f, 1.6f), Palette.Bark);
         r.Add(PrimitiveShape.Cube, c + new Vector3(-0.5f, 0.45f, 0.81f), new Vector3(0.45f, 0.9f, 0.04f), Palette.BarkDark);
         r.Add(PrimitiveShape.Cube, c + new Vector3(-0.62f, 1.72f, 0), new Vector3(1.5f, 0.18f, 1.9f), Palette.Snow, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.6f));
@@ -35,7 +37,7 @@ internal static class SnowScenery
         glow.Add(PrimitiveShape.Cube, c + new Vector3(0.45f, 0.8f, 0.81f), new Vector3(0.5f, 0.45f, 0.04f), Palette.Lantern);
 
         // Snowman with a red scarf and a carrot nose.
-        var s = new Vector3(-4.2f, 0, -4.8f);
+        var s = new Vector3(-13.5f, 0, -2.6f);
         ArtKit.Ball(r, s + new Vector3(0, 0.45f, 0), 0.5f, Palette.Snow);
         ArtKit.Ball(r, s + new Vector3(0, 1.1f, 0), 0.36f, Palette.Snow);
         ArtKit.Ball(r, s + new Vector3(0, 1.62f, 0), 0.26f, Palette.Snow);
