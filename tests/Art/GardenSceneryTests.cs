@@ -106,7 +106,7 @@ public sealed class GardenSceneryTests : IDisposable
                 camera.Node.WorldPosition = framing.Node.WorldPosition;
                 camera.Node.WorldRotation = framing.Node.WorldRotation;
                 camera.FieldOfView = framing.FieldOfView;
-                fit.RowCorners(slots, corners);
+                fit.RowCorners(slots, corners, fit.rowTop, fit.slotMargin);
                 Assert.True(ScreenBox(camera, window, corners, out var rowMin, out var rowMax));
                 foreach (var r in ArtBounds.Renderers(scenery))
                 {
