@@ -6,8 +6,8 @@ namespace DripGarden.Composition.Art;
 /// <summary>
 /// The places behind the garden, one per pipe system: 0 a sunny meadow, 1 a desert oasis, 2 a snowy mountain
 /// valley, 3 a moonlit night garden. Each stands on the backdrop's ground (which takes the place's colour), from
-/// z about -3 to -17 and x about ±14 around the middle of the row, with hills further out to the sides for wide
-/// windows. Indices past the last wrap around.
+/// z about -3 to -17 and x about ±29 around the middle of the row, clear of the row's part of the screen, with
+/// hills further out to the sides for wide windows. Indices past the last wrap around.
 /// </summary>
 public static class BackgroundArt
 {
