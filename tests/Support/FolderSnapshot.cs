@@ -14,11 +14,21 @@ internal static class FolderSnapshot
         }
         foreach (var path in Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories))
         {
-            var hash = Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(path)));
-            files[Path.GetRelativePath(dir, path)] = $"{hash} {File.GetLastWriteTimeUtc(path):O}";
+            try
+            {
+                var hash = Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(path)));
+                files[Path.GetRelativePath(dir, path)] = $"{hash} {File.GetLastWriteTimeUtc(path):O}";
+            }
+            catch (IOException)
+            {
+                // Held open by its writer, or renamed away under us: a write is going on.
+                files[Path.GetRelativePath(dir, path)] = Busy;
+            }
         }
         return files;
     }
+
+    private const string Busy = "being written";
 
     /// <summary>The folder once it has stayed the same for a moment: what a process beside the test is done writing.</summary>
     public static SortedDictionary<string, string> Settled(string dir)
@@ -28,7 +38,7 @@ internal static class FolderSnapshot
         {
             Thread.Sleep(100);
             var now = Of(dir);
-            if (now.SequenceEqual(last))
+            if (now.SequenceEqual(last) && !now.ContainsValue(Busy))
             {
                 return now;
             }
