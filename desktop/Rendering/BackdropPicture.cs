@@ -38,6 +38,7 @@ public sealed class BackdropPicture : IDisposable
     private readonly State _pictured = new();
     private RenderTexture2D _target;
     private bool _hasPicture;
+    private Vector2 _refusedSize = new(-1);
     private Shader _shader;
 
     public BackdropPicture()
@@ -78,7 +79,8 @@ public sealed class BackdropPicture : IDisposable
     {
         (_previous, _current) = (_current, _previous);
         _current.Read(scene, camera, screenSize, skyTop, skyBottom, sunDirection);
-        if (_current.Entries.Count == 0)
+        // A minimised window has no pixels to picture, and a size the GL could not make a picture of is not tried again.
+        if (_current.Entries.Count == 0 || _current.Size.X < 1 || _current.Size.Y < 1 || _current.Size == _refusedSize)
         {
             return Use.DrawAll;
         }
@@ -94,8 +96,11 @@ public sealed class BackdropPicture : IDisposable
         return Use.Capture;
     }
 
-    /// <summary>Starts drawing into the picture, cleared to <paramref name="clear"/>; the world's 3D pass follows.</summary>
-    public void BeginCapture(Color clear)
+    /// <summary>
+    /// Starts drawing into the picture, cleared to <paramref name="clear"/>; the world's 3D pass follows. False, with
+    /// nothing begun, when the GL cannot make a picture of the window's size: the frame is then drawn as usual.
+    /// </summary>
+    public bool BeginCapture(Color clear)
     {
         var width = (int)_current.Size.X;
         var height = (int)_current.Size.Y;
@@ -103,9 +108,17 @@ public sealed class BackdropPicture : IDisposable
         {
             Unload();
             _target = Raylib.LoadRenderTexture(width, height);
+            if (_target.Id == 0 || _target.Texture.Id == 0 || !Rlgl.FramebufferComplete(_target.Id))
+            {
+                Unload();
+                _refusedSize = _current.Size;
+                _pictured.Entries.Clear();
+                return false;
+            }
         }
         Raylib.BeginTextureMode(_target);
         Raylib.ClearBackground(clear.ToRl());
+        return true;
     }
 
     public void EndCapture()

@@ -56,9 +56,15 @@ public sealed unsafe class WorldRenderer : IDisposable
         var use = _backdrop.Next(scene, camera, screenSize, skyTop, skyBottom, SunDirection);
         if (use == BackdropPicture.Use.Capture)
         {
-            _backdrop.BeginCapture(skyBottom);
-            Pass(scene, camera, screenSize, skyTop, skyBottom, Layer.Backdrop);
-            _backdrop.EndCapture();
+            if (_backdrop.BeginCapture(skyBottom))
+            {
+                Pass(scene, camera, screenSize, skyTop, skyBottom, Layer.Backdrop);
+                _backdrop.EndCapture();
+            }
+            else
+            {
+                use = BackdropPicture.Use.DrawAll;
+            }
         }
         if (use == BackdropPicture.Use.DrawAll)
         {

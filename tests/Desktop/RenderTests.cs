@@ -1,5 +1,6 @@
 using System.Numerics;
 using DripGarden.Desktop.Hosting;
+using DripGarden.Desktop.Rendering;
 using DripGarden.Platform;
 using static DripGarden.Tests.Desktop.SceneKit;
 using RlColor = Raylib_cs.Color;
@@ -263,6 +264,19 @@ public sealed class RenderTests
         camera.Node.LocalPosition += new Vector3(0, 6, 0);
         var moved = _window.Capture(scene, "backdrop-moved")[onHill.X, onHill.Y];
         Assert.True(moved.R > 150, $"the camera rose: the sky, not the old picture's blue hill, is at that place now: {moved}");
+
+        // A minimised window has nothing to picture: however long it stays so, each frame is drawn as usual.
+        var minimised = _window.OnWindow(() =>
+        {
+            using var picture = new BackdropPicture();
+            var uses = new List<BackdropPicture.Use>();
+            for (var i = 0; i < 3; i++)
+            {
+                uses.Add(picture.Next(scene, camera, Vector2.Zero, Color.White, Color.White, Vector3.UnitY));
+            }
+            return uses;
+        });
+        Assert.All(minimised, use => Assert.Equal(BackdropPicture.Use.DrawAll, use));
     }
 
     private static Scene PlainScene()
