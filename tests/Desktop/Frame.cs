@@ -97,13 +97,16 @@ public sealed class Frame
         return n;
     }
 
-    /// <summary>Top, bottom, left and right of the pixels passing <paramref name="test"/>; null when none does.</summary>
-    public (int Top, int Bottom, int Left, int Right)? Extent(Func<RlColor, bool> test)
+    /// <summary>
+    /// Top, bottom, left and right of the pixels passing <paramref name="test"/> (in the region from x0, y0 up to,
+    /// not including, x1, y1); null when none does.
+    /// </summary>
+    public (int Top, int Bottom, int Left, int Right)? Extent(Func<RlColor, bool> test, int x0 = 0, int y0 = 0, int x1 = int.MaxValue, int y1 = int.MaxValue)
     {
         int top = int.MaxValue, bottom = -1, left = int.MaxValue, right = -1;
-        for (var y = 0; y < Height; y++)
+        for (var y = Math.Max(0, y0); y < Math.Min(Height, y1); y++)
         {
-            for (var x = 0; x < Width; x++)
+            for (var x = Math.Max(0, x0); x < Math.Min(Width, x1); x++)
             {
                 if (test(this[x, y]))
                 {

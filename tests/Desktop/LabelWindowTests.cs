@@ -45,14 +45,14 @@ public sealed class LabelWindowTests : IDisposable
             return (Text: t.tubeText.Text, Centre: centre, Size: size);
         }).ToList();
         var slot = (placed[^1].Centre.X - placed[0].Centre.X) / (placed.Count - 1);
-        var glyphs = new List<(int Left, int Top, int Right, int Bottom)>();
+        var glyphs = new List<(int Top, int Bottom, int Left, int Right)>();
         foreach (var (text, centre, size) in placed)
         {
             var x0 = (int)(centre.X - 0.95f * slot);
             var x1 = (int)(centre.X + 0.95f * slot);
             var y0 = (int)(centre.Y - 0.5f * size);
             var y1 = (int)(centre.Y + 0.5f * size);
-            var ink = WhiteExtent(frame, x0, y0, x1, y1) ?? throw new Xunit.Sdk.XunitException($"{text} shows no white glyphs near {centre}");
+            var ink = frame.Extent(White, x0, y0, x1, y1) ?? throw new Xunit.Sdk.XunitException($"{text} shows no white glyphs near {centre}");
             Assert.True(ink.Left > x0 && ink.Right < x1 - 1, $"{text} runs out of its slot's strip ({x0}..{x1}): {ink}");
             Assert.True(ink.Bottom - ink.Top + 1 >= 12, $"{text}'s capitals are {ink.Bottom - ink.Top + 1} px tall");
             glyphs.Add(ink);
@@ -77,24 +77,6 @@ public sealed class LabelWindowTests : IDisposable
         }
     }
 
-    /// <summary>The box of the white pixels (the labels' fill) in the region, or null when there are none.</summary>
-    private static (int Left, int Top, int Right, int Bottom)? WhiteExtent(Frame frame, int x0, int y0, int x1, int y1)
-    {
-        static bool White(RlColor c) => Math.Min(c.R, Math.Min(c.G, c.B)) >= 240;
-        int left = int.MaxValue, top = int.MaxValue, right = -1, bottom = -1;
-        for (var y = Math.Max(0, y0); y < Math.Min(frame.Height, y1); y++)
-        {
-            for (var x = Math.Max(0, x0); x < Math.Min(frame.Width, x1); x++)
-            {
-                if (White(frame[x, y]))
-                {
-                    left = Math.Min(left, x);
-                    right = Math.Max(right, x);
-                    top = Math.Min(top, y);
-                    bottom = Math.Max(bottom, y);
-                }
-            }
-        }
-        return right < 0 ? null : (left, top, right, bottom);
-    }
+    /// <summary>The labels' fill: pure white, where the outline and the world behind are not.</summary>
+    private static bool White(RlColor c) => Math.Min(c.R, Math.Min(c.G, c.B)) >= 240;
 }

@@ -115,6 +115,23 @@ internal sealed class GardenFixture
         return list;
     }
 
+    /// <summary>Six plants with fruit, the camera far enough back to see the whole row.</summary>
+    public static (GardenFixture G, GrowController[] Plants) RowOfSix()
+    {
+        var g = new GardenFixture(Enumerable.Range(0, 6).Select(i => Record(i, 1, true, true)).ToList());
+        g.Camera.Node.LocalPosition = new Vector3(5, 1, 24);
+        var plants = Enumerable.Range(0, 6).Select(g.Plant).ToArray();
+        for (var round = 0; round < 3; round++)
+        {
+            foreach (var plant in plants)
+            {
+                g.DropInto(plant);
+            }
+            g.StepSeconds(1f);
+        }
+        return (g, plants);
+    }
+
     public T FindIn<T>() where T : class => _test.Find<T>();
 
     public void Step(int frames = 1) => _test.Step(frames);

@@ -140,23 +140,6 @@ public class SliceTests
         Assert.Equal(taps, g.Haptics.Soft);
     }
 
-    /// <summary>Six plants with fruit, the camera far enough back to see the whole row.</summary>
-    private static (GardenFixture G, GrowController[] Plants) RowOfSix()
-    {
-        var g = new GardenFixture(Enumerable.Range(0, 6).Select(i => Record(i, 1, true, true)).ToList());
-        g.Camera.Node.LocalPosition = new Vector3(5, 1, 24);
-        var plants = Enumerable.Range(0, 6).Select(g.Plant).ToArray();
-        for (var round = 0; round < 3; round++)
-        {
-            foreach (var plant in plants)
-            {
-                g.DropInto(plant);
-            }
-            g.StepSeconds(1f);
-        }
-        return (g, plants);
-    }
-
     private static Vector2 Off(GardenFixture g, GrowController plant, float dx) =>
         g.ScreenOf(plant.Node.WorldPosition + new Vector3(dx, 0.5f, 0));
 
@@ -179,7 +162,7 @@ public class SliceTests
     [InlineData(300f)]
     public void A_brisk_swipe_cuts_every_plant_it_crosses_once_and_the_way_back_cuts_each_again(float pixelsPerFrame)
     {
-        var (g, plants) = RowOfSix();
+        var (g, plants) = GardenFixture.RowOfSix();
         var left = Off(g, plants[0], -1.5f);
         var right = Off(g, plants[5], 1.5f);
         Assert.True(right.X - left.X > 300f, "the row is wider than one frame of the fastest swipe");
@@ -200,7 +183,7 @@ public class SliceTests
     [Fact]
     public void Only_the_held_stretch_of_a_frames_path_cuts_and_a_swipe_that_stops_on_a_plant_cuts_it_once()
     {
-        var (g, plants) = RowOfSix();
+        var (g, plants) = GardenFixture.RowOfSix();
         var input = g.Scene.Input;
         input.QueueMove(Off(g, plants[0], -1.5f));
         g.Step();

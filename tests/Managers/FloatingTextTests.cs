@@ -191,17 +191,7 @@ public sealed class FloatingTextTests
     [Fact]
     public void A_swipe_across_a_row_of_grown_plants_shows_one_text_a_plant_adding_up_to_the_money_it_earned()
     {
-        var g = new GardenFixture(Enumerable.Range(0, 6).Select(i => GardenFixture.Record(i, 1, true, true)).ToList());
-        g.Camera.Node.LocalPosition = new Vector3(5, 1, 24);
-        var plants = Enumerable.Range(0, 6).Select(g.Plant).ToArray();
-        for (var round = 0; round < 3; round++)
-        {
-            foreach (var plant in plants)
-            {
-                g.DropInto(plant);
-            }
-            g.StepSeconds(1f);
-        }
+        var (g, plants) = GardenFixture.RowOfSix();
         Assert.Empty(Showing());
         var before = g.Money;
 
