@@ -46,19 +46,20 @@ public static class PanelsBuilder
         };
     }
 
-    // Title card near the top, the garden shows in between, the start button low where a thumb is.
+    // Title card in the band the HUD's bars take during play, so the row framed below it shows whole in any
+    // window; the garden shows in between, the start button low where a thumb is.
     private static UiButton BuildMainMenu(SceneObject panel)
     {
-        var card = Rect(panel, "TitleCard", Top, new Vector2(0, 190), new Vector2(940, 420));
-        Image(card, SpriteNames.Rounded, new Color(0.16f, 0.32f, 0.18f, 0.55f), cornerRadius: 70);
-        var leafLeft = Rect(card.Owner, "LeafLeft", new Vector2(0, 0), new Vector2(70, 40), new Vector2(110, 110));
+        var card = Rect(panel, "TitleCard", Top, new Vector2(0, 120), new Vector2(880, 230));
+        Image(card, SpriteNames.Rounded, new Color(0.16f, 0.32f, 0.18f, 0.55f), cornerRadius: 60);
+        var leafLeft = Rect(card.Owner, "LeafLeft", new Vector2(0, 0), new Vector2(40, 26), new Vector2(76, 76));
         Image(leafLeft, SpriteNames.Leaf, Color.Hex("7BD46A"));
-        var leafRight = Rect(card.Owner, "LeafRight", new Vector2(1, 0), new Vector2(-70, 40), new Vector2(110, 110));
+        var leafRight = Rect(card.Owner, "LeafRight", new Vector2(1, 0), new Vector2(-40, 26), new Vector2(76, 76));
         Image(leafRight, SpriteNames.Leaf, Color.Hex("7BD46A"));
-        var title = Rect(card.Owner, "Title", Top, new Vector2(0, 70), new Vector2(900, 200));
-        Text(title, "Drip Garden", 136, Title, OutlineDark);
-        var subtitle = Rect(card.Owner, "Subtitle", Top, new Vector2(0, 290), new Vector2(860, 80));
-        Text(subtitle, "Drip, grow and harvest", 56, Color.Hex("D8F3C8"), OutlineDark);
+        var title = Rect(card.Owner, "Title", Top, new Vector2(0, 18), new Vector2(840, 140));
+        Text(title, "Drip Garden", 110, Title, OutlineDark);
+        var subtitle = Rect(card.Owner, "Subtitle", Top, new Vector2(0, 160), new Vector2(800, 56));
+        Text(subtitle, "Drip, grow and harvest", 50, Color.Hex("D8F3C8"), OutlineDark);
 
         return Button(panel, "StartButton", "TAP TO START", Bottom, new Vector2(0, -360), new Vector2(720, 210), Green, 76);
     }

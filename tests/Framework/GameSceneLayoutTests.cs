@@ -191,6 +191,25 @@ public sealed class GameSceneLayoutTests : IDisposable
         Assert.True(largest <= 0.03f * window.Y, $"capitals are {largest:0.0} px tall in a window {window.Y} px high");
     }
 
+    [SkippableTheory]
+    [MemberData(nameof(GardensAndWindows))]
+    public void At_the_main_menu_the_title_card_stays_above_the_row_and_its_labels(int level, int windowIndex)
+    {
+        var window = Windows[windowIndex];
+        var game = Settled(level, window);
+        Assert.True(game.Ui.mainMenuPanel.ActiveInHierarchy, "the settled garden waits at the main menu");
+        var cardObj = game.Ui.mainMenuPanel.FindChild("TitleCard")!;
+        var canvas = cardObj.Node.Parent;
+        while (canvas!.Owner.GetComponent<Canvas>() == null)
+        {
+            canvas = canvas.Parent;
+        }
+        var box = cardObj.GetComponent<UiRect>()!.Box;
+        var cardBottom = (box.Y + box.Height) * canvas.Owner.GetComponent<Canvas>()!.ScaleFactor;
+        var highest = Labels(game, LiveTubes(game), window).Min(l => l.Ink.Top);
+        Assert.True(cardBottom <= highest, $"the title card reaches down to {cardBottom:0} px, over labels from {highest:0} px");
+    }
+
     [Fact]
     public void With_a_full_row_in_the_portrait_window_drops_and_fruit_are_large_enough_to_see()
     {
