@@ -12,7 +12,7 @@ public sealed class OverlayRenderer
 {
     public const string PausedTitle = "Paused";
     public const string ConfirmTitle = "Start over?";
-    public const string ConfirmBody = "Your garden and money will be lost.";
+    public const string ConfirmBody = "A fresh garden begins; this one is kept in Saves.";
     public const string HelpTitle = "Keys";
     public const string StatisticsTitle = "Statistics";
     public const string CatchUpTitle = "Your garden grew";
@@ -22,7 +22,7 @@ public sealed class OverlayRenderer
     public const string RestoreTitle = "Restore this save?";
     public const string RestoreBody = "Your garden now is kept as a save first.";
     private const string RestoreBodyWrapped = "Your garden now is kept\nas a save first.";
-    private const string ConfirmBodyWrapped = "Your garden and money\nwill be lost.";
+    private const string ConfirmBodyWrapped = "A fresh garden begins;\nthis one is kept in Saves.";
 
     private static readonly RlColor Dim = new(10, 24, 20, 150);
     private static readonly RlColor CardFill = new(58, 104, 94, 246);
