@@ -46,4 +46,10 @@ if [ "$(uname -s)" = "Linux" ] && command -v ldd >/dev/null 2>&1; then
   fi
 fi
 
+# The house style is checked as part of the tests: `dotnet format "$solution"` puts a file right.
+if ! dotnet format "$solution" --verify-no-changes --no-restore; then
+  echo "run-tests: the code is not in the house style; run: dotnet format $solution" >&2
+  exit 1
+fi
+
 dotnet test "$solution" --no-restore

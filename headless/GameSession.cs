@@ -1,7 +1,6 @@
 using System.Globalization;
 using _GAME_.Scripts.Stats;
 using DripGarden.Composition;
-using DripGarden.Platform;
 
 namespace DripGarden.Headless;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using DripGarden.Composition;
-using DripGarden.Platform;
 
 namespace DripGarden.Headless;
 

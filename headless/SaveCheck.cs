@@ -1,5 +1,4 @@
 using System.Text;
-using DripGarden.Platform;
 
 namespace DripGarden.Headless;
 

@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Numerics;
 using DripGarden.Desktop.Hosting;
 using DripGarden.Desktop.Rendering;
-using DripGarden.Platform;
 using Raylib_cs;
 
 namespace DripGarden.Tools;

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using DripGarden.Platform;
 
 namespace DripGarden.Tools;
 

@@ -1,4 +1,3 @@
-using DripGarden.Platform;
 using Raylib_cs;
 
 namespace DripGarden.Desktop.Audio;

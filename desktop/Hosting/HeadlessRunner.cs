@@ -2,7 +2,6 @@ using System.Globalization;
 using _GAME_.Scripts.Away;
 using _GAME_.Scripts.Extensions;
 using DripGarden.Composition;
-using DripGarden.Platform;
 
 namespace DripGarden.Desktop.Hosting;
 

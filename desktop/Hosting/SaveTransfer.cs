@@ -1,5 +1,4 @@
 using DripGarden.Composition;
-using DripGarden.Platform;
 
 namespace DripGarden.Desktop.Hosting;
 

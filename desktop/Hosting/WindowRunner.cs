@@ -1,12 +1,11 @@
 using System.Diagnostics;
-using _GAME_.Scripts.Away;
 using System.Numerics;
+using _GAME_.Scripts.Away;
 using DripGarden.Composition;
 using DripGarden.Desktop.Audio;
 using DripGarden.Desktop.Input;
 using DripGarden.Desktop.Rendering;
 using DripGarden.Desktop.Shell;
-using DripGarden.Platform;
 using Raylib_cs;
 
 namespace DripGarden.Desktop.Hosting;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using DripGarden.Desktop.Shell;
-using DripGarden.Platform;
 using Raylib_cs;
 
 namespace DripGarden.Desktop.Input;

@@ -1,5 +1,5 @@
-using RlColor = Raylib_cs.Color;
 using Color = DripGarden.Platform.Rendering.Color;
+using RlColor = Raylib_cs.Color;
 
 namespace DripGarden.Desktop.Rendering;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Raylib_cs;
 using DripGarden.Composition;
+using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
 namespace DripGarden.Desktop.Rendering;

@@ -1,7 +1,6 @@
 using System.Numerics;
-using DripGarden.Platform;
-using Raylib_cs;
 using DripGarden.Composition;
+using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
 namespace DripGarden.Desktop.Rendering;

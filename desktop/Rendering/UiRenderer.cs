@@ -1,5 +1,4 @@
 using System.Numerics;
-using DripGarden.Platform;
 using Raylib_cs;
 
 namespace DripGarden.Desktop.Rendering;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using DripGarden.Platform;
 using Raylib_cs;
 using Camera = DripGarden.Platform.Cameras.Camera;
 using Color = DripGarden.Platform.Rendering.Color;

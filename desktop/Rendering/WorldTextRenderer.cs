@@ -1,5 +1,4 @@
 using System.Numerics;
-using DripGarden.Platform;
 using Camera = DripGarden.Platform.Cameras.Camera;
 
 namespace DripGarden.Desktop.Rendering;

@@ -3,7 +3,6 @@ using _GAME_.Scripts.Away;
 using _GAME_.Scripts.Extensions;
 using DripGarden.Desktop.Audio;
 using DripGarden.Desktop.Hosting;
-using DripGarden.Platform;
 
 namespace DripGarden.Desktop.Shell;
 

@@ -1,6 +1,5 @@
 using System.Text;
 using System.Text.RegularExpressions;
-using DripGarden.Platform;
 
 namespace _VESKORA_.Scripts.Entity;
 

@@ -1,5 +1,4 @@
 using _VESKORA_.EventSystem;
-using DripGarden.Platform;
 
 namespace _VESKORA_.Scripts.Tavos;
 

@@ -1,6 +1,5 @@
 using _VESKORA_.EventSystem;
 using _VESKORA_.Scripts.Enums;
-using DripGarden.Platform;
 
 namespace _VESKORA_.Scripts.Managers;
 

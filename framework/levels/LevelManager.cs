@@ -2,7 +2,6 @@ using _VESKORA_.EventSystem;
 using _VESKORA_.Scripts.GameVariables;
 using _VESKORA_.Scripts.LevelData;
 using _VESKORA_.Scripts.Tavos;
-using DripGarden.Platform;
 
 namespace _VESKORA_.Scripts.Managers;
 

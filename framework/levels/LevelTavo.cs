@@ -1,6 +1,5 @@
 using System.Collections;
 using _VESKORA_.EventSystem;
-using DripGarden.Platform;
 
 namespace _VESKORA_.Scripts.Tavos;
 

@@ -2,7 +2,6 @@ using System.Globalization;
 using _VESKORA_.EventSystem;
 using _VESKORA_.Scripts.Enums;
 using _VESKORA_.Scripts.Managers;
-using DripGarden.Platform;
 
 namespace _VESKORA_.Scripts.Tavos;
 

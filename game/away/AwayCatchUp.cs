@@ -5,7 +5,6 @@ using _GAME_.Scripts.Stats;
 using _GAME_.Scripts.Tavos;
 using _VESKORA_.EventSystem;
 using _VESKORA_.Scripts.Managers;
-using DripGarden.Platform;
 
 namespace _GAME_.Scripts.Away;
 

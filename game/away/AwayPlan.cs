@@ -1,5 +1,4 @@
 using System.Globalization;
-using DripGarden.Platform;
 
 namespace _GAME_.Scripts.Away;
 

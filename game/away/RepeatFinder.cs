@@ -1,6 +1,5 @@
 using _GAME_.Scripts.CustomInputs;
 using _GAME_.Scripts.Tavos;
-using DripGarden.Platform;
 
 namespace _GAME_.Scripts.Away;
 

@@ -1,6 +1,5 @@
 using _GAME_.Scripts.Interfaces;
 using _VESKORA_.EventSystem;
-using DripGarden.Platform;
 
 namespace _GAME_.Scripts.Tavos;
 

@@ -2,7 +2,6 @@ using _GAME_.Scripts.GlobalVariables;
 using _GAME_.Scripts.Manager;
 using _VESKORA_.EventSystem;
 using _VESKORA_.Scripts.Managers;
-using DripGarden.Platform;
 
 namespace _GAME_.Scripts.CustomInputs;
 

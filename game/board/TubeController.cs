@@ -3,7 +3,6 @@ using _GAME_.Scripts.Extensions;
 using _GAME_.Scripts.GlobalVariables;
 using _GAME_.Scripts.Manager;
 using _VESKORA_.EventSystem;
-using DripGarden.Platform;
 
 namespace _GAME_.Scripts.Tavos;
 

@@ -6,7 +6,6 @@ using _GAME_.Scripts.Interfaces;
 using _GAME_.Scripts.Manager;
 using _GAME_.Scripts.Models;
 using _VESKORA_.EventSystem;
-using DripGarden.Platform;
 
 namespace _GAME_.Scripts.Tavos.Fruit;
 

@@ -1,6 +1,5 @@
 using System.Collections;
 using _GAME_.Scripts.Data;
-using DripGarden.Platform;
 
 namespace _GAME_.Scripts.Tavos;
 

@@ -1,4 +1,3 @@
-using DripGarden.Platform;
 
 namespace _GAME_.Scripts.Interfaces;
 

@@ -3,7 +3,6 @@ using _GAME_.Scripts.Manager;
 using _GAME_.Scripts.Stats;
 using _GAME_.Scripts.Tavos.Fruit;
 using _VESKORA_.EventSystem;
-using DripGarden.Platform;
 
 namespace _GAME_.Scripts.Tavos;
 

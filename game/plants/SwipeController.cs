@@ -1,6 +1,5 @@
 using _VESKORA_.EventSystem;
 using _VESKORA_.Scripts.Managers;
-using DripGarden.Platform;
 
 namespace _GAME_.Scripts.CustomInputs;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using _GAME_.Scripts.GlobalVariables;
 using _VESKORA_.EventSystem;
-using DripGarden.Platform;
 
 namespace _GAME_.Scripts.Tavos;
 

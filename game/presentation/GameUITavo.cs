@@ -6,7 +6,6 @@ using _GAME_.Scripts.Manager;
 using _GAME_.Scripts.Stats;
 using _VESKORA_.Scripts.Helpers;
 using _VESKORA_.Scripts.Tavos;
-using DripGarden.Platform;
 
 namespace _GAME_.Scripts.Tavos;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using _VESKORA_.EventSystem;
 using _VESKORA_.Scripts.Managers;
-using DripGarden.Platform;
 
 namespace _GAME_.Scripts.CustomInputs;
 

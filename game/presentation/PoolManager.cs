@@ -2,7 +2,6 @@ using _GAME_.Scripts.Tavos;
 using _GAME_.Scripts.Tavos.Fruit;
 using _VESKORA_.EventSystem;
 using _VESKORA_.Scripts.Helpers;
-using DripGarden.Platform;
 
 namespace _GAME_.Scripts.Manager;
 

@@ -1,6 +1,5 @@
 using _VESKORA_.EventSystem;
 using _VESKORA_.Scripts.Helpers;
-using DripGarden.Platform;
 
 namespace _GAME_.Scripts.Manager;
 

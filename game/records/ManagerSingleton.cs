@@ -1,5 +1,4 @@
 using _VESKORA_.Scripts.Entity;
-using DripGarden.Platform;
 
 namespace _GAME_.Scripts.Manager;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using _VESKORA_.Scripts.Helpers;
 using _VESKORA_.Scripts.Managers;
 using _VESKORA_.Scripts.Tavos;
-using DripGarden.Platform;
 
 namespace DripGarden.Composition;
 

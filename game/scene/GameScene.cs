@@ -1,7 +1,6 @@
 using _GAME_.Scripts.Away;
 using _VESKORA_.EventSystem;
 using _VESKORA_.Scripts.Entity;
-using DripGarden.Platform;
 
 namespace DripGarden.Composition;
 

@@ -4,7 +4,6 @@ using _GAME_.Scripts.Manager;
 using _GAME_.Scripts.Models;
 using _GAME_.Scripts.Tavos;
 using DripGarden.Composition.Art;
-using DripGarden.Platform;
 
 namespace DripGarden.Composition;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using DripGarden.Platform;
 using static DripGarden.Composition.UiBuilder;
 
 namespace DripGarden.Composition;

@@ -2,7 +2,6 @@ using System.Numerics;
 using _GAME_.Scripts.CustomInputs;
 using _GAME_.Scripts.Enums;
 using _GAME_.Scripts.Tavos;
-using DripGarden.Platform;
 using static DripGarden.Composition.UiBuilder;
 
 namespace DripGarden.Composition;

@@ -1,5 +1,4 @@
 using _GAME_.Scripts.Tavos;
-using DripGarden.Platform;
 
 namespace DripGarden.Composition;
 

@@ -1,6 +1,5 @@
 using _GAME_.Scripts.Tavos;
 using _VESKORA_.Scripts.LevelData;
-using DripGarden.Platform;
 
 namespace DripGarden.Composition;
 

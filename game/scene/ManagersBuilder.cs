@@ -3,7 +3,6 @@ using _GAME_.Scripts.Manager;
 using _GAME_.Scripts.Stats;
 using _GAME_.Scripts.Tavos;
 using DripGarden.Composition.Art;
-using DripGarden.Platform;
 
 namespace DripGarden.Composition;
 

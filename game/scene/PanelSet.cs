@@ -1,5 +1,4 @@
 using _VESKORA_.Scripts.Tavos;
-using DripGarden.Platform;
 
 namespace DripGarden.Composition;
 

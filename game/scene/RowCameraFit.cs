@@ -1,6 +1,5 @@
 using System.Numerics;
 using _GAME_.Scripts.Tavos;
-using DripGarden.Platform;
 
 namespace DripGarden.Composition;
 

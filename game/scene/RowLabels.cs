@@ -2,7 +2,6 @@ using System.Numerics;
 using _GAME_.Scripts.Models;
 using _GAME_.Scripts.Tavos;
 using DripGarden.Composition.Art;
-using DripGarden.Platform;
 
 namespace DripGarden.Composition;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using _GAME_.Scripts.Tavos;
 using DripGarden.Composition.Art;
-using DripGarden.Platform;
 
 namespace DripGarden.Composition;
 

@@ -4,7 +4,6 @@ using _GAME_.Scripts.Manager;
 using _VESKORA_.EventSystem;
 using _VESKORA_.Scripts.Helpers;
 using _VESKORA_.Scripts.Managers;
-using DripGarden.Platform;
 
 namespace _GAME_.Scripts.Stats;
 

@@ -2,7 +2,6 @@ using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using DripGarden.Platform;
 
 namespace _GAME_.Scripts.Stats;
 

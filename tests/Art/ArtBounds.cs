@@ -1,5 +1,4 @@
 using System.Numerics;
-using DripGarden.Platform;
 
 namespace DripGarden.Tests.Art;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using DripGarden.Composition.Art;
-using DripGarden.Platform;
 
 namespace DripGarden.Tests.Art;
 

@@ -1,7 +1,6 @@
 using _GAME_.Scripts.Entities;
 using _GAME_.Scripts.Enums;
 using _GAME_.Scripts.Models;
-using DripGarden.Platform;
 
 namespace DripGarden.Tests.Art;
 

@@ -5,7 +5,6 @@ using _GAME_.Scripts.Manager;
 using _GAME_.Scripts.Tavos;
 using _VESKORA_.EventSystem;
 using DripGarden.Composition;
-using DripGarden.Platform;
 using DripGarden.Tests.Framework;
 
 namespace DripGarden.Tests.Art;

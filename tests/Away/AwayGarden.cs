@@ -3,7 +3,6 @@ using _GAME_.Scripts.Entities;
 using _GAME_.Scripts.Enums;
 using _GAME_.Scripts.Models;
 using DripGarden.Composition;
-using DripGarden.Platform;
 
 namespace DripGarden.Tests.Away;
 

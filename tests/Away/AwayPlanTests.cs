@@ -1,5 +1,4 @@
 using _GAME_.Scripts.Away;
-using DripGarden.Platform;
 using static DripGarden.Tests.Away.AwayGarden;
 using Board = DripGarden.Tests.Away.Board;
 

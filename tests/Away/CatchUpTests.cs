@@ -1,7 +1,6 @@
 using _GAME_.Scripts.Away;
 using _GAME_.Scripts.Manager;
 using _GAME_.Scripts.Tavos;
-using DripGarden.Platform;
 using static DripGarden.Tests.Away.AwayGarden;
 using Board = DripGarden.Tests.Away.Board;
 

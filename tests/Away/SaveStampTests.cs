@@ -1,6 +1,5 @@
 using _GAME_.Scripts.Away;
 using _GAME_.Scripts.Manager;
-using DripGarden.Platform;
 using static DripGarden.Tests.Away.AwayGarden;
 using Board = DripGarden.Tests.Away.Board;
 

@@ -3,7 +3,6 @@ using _GAME_.Scripts.Enums;
 using _GAME_.Scripts.Manager;
 using _GAME_.Scripts.Tavos;
 using DripGarden.Composition;
-using DripGarden.Platform;
 using static DripGarden.Tests.Away.AwayGarden;
 using Board = DripGarden.Tests.Away.Board;
 

@@ -3,7 +3,6 @@ using _VESKORA_.Scripts.Entity;
 using _VESKORA_.Scripts.Helpers;
 using DripGarden.CrashChild;
 using DripGarden.Headless;
-using DripGarden.Platform;
 
 // Usage: DripGarden.CrashChild <settings file>
 // Loads the records from the file, then changes and saves them step after step, one frame per step, and prints

@@ -1,6 +1,5 @@
 using System.Numerics;
 using DripGarden.Desktop.Rendering;
-using DripGarden.Platform;
 using static DripGarden.Tests.Desktop.SceneKit;
 
 namespace DripGarden.Tests.Desktop;

@@ -1,6 +1,5 @@
 using DripGarden.Desktop.Audio;
 using DripGarden.Desktop.Input;
-using DripGarden.Platform;
 using Raylib_cs;
 
 namespace DripGarden.Tests.Desktop;

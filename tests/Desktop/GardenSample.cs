@@ -1,5 +1,4 @@
 using System.Numerics;
-using DripGarden.Platform;
 using static DripGarden.Tests.Desktop.SceneKit;
 
 namespace DripGarden.Tests.Desktop;

@@ -3,7 +3,6 @@ using System.Text.Json.Nodes;
 using _GAME_.Scripts.Away;
 using DripGarden.Composition;
 using DripGarden.Desktop.Hosting;
-using DripGarden.Platform;
 
 namespace DripGarden.Tests.Desktop;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using DripGarden.Desktop.Hosting;
 using DripGarden.Desktop.Shell;
-using DripGarden.Platform;
 
 namespace DripGarden.Tests.Desktop;
 

@@ -6,7 +6,6 @@ using DripGarden.Desktop.Audio;
 using DripGarden.Desktop.Hosting;
 using DripGarden.Desktop.Shell;
 using DripGarden.Headless;
-using DripGarden.Platform;
 
 namespace DripGarden.Tests.Desktop;
 

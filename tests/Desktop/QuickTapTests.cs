@@ -4,7 +4,6 @@ using DripGarden.Desktop.Audio;
 using DripGarden.Desktop.Hosting;
 using DripGarden.Desktop.Input;
 using DripGarden.Desktop.Shell;
-using DripGarden.Platform;
 
 namespace DripGarden.Tests.Desktop;
 

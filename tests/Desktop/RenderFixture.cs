@@ -3,7 +3,6 @@ using System.Diagnostics;
 using System.Numerics;
 using DripGarden.Desktop.Hosting;
 using DripGarden.Desktop.Rendering;
-using DripGarden.Platform;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
@@ -36,7 +35,8 @@ public sealed class RenderFixture : IDisposable
             {
                 item();
             }
-        }) { IsBackground = true, Name = "render-tests" };
+        })
+        { IsBackground = true, Name = "render-tests" };
         _thread.Start();
         try
         {

@@ -1,7 +1,6 @@
 using System.Numerics;
 using DripGarden.Desktop.Hosting;
 using DripGarden.Desktop.Rendering;
-using DripGarden.Platform;
 using static DripGarden.Tests.Desktop.SceneKit;
 using RlColor = Raylib_cs.Color;
 

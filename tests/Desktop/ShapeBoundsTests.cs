@@ -1,5 +1,4 @@
 using DripGarden.Desktop.Rendering;
-using DripGarden.Platform;
 
 namespace DripGarden.Tests.Desktop;
 

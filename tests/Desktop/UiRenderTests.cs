@@ -1,6 +1,5 @@
 using System.Numerics;
 using DripGarden.Composition;
-using DripGarden.Platform;
 using static DripGarden.Tests.Desktop.SceneKit;
 using RlColor = Raylib_cs.Color;
 

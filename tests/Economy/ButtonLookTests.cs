@@ -1,7 +1,6 @@
 using _GAME_.Scripts.Enums;
 using _GAME_.Scripts.Manager;
 using _GAME_.Scripts.Tavos;
-using DripGarden.Platform;
 using DripGarden.Tests.Framework;
 using Keys = DripGarden.Platform.Input.Key;
 

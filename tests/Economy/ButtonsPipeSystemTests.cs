@@ -2,7 +2,6 @@ using _GAME_.Scripts.Enums;
 using _GAME_.Scripts.GlobalVariables;
 using _GAME_.Scripts.Manager;
 using _GAME_.Scripts.Tavos;
-using DripGarden.Platform;
 using DripGarden.Tests.Hud;
 
 namespace DripGarden.Tests.Economy;

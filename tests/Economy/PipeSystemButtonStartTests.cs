@@ -1,7 +1,6 @@
 using _GAME_.Scripts.Tavos;
 using DripGarden.Composition;
 using DripGarden.Headless;
-using DripGarden.Platform;
 
 namespace DripGarden.Tests.Economy;
 

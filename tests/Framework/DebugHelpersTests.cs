@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using _VESKORA_.Scripts.Helpers;
-using DripGarden.Platform;
 
 namespace DripGarden.Tests.Framework;
 

@@ -3,7 +3,6 @@ using _VESKORA_.EventSystem;
 using _VESKORA_.Scripts.Managers;
 using _VESKORA_.Scripts.Tavos;
 using DripGarden.Composition;
-using DripGarden.Platform;
 
 namespace DripGarden.Tests.Framework;
 

@@ -1,13 +1,12 @@
 using System.Numerics;
-using _GAME_.Scripts.Tavos;
 using _GAME_.Scripts.GlobalVariables;
+using _GAME_.Scripts.Tavos;
 using _GAME_.Scripts.Tavos.Fruit;
 using _VESKORA_.EventSystem;
 using DripGarden.Composition;
 using DripGarden.Composition.Art;
 using DripGarden.Desktop.Rendering;
 using DripGarden.Headless;
-using DripGarden.Platform;
 using DripGarden.Tests.Art;
 
 namespace DripGarden.Tests.Framework;

@@ -1,8 +1,7 @@
 using _VESKORA_.EventSystem;
+using _VESKORA_.Scripts.Enums;
 using _VESKORA_.Scripts.GameVariables;
 using DripGarden.Composition;
-using _VESKORA_.Scripts.Enums;
-using DripGarden.Platform;
 
 namespace DripGarden.Tests.Framework;
 

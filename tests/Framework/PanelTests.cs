@@ -4,7 +4,6 @@ using _VESKORA_.Scripts.Helpers;
 using _VESKORA_.Scripts.Managers;
 using _VESKORA_.Scripts.Tavos;
 using DripGarden.Composition;
-using DripGarden.Platform;
 
 namespace DripGarden.Tests.Framework;
 

@@ -2,7 +2,6 @@ using System.Text.Json;
 using _GAME_.Scripts.Manager;
 using _GAME_.Scripts.Models;
 using _GAME_.Scripts.Tavos;
-using DripGarden.Platform;
 using static DripGarden.Tests.Garden.GardenFixture;
 
 namespace DripGarden.Tests.Garden;

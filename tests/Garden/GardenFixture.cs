@@ -9,7 +9,6 @@ using _VESKORA_.EventSystem;
 using _VESKORA_.Scripts.Entity;
 using _VESKORA_.Scripts.Managers;
 using DripGarden.Composition;
-using DripGarden.Platform;
 
 namespace DripGarden.Tests.Garden;
 

@@ -5,7 +5,6 @@ using _GAME_.Scripts.Tavos;
 using _GAME_.Scripts.Tavos.Fruit;
 using _VESKORA_.Scripts.Managers;
 using DripGarden.Composition;
-using DripGarden.Platform;
 
 namespace DripGarden.Tests.Garden;
 

@@ -3,7 +3,6 @@ using _GAME_.Scripts.Enums;
 using _GAME_.Scripts.Manager;
 using _GAME_.Scripts.Tavos;
 using _GAME_.Scripts.Tavos.Fruit;
-using DripGarden.Platform;
 using static DripGarden.Tests.Garden.GardenFixture;
 
 namespace DripGarden.Tests.Garden;

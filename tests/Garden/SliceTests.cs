@@ -1,7 +1,6 @@
 using System.Numerics;
 using _GAME_.Scripts.CustomInputs;
 using _GAME_.Scripts.Tavos;
-using DripGarden.Platform;
 using static DripGarden.Tests.Garden.GardenFixture;
 
 namespace DripGarden.Tests.Garden;

@@ -1,10 +1,9 @@
-using _GAME_.Scripts.GlobalVariables;
 using _GAME_.Scripts.CustomInputs;
 using _GAME_.Scripts.Enums;
+using _GAME_.Scripts.GlobalVariables;
 using _GAME_.Scripts.Manager;
 using _GAME_.Scripts.Tavos;
 using _VESKORA_.EventSystem;
-using DripGarden.Platform;
 using DripGarden.Tests.Framework;
 using Keys = DripGarden.Platform.Input.Key;
 

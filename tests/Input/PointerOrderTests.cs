@@ -1,5 +1,4 @@
 using System.Numerics;
-using DripGarden.Platform;
 using DripGarden.Tests.Garden;
 using static DripGarden.Tests.Garden.GardenFixture;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using _GAME_.Scripts.Manager;
 using _GAME_.Scripts.Tavos;
-using DripGarden.Platform;
 using DripGarden.Tests.Framework;
 using DripGarden.Tests.Garden;
 

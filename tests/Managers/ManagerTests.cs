@@ -1,7 +1,6 @@
 using _GAME_.Scripts.Enums;
 using _GAME_.Scripts.GlobalVariables;
 using _GAME_.Scripts.Manager;
-using DripGarden.Platform;
 using DripGarden.Tests.Framework;
 
 namespace DripGarden.Tests.Managers;

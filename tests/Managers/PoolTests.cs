@@ -3,7 +3,6 @@ using _GAME_.Scripts.GlobalVariables;
 using _GAME_.Scripts.Manager;
 using _GAME_.Scripts.Tavos;
 using _VESKORA_.EventSystem;
-using DripGarden.Platform;
 using DripGarden.Tests.Framework;
 
 namespace DripGarden.Tests.Managers;

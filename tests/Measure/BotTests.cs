@@ -3,7 +3,6 @@ using _GAME_.Scripts.Entities;
 using _GAME_.Scripts.Enums;
 using DripGarden.Composition;
 using DripGarden.Tools;
-using DripGarden.Platform;
 
 namespace DripGarden.Tests.Measure;
 

@@ -4,7 +4,6 @@ using _GAME_.Scripts.Manager;
 using CsCheck;
 using DripGarden.Composition;
 using DripGarden.Tools;
-using DripGarden.Platform;
 using Xunit.Abstractions;
 
 namespace DripGarden.Tests.Measure;

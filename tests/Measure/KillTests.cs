@@ -3,7 +3,6 @@ using System.Globalization;
 using _GAME_.Scripts.Entities;
 using DripGarden.Composition;
 using DripGarden.Tools;
-using DripGarden.Platform;
 using Xunit.Abstractions;
 
 namespace DripGarden.Tests.Measure;

@@ -1,7 +1,6 @@
 using _GAME_.Scripts.Manager;
 using DripGarden.Composition;
 using DripGarden.Tools;
-using DripGarden.Platform;
 using Xunit.Abstractions;
 
 namespace DripGarden.Tests.Measure;

@@ -7,7 +7,6 @@ using _GAME_.Scripts.Tavos;
 using CsCheck;
 using DripGarden.Composition;
 using DripGarden.Headless;
-using DripGarden.Platform;
 using DripGarden.Tests.Storage;
 using Xunit.Abstractions;
 

@@ -2,9 +2,8 @@ using System.Text;
 using System.Text.Json;
 using DripGarden.Composition;
 using DripGarden.Headless;
-using DripGarden.Tools;
-using DripGarden.Platform;
 using DripGarden.Tests.Storage;
+using DripGarden.Tools;
 
 namespace DripGarden.Tests.Measure;
 

@@ -1,7 +1,6 @@
 using System.Text.RegularExpressions;
 using DripGarden.Composition;
 using DripGarden.Tools;
-using DripGarden.Platform;
 
 namespace DripGarden.Tests.Measure;
 

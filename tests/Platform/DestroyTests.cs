@@ -1,4 +1,3 @@
-using DripGarden.Platform;
 
 namespace DripGarden.Tests.Platform;
 

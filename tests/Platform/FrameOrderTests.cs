@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using DripGarden.Platform;
 
 namespace DripGarden.Tests.Platform;
 

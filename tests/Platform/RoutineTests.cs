@@ -1,5 +1,4 @@
 using System.Collections;
-using DripGarden.Platform;
 
 namespace DripGarden.Tests.Platform;
 

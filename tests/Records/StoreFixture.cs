@@ -1,6 +1,5 @@
 using _VESKORA_.Scripts.Entity;
 using _VESKORA_.Scripts.Helpers;
-using DripGarden.Platform;
 
 namespace DripGarden.Tests.Records;
 

@@ -1,7 +1,6 @@
 using System.Text.Json;
 using _GAME_.Scripts.Stats;
 using DripGarden.Desktop.Hosting;
-using DripGarden.Platform;
 
 namespace DripGarden.Tests.Stats;
 

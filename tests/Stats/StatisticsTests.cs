@@ -8,7 +8,6 @@ using _GAME_.Scripts.Tavos;
 using _VESKORA_.EventSystem;
 using _VESKORA_.Scripts.Managers;
 using DripGarden.Composition;
-using DripGarden.Platform;
 
 namespace DripGarden.Tests.Stats;
 

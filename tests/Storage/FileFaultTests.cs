@@ -1,7 +1,6 @@
 using DripGarden.Composition;
 using DripGarden.Desktop.Hosting;
 using DripGarden.Headless;
-using DripGarden.Platform;
 
 namespace DripGarden.Tests.Storage;
 

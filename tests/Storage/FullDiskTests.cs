@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using DripGarden.Composition;
 using DripGarden.Headless;
-using DripGarden.Platform;
 
 namespace DripGarden.Tests.Storage;
 

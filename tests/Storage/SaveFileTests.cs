@@ -1,6 +1,5 @@
 using _GAME_.Scripts.Manager;
 using DripGarden.Composition;
-using DripGarden.Platform;
 
 namespace DripGarden.Tests.Storage;
 

@@ -4,7 +4,6 @@ using _GAME_.Scripts.Enums;
 using _VESKORA_.Scripts.Entity;
 using _VESKORA_.Scripts.Helpers;
 using DripGarden.CrashChild;
-using DripGarden.Platform;
 using Xunit.Abstractions;
 
 namespace DripGarden.Tests.Storage;

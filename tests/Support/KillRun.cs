@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using DripGarden.Platform;
 
 namespace DripGarden.Tests.Support;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using _VESKORA_.EventSystem;
 using _VESKORA_.Scripts.Entity;
 using DripGarden.Composition;
-using DripGarden.Platform;
 
 namespace DripGarden.Tests.Support;
 

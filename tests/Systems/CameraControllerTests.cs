@@ -1,7 +1,6 @@
 using _GAME_.Scripts.GlobalVariables;
 using _GAME_.Scripts.Tavos;
 using _VESKORA_.EventSystem;
-using DripGarden.Platform;
 
 namespace DripGarden.Tests.Systems;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using _GAME_.Scripts.GlobalVariables;
 using _GAME_.Scripts.Tavos;
-using DripGarden.Platform;
 
 namespace DripGarden.Tests.Systems;
 

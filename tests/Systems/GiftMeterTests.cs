@@ -3,7 +3,6 @@ using _GAME_.Scripts.Enums;
 using _GAME_.Scripts.GlobalVariables;
 using _GAME_.Scripts.Manager;
 using _GAME_.Scripts.Tavos;
-using DripGarden.Platform;
 
 namespace DripGarden.Tests.Systems;
 

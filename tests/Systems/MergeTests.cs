@@ -6,7 +6,6 @@ using _GAME_.Scripts.Tavos;
 using _VESKORA_.EventSystem;
 using _VESKORA_.Scripts.Entity;
 using DripGarden.Composition;
-using DripGarden.Platform;
 using DripGarden.Tests.Garden;
 
 namespace DripGarden.Tests.Systems;

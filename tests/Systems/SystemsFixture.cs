@@ -1,5 +1,4 @@
 using _GAME_.Scripts.Manager;
-using DripGarden.Platform;
 
 namespace DripGarden.Tests.Systems;
 

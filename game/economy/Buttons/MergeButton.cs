@@ -5,7 +5,6 @@ using _GAME_.Scripts.GlobalVariables;
 using _GAME_.Scripts.Manager;
 using _VESKORA_.EventSystem;
 using _VESKORA_.Scripts.Helpers;
-using DripGarden.Platform;
 
 namespace _GAME_.Scripts.Tavos;
 
