@@ -41,9 +41,9 @@ public sealed class SaveMutationTests : IDisposable
         // The played saves hold the plants' record too, or its damage is not tried.
         for (var save = 0; save < SaveMutations.Saves.Length; save++)
         {
-            _output.WriteLine($"{SaveMutations.SaveNames[save]} save: {SaveMutations.Saves[save].Length} bytes");
-            Assert.True(save == 0 || System.Text.Encoding.UTF8.GetString(SaveMutations.Saves[save]).Contains(HostileSaves.PlantsKey, StringComparison.Ordinal),
-                $"the {SaveMutations.SaveNames[save]} save holds no plants' record");
+            var holds = System.Text.Encoding.UTF8.GetString(SaveMutations.Saves[save]).Contains(HostileSaves.PlantsKey, StringComparison.Ordinal);
+            _output.WriteLine($"{SaveMutations.SaveNames[save]} save: {SaveMutations.Saves[save].Length} bytes, {(holds ? "with" : "without")} the plants' record");
+            Assert.True(save == 0 || holds, $"the {SaveMutations.SaveNames[save]} save holds no plants' record");
         }
         var all = SaveMutations.All;
         var setting = Environment.GetEnvironmentVariable("DRIPGARDEN_SAVE_MUTATIONS");
