@@ -23,7 +23,7 @@ public static class GameScene
         // Data managers and pools come before anything that reads them.
         ManagersBuilder.Build(scene, data, options);
         GameFrameBuilder.BuildLevelManager(scene);
-        GameFrameBuilder.BuildDebugHelpers(scene, options.ShowFps);
+        GameFrameBuilder.BuildDebugHelpers(scene, options.ShowFps, options.Debug);
         GameFrameBuilder.BuildMainCamera(scene);
         var layout = GardenLayout.Load();
         GardenSceneBuilder.Build(scene, data, layout);

@@ -21,6 +21,7 @@ public static class ManagersBuilder
         moneyManager.defaultMoneyAmount = data.DefaultMoneyAmount;
 
         scene.CreateObject("SlotDataManager", managers.Node).AddComponent<SlotDataManager>();
+        scene.CreateObject("PlantGrowthManager", managers.Node).AddComponent<PlantGrowthManager>();
 
         var upgradeManager = scene.CreateObject("UpgradeManager", managers.Node).AddComponent<UpgradeManager>();
         upgradeManager.upgradeDatas = data.Upgrades;

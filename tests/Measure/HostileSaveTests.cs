@@ -238,6 +238,7 @@ public sealed class HostileSaveTests : IDisposable
         Read<UpgradeDataEntity>(store, json, GardenSave.UpgradesKey);
         Read<PipeSystemFillAmountData>(store, json, GardenSave.PipeMeterKey);
         Read<GiftSystemFillAmountData>(store, json, GardenSave.GiftMeterKey);
+        Read<PlantGrowthEntity>(store, json, HostileSaves.PlantsKey);
     }
 
     private static void Read<T>(FileSettingsStore store, FieldJson json, string key) where T : class, new()

@@ -38,6 +38,13 @@ public sealed class SaveMutationTests : IDisposable
     [Fact]
     public void Every_node_of_a_real_save_damaged_starts_plays_and_keeps_what_it_cannot_read()
     {
+        // The played saves hold the plants' record too, or its damage is not tried.
+        for (var save = 0; save < SaveMutations.Saves.Length; save++)
+        {
+            var holds = System.Text.Encoding.UTF8.GetString(SaveMutations.Saves[save]).Contains(HostileSaves.PlantsKey, StringComparison.Ordinal);
+            _output.WriteLine($"{SaveMutations.SaveNames[save]} save: {SaveMutations.Saves[save].Length} bytes, {(holds ? "with" : "without")} the plants' record");
+            Assert.True(save == 0 || holds, $"the {SaveMutations.SaveNames[save]} save holds no plants' record");
+        }
         var all = SaveMutations.All;
         var setting = Environment.GetEnvironmentVariable("DRIPGARDEN_SAVE_MUTATIONS");
         var clock = System.Diagnostics.Stopwatch.StartNew();
@@ -104,7 +111,7 @@ public sealed class SaveMutationTests : IDisposable
 
         var store = new FileSettingsStore(SettingsPath, log, disk);
         CheckFileKept(c, bytes, store);
-        var stored = GardenSave.RecordKeys.ToDictionary(k => k, k => store.GetString(k));
+        var stored = HostileSaves.RecordKeys.ToDictionary(k => k, k => store.GetString(k));
 
         var game = new HeadlessGame(store, log);
         game.Step();
@@ -188,6 +195,7 @@ public sealed class SaveMutationTests : IDisposable
                 GardenSave.SlotsKey => new SlotDataEntity(),
                 GardenSave.UpgradesKey => new UpgradeDataEntity(),
                 GardenSave.PipeMeterKey => new PipeSystemFillAmountData(),
+                HostileSaves.PlantsKey => new PlantGrowthEntity(),
                 _ => new GiftSystemFillAmountData(),
             };
             var readable = true;

@@ -67,7 +67,13 @@ internal static class SaveMutations
         GameStatics.Reset();
         saves[1] = FileOf(mid);
 
-        saves[2] = FileOf(GardenSave.FullGarden());
+        // Played a little, so that its plants are grown and their record is in the save too.
+        var full = GardenSave.FullGarden();
+        var grown = new HeadlessGame(full, new Log(new MemoryLogSink()));
+        grown.StartPlay();
+        grown.Step(60 * 20);
+        GameStatics.Reset();
+        saves[2] = FileOf(full);
         return saves;
     }
 
