@@ -67,6 +67,9 @@ public sealed class FileSettingsStore : ISettingsStore
     /// <summary>Where a file that could not be read, whole or in part, was kept, when that happened.</summary>
     public string? CorruptCopyPath { get; private set; }
 
+    /// <summary>Set when the file could not be read at all and was moved aside whole: nothing of it was read.</summary>
+    public bool MovedAsideWhole { get; private set; }
+
     /// <summary>Where a file holding entries far larger than the game writes was kept, when that happened.</summary>
     public string? OversizedCopyPath { get; private set; }
 
@@ -590,6 +593,7 @@ public sealed class FileSettingsStore : ISettingsStore
         {
             _files.Move(FilePath, aside);
             CorruptCopyPath = aside;
+            MovedAsideWhole = true;
             _log.Error($"Settings file {FilePath} is unreadable ({reason}); it was moved to {aside} and {_freshStart}.");
         }
         catch (Exception e) when (AtomicFile.IsFileError(e))
