@@ -146,7 +146,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
             Problem = FileProblem.Describe(_files, FilePath, e);
             try
             {
-                Console.Error.WriteLine($"Log lines are lost: {FilePath} cannot be written ({Problem}; {e.Message}).");
+                // Said as the console's other error lines are, in words: the system's own text says no more.
+                Console.Error.WriteLine($"ERROR Log lines are lost: {FilePath} cannot be written ({Problem}).");
             }
             catch (IOException)
             {
