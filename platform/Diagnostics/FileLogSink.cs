@@ -54,7 +54,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
         {
             return;
         }
-        var line = $"{_now():yyyy-MM-dd HH:mm:ss.fff} {(level == LogLevel.Error ? "ERROR " : "")}{message}\n";
+        // The Gregorian calendar whatever the player's: a log is read beside other logs, and by us.
+        var line = string.Create(CultureInfo.InvariantCulture, $"{_now():yyyy-MM-dd HH:mm:ss.fff} {(level == LogLevel.Error ? "ERROR " : "")}{message}\n");
         var bytes = Encoding.UTF8.GetBytes(line);
         if (_writer == null && (_now() < _retryAt || !Open()))
         {
