@@ -156,18 +156,22 @@ public sealed class SaveTransferTests : IDisposable
     }
 
     [SkippableTheory]
-    [InlineData(GameProcess.SigTerm, "SIGTERM")]
-    [InlineData(GameProcess.SigInt, "SIGINT")]
-    public void A_quit_signal_ends_an_import_waiting_on_a_pipe_that_no_one_writes(int signal, string name)
+    [InlineData("--import", GameProcess.SigTerm, "SIGTERM")]
+    [InlineData("--import", GameProcess.SigInt, "SIGINT")]
+    [InlineData("--export", GameProcess.SigTerm, "SIGTERM")]
+    [InlineData("--export", GameProcess.SigHup, "SIGHUP")]
+    public void A_quit_signal_ends_a_move_waiting_on_a_pipe_that_no_one_opens(string move, int signal, string name)
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "named pipes and signals are Linux's here");
+        Skip.If(IgnoredHere(signal), $"{name} is ignored by this test run (started in the background of a shell), so a child cannot hear it either");
         var work = Played("work", autoplay: true);
         var before = FolderSnapshot.Of(work);
         var fifo = Path.Combine(_dir.FullName, "nobody-writes");
         Assert.Equal(0, Shell($"mkfifo {fifo}").ExitCode);
-        using var import = GameProcess.Start(new[] { "--import", fifo, "--data-dir", work });
-        // Waiting: its start is in the log and it has not ended.
-        import.WaitUntil(() => LogOf(work).Split('\n').Count(l => l.Contains(" started (", StringComparison.Ordinal)) >= 2, "the import's start");
+        using var import = GameProcess.Start(new[] { move, fifo, "--data-dir", work });
+        // Waiting: past its start (an import logs it; an export checks the save first) and not ended.
+        Thread.Sleep(move == "--import" ? 0 : 1500);
+        import.WaitUntil(() => move == "--export" || LogOf(work).Split('\n').Count(l => l.Contains(" started (", StringComparison.Ordinal)) >= 2, "the import's start");
         Thread.Sleep(300);
 
         import.Signal(signal);
@@ -323,6 +327,13 @@ public sealed class SaveTransferTests : IDisposable
     {
         var self = Environment.ProcessPath;
         return self != null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+    }
+
+    /// <summary>Whether this process ignores the signal: a child inherits that.</summary>
+    private static bool IgnoredHere(int signal)
+    {
+        var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line != null && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & (1UL << (signal - 1))) != 0;
     }
 
     private static bool CanOpen(string path)
