@@ -56,7 +56,7 @@ public static class Program
         }
         if (options.Command == HostCommand.Export)
         {
-            SaveTransfer.Export(dataDir, options.SaveFile!, Console.Out);
+            SaveTransfer.Export(dataDir, options.SaveFile!, options.Force, Console.Out);
             return ExitOk;
         }
         if (options.Command == HostCommand.Play && !options.Headless)
@@ -100,9 +100,13 @@ public static class Program
                     session.Log.Error($"The data folder {dataDir} could not be locked ({folder.Problem}): another copy on it would not be noticed.");
                 }
             }
+            if (options.Command == HostCommand.Import)
+            {
+                SaveTransfer.Import(dataDir, options.SaveFile!, folder.IsHeld ? null : folder.Problem, Console.Out);
+                return ExitOk;
+            }
             var saveProblem = options.Command switch
             {
-                HostCommand.Import => SaveTransfer.Import(dataDir, options.SaveFile!, Opened, Console.Out),
                 _ when options.Headless => HeadlessRunner.Run(options, dataDir, signals, Opened),
                 _ => WindowRunner.Run(options, dataDir, signals, Opened),
             };

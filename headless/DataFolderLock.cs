@@ -124,7 +124,17 @@ public sealed class DataFolderLock : IDisposable
         }
     }
 
-    public void Dispose() => _file?.Dispose();
+    public void Dispose()
+    {
+        try
+        {
+            _file?.Dispose();
+        }
+        catch (IOException)
+        {
+            // The process id could not be written (a full disk): closing tries again and fails the same way. The lock goes with the handle all the same.
+        }
+    }
 }
 
 /// <summary>Another copy of the game holds the data folder.</summary>

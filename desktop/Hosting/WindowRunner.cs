@@ -42,6 +42,7 @@ public static class WindowRunner
         var windowOpen = false;
         try
         {
+            WindowFaults.Watch(Path.Combine(dataDir, DataPaths.LogFileName));
             OpenWindow(GameVersion.WindowTitle);
             windowOpen = true;
             renderer = new FrameRenderer(rasterising.GetAwaiter().GetResult());
@@ -56,6 +57,7 @@ public static class WindowRunner
             settings = new HostSettings(session.DataDir, session.Log);
             window.Restore(settings);
             var shell = new HostShell(session, settings, sound, window, options.Debug);
+            WindowFaults.SaveOnLostDisplay(() => { settings.Flush(); session.Flush(); return session.SaveProblem; });
             // The garden plays on over the time the game was closed before the player gets it back.
             if (AwayCatchUp.Prepare(session.Scene, new AwaySettings { Enabled = settings.WhileAway }, out _) is { } catchUp)
             {

@@ -125,9 +125,15 @@ public sealed class OverlayRenderer
         }
         var screen = layout.Screen;
         var h = MathF.Max(22, MathF.Min(screen.Width, screen.Height) * 0.055f);
-        var strip = new Box(0, screen.Height - h, screen.Width, h);
+        // A notice of more than one line gets a line of the strip each, in one size.
+        var lines = notice.Split('\n');
+        var strip = new Box(0, screen.Height - h * lines.Length, screen.Width, h * lines.Length);
         Raylib.DrawRectangle(0, (int)strip.Y, (int)MathF.Ceiling(strip.Width), (int)MathF.Ceiling(strip.Height), NoticeFill);
-        _text.DrawAligned(notice, strip.X, strip.Y, strip.Width, strip.Height, FitSize(notice, strip.Width * 0.94f, h * 0.55f), TextAlign.Center, Cream, Ink);
+        var size = lines.Min(line => FitSize(line, strip.Width * 0.94f, h * 0.55f));
+        for (var i = 0; i < lines.Length; i++)
+        {
+            _text.DrawAligned(lines[i], strip.X, strip.Y + i * h, strip.Width, h, size, TextAlign.Center, Cream, Ink);
+        }
     }
 
     private static (string Label, RlColor Fill) Face(HostShell shell, OverlayButton button) => button switch

@@ -28,6 +28,7 @@ public sealed class HostShell
     public HostShell(GameSession session, HostSettings settings, DesktopSound sound, IHostWindow window, bool debugKeys, Func<DateTime>? now = null)
     {
         Session = session;
+        _damage = new SaveDamageNotice(session);
         _settings = settings;
         _sound = sound;
         _window = window;
@@ -73,6 +74,10 @@ public sealed class HostShell
         {
             // Made once a problem, not every drawn frame of it.
             var problem = Session.SaveProblem;
+            if (problem == null && _damage.Text is { } damaged)
+            {
+                return damaged;
+            }
             if (!ReferenceEquals(problem, _noticeFor))
             {
                 _noticeFor = problem;
@@ -82,6 +87,7 @@ public sealed class HostShell
         }
     }
 
+    private readonly SaveDamageNotice _damage;
     private string? _noticeFor;
     private string? _notice;
 

@@ -130,9 +130,67 @@ public sealed class ProgramFaultTests : IDisposable
         Assert.True(run.ExitCode == 1, run.ToString());
         var line = Assert.Single(run.ErrorLines);
         Assert.Contains("graphical session", line);
-        Assert.Contains("xvfb-run -a dotnet run --project desktop", line);
+        // The command that runs this very program, not one of the source tree a player does not have.
+        Assert.Contains($"xvfb-run -a {DripGarden.Desktop.Hosting.DisplayCheck.ThisProgram()})", line);
+        Assert.Contains("dripgarden.dll", line);
+        Assert.DoesNotContain("dotnet run", line);
         Assert.Contains("--headless", line);
         Assert.False(Directory.Exists(Data), "the refused run made its data folder");
+    }
+
+    [Theory]
+    [InlineData("/opt/Drip Garden/dripgarden", "/opt/Drip Garden/", "\"/opt/Drip Garden/dripgarden\"")]
+    [InlineData("/home/p/dripgarden-1.0.0/dripgarden", "/home/p/dripgarden-1.0.0/", "/home/p/dripgarden-1.0.0/dripgarden")]
+    [InlineData("/usr/share/dotnet/dotnet", "/src/desktop/bin/Debug/net10.0/", "/usr/share/dotnet/dotnet /src/desktop/bin/Debug/net10.0/dripgarden.dll")]
+    public void The_advice_without_a_display_names_the_program_as_it_was_started(string process, string baseDir, string expected)
+    {
+        Assert.Equal(expected, DripGarden.Desktop.Hosting.DisplayCheck.ThisProgram(process, baseDir));
+    }
+
+    [SkippableFact]
+    public void Without_OpenGL_3_3_the_window_run_says_what_it_needs_in_one_line_and_leaves_the_save_untouched()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the override is Mesa's");
+        Assert.Equal(0, GameProcess.Run(new[] { "--headless", "--autoplay", "--frames", "120", "--data-dir", Data }).ExitCode);
+        var before = FolderSnapshot.Of(Data);
+        using var display = PrivateDisplay.Open(own: true);
+
+        var run = GameProcess.Run(new[] { "--frames", "30", "--data-dir", Data },
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["MESA_GL_VERSION_OVERRIDE"] = "2.1" });
+
+        Skip.If(run.ExitCode == 0, "this display's driver gives OpenGL 3.3 whatever the override says");
+        Assert.True(run.ExitCode == 1, run.ToString());
+        var line = Assert.Single(run.ErrorLines);
+        Assert.StartsWith("dripgarden: no window can be opened: the graphics here offer no OpenGL 3.3", line);
+        Assert.Contains("--headless", line);
+        Assert.DoesNotContain("GLFW: Error", run.StdOut);
+        var after = FolderSnapshot.Of(Data);
+        Assert.Equal(before[DataPaths.SettingsFileName], after[DataPaths.SettingsFileName]);
+        Assert.Contains("ERROR The run ended: no window can be opened", File.ReadAllText(Path.Combine(Data, DataPaths.LogFileName)));
+    }
+
+    [SkippableFact]
+    public void A_lost_X_server_saves_the_game_and_ends_in_one_line_of_ours()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the display is X11's");
+        var display = PrivateDisplay.Open(own: true);
+        using var game = GameProcess.Start(new[] { "--autoplay", "--data-dir", Data }, new Dictionary<string, string?> { ["DISPLAY"] = display.Name });
+        var log = Path.Combine(Data, DataPaths.LogFileName);
+        var settings = Path.Combine(Data, DataPaths.SettingsFileName);
+        game.WaitUntil(() => ReadShared(log).Contains("First frame drawn", StringComparison.Ordinal), "the first frame");
+        game.WaitUntil(() => ReadShared(settings).Contains("MoneyData", StringComparison.Ordinal), "a save with money in it");
+        Thread.Sleep(500);
+
+        display.Dispose();
+        var ended = game.WaitForExit(TimeSpan.FromSeconds(30));
+
+        Assert.True(ended.ExitCode == 1, ended.ToString());
+        var line = Assert.Single(ended.ErrorLines);
+        Assert.Equal($"dripgarden: the connection to the display {display.Name} was lost (the X server ended or the session closed); the game was saved and has ended", line);
+        Assert.DoesNotContain("X connection to", ended.StdErr + ended.StdOut);
+        Assert.Contains("ERROR The run ended: the connection to the display", File.ReadAllText(log));
+        // Saved on the way out: whole, and holding the garden that was played.
+        Assert.Contains("Money", KillRun.ReadBack(settings, "after the display went", (store, _) => store.GetString("__ENTITY(MoneyData)#default")));
     }
 
     public static TheoryData<string, string[], string> RunFaults => new()
@@ -183,6 +241,8 @@ public sealed class ProgramFaultTests : IDisposable
             var good = File.ReadAllBytes(save);
             if (fault == "full")
             {
+                // The next run makes its lock file on the full disk, as a first start on a full disk does.
+                File.Delete(Path.Combine(disk, DataFolderLock.FileName));
                 FillUp(Path.Combine(disk, "filler"));
             }
             else
@@ -194,6 +254,8 @@ public sealed class ProgramFaultTests : IDisposable
 
             Assert.True(run.ExitCode == 1, $"{fault}: {run}");
             Assert.Contains($"dripgarden: {expected}", Assert.Single(run.ErrorLines, l => l.StartsWith("dripgarden: ", StringComparison.Ordinal)));
+            // Nothing else but the log's own error lines: no raw line of the lock file or of the system.
+            Assert.All(run.ErrorLines, l => Assert.True(l.StartsWith("dripgarden: ", StringComparison.Ordinal) || l.StartsWith("ERROR ", StringComparison.Ordinal), l));
             Assert.DoesNotContain("   at ", run.StdErr + run.StdOut);
             Assert.Equal(good, File.ReadAllBytes(save));
             Assert.False(File.Exists(save + ".tmp"), "a temporary file was left beside the save");
@@ -301,12 +363,13 @@ public sealed class ProgramFaultTests : IDisposable
 
         public string Name { get; }
 
-        public static PrivateDisplay Open()
+        /// <summary>The session's display, unless <paramref name="own"/> asks for a server of the test's own (one it may end).</summary>
+        public static PrivateDisplay Open(bool own = false)
         {
-            var own = Environment.GetEnvironmentVariable("DISPLAY");
-            if (!string.IsNullOrEmpty(own))
+            var session = Environment.GetEnvironmentVariable("DISPLAY");
+            if (!own && !string.IsNullOrEmpty(session))
             {
-                return new PrivateDisplay(own, null);
+                return new PrivateDisplay(session, null);
             }
             var xvfb = Display.FindOnPath("Xvfb");
             Skip.If(xvfb == null || !OperatingSystem.IsLinux(), "no display: DISPLAY is unset and Xvfb is not installed (run ./run-tests.sh, which installs it)");
@@ -324,7 +387,7 @@ public sealed class ProgramFaultTests : IDisposable
 
         public void Dispose()
         {
-            if (_server != null)
+            if (_server != null && !_server.HasExited)
             {
                 _server.Kill();
                 _server.WaitForExit();

@@ -119,21 +119,28 @@ public sealed class HostileSaveTests : IDisposable
         var log = new Log(sink);
 
         var store = new FileSettingsStore(path, log);
+        // A damaged file keeps what was whole before the damage (a cut file its first entries), and nothing else.
+        var present = file.Records.Where(r => store.HasKey(r.Key)).ToList();
         if (file.Unreadable)
         {
             _unreadableFiles++;
-            Assert.True(store.CorruptCopyPath != null, "an unreadable file was not moved aside");
+            Assert.True(store.CorruptCopyPath != null, "an unreadable file was not kept aside");
             Assert.Equal(file.Bytes, File.ReadAllBytes(store.CorruptCopyPath!));
             Assert.Contains(sink.Errors, e => e.StartsWith("Settings file ", StringComparison.Ordinal) && e.Contains("unreadable", StringComparison.Ordinal));
+            foreach (var record in present)
+            {
+                Assert.True(record.Text == store.GetString(record.Key), $"{record.Key} was read from a damaged file as something it never held: {store.GetString(record.Key)}");
+            }
         }
         else
         {
             Assert.True(store.CorruptCopyPath == null, $"a readable file was moved aside: {string.Join(" | ", sink.Errors)}");
+            Assert.Equal(file.Records.Count, present.Count);
         }
 
         var game = new HeadlessGame(store, log);
         game.Step(3);
-        CheckLoaded(file, store, sink);
+        CheckLoaded(present, store, sink);
 
         game.StartPlay();
         Play(game);
@@ -145,10 +152,10 @@ public sealed class HostileSaveTests : IDisposable
     }
 
     /// <summary>Readable records hold what was stored; unreadable ones are kept aside, logged, and the record keeps its first-run values.</summary>
-    private void CheckLoaded(HostileFile file, FileSettingsStore store, MemoryLogSink sink)
+    private void CheckLoaded(IReadOnlyList<RecordText> present, FileSettingsStore store, MemoryLogSink sink)
     {
         var expectedMoney = DesignerData.Load().DefaultMoneyAmount;
-        foreach (var record in file.Unreadable ? Array.Empty<RecordText>() : file.Records)
+        foreach (var record in present)
         {
             var aside = record.Key + ".corrupt";
             if (record.Unreadable)
