@@ -112,13 +112,9 @@ public sealed class RoutineRunner
         public void Dropped(RoutineState item) => _runner.Retire(item);
     }
 
-    /// <summary>Back to the pool: handles made before go inert and the body is let go.</summary>
     private void Retire(RoutineState r)
     {
-        r.IsRunning = false;
-        r.Generation++;
-        r.Owner = null!;
-        r.Body = null!;
+        r.Retire();
         _free.Push(r);
     }
 
