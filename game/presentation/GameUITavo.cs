@@ -93,7 +93,7 @@ public class GameUITavo : UITavo
     public void OnEarnMoneyEffect(object[] args)
     {
         _latestTotal = (int)args[0];
-        if (!(bool)args[1] || _globalGameData == null)
+        if (!(bool)args[1] || _globalGameData == null || Scene.NothingDraws)
         {
             ShowLatestTotal();
             return;

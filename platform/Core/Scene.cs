@@ -94,6 +94,12 @@ public sealed class Scene
 
     public bool IsLoaded { get; private set; }
 
+    /// <summary>
+    /// Set by a host that draws nothing (a headless run): work that only shows, such as particles, floating texts
+    /// and pulses, is then left out. What the game does and saves is the same either way.
+    /// </summary>
+    public bool NothingDraws { get; set; }
+
     public IReadOnlyList<SceneObject> Roots => Lifetime.Roots;
 
     /// <summary>The first live camera marked main, or none.</summary>
