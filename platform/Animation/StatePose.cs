@@ -25,5 +25,10 @@ public sealed class StatePose
     public AnimationCurve Y { get; }
     public AnimationCurve Z { get; }
 
-    public Vector3 Evaluate(float normalizedTime) => new(X.Evaluate(normalizedTime), Y.Evaluate(normalizedTime), Z.Evaluate(normalizedTime));
+    public Vector3 Evaluate(float normalizedTime)
+    {
+        var x = X.Evaluate(normalizedTime);
+        // A uniform pose is one curve: looked up once.
+        return ReferenceEquals(X, Y) && ReferenceEquals(Y, Z) ? new Vector3(x) : new Vector3(x, Y.Evaluate(normalizedTime), Z.Evaluate(normalizedTime));
+    }
 }
