@@ -205,7 +205,7 @@ public sealed class Scene
         {
             var c = components[i];
             // Checked for each component: an earlier one may destroy the object.
-            if (!c.IsLive || target.IsDestroying)
+            if (!c.IsLive || target.IsDestroyRequested)
             {
                 continue;
             }
@@ -244,7 +244,7 @@ public sealed class Scene
         for (var i = 0; i < count; i++)
         {
             var b = updating[i];
-            if (b.IsLive && b.Started && !b.Owner.IsDestroying)
+            if (b.IsLive && b.Started && !b.Owner.IsDestroyRequested)
             {
                 b.OnUpdate();
             }
@@ -302,7 +302,7 @@ public sealed class Scene
         for (var i = 0; i < count; i++)
         {
             var b = list[i];
-            if (b.IsLive && b.Started && !b.Owner.IsDestroying)
+            if (b.IsLive && b.Started && !b.Owner.IsDestroyRequested)
             {
                 b.OnGui(gui);
             }

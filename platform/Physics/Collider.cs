@@ -36,7 +36,7 @@ public abstract class Collider : Behaviour
     public Vector3 WorldCenter => Center == Vector3.Zero ? Node.WorldPosition : Vector3.Transform(Center, Node.WorldMatrix);
 
     /// <summary>Whether it takes part in contacts, casts and hover right now.</summary>
-    public bool IsActiveInWorld => IsLive && Enabled && !Owner.IsDestroying;
+    public bool IsActiveInWorld => IsLive && Enabled && !Owner.IsDestroyRequested;
 
     // Set by the physics world.
     internal int Id;

@@ -218,7 +218,7 @@ public sealed class PhysicsWorld
         for (var i = 0; i < _movers.Count; i++)
         {
             var b = _movers[i];
-            if (!b.IsLive || b.Owner.IsDestroying)
+            if (!b.IsLive || b.Owner.IsDestroyRequested)
             {
                 continue;
             }

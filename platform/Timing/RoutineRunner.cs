@@ -83,7 +83,7 @@ public sealed class RoutineRunner
             {
                 continue;
             }
-            if (!r.Owner.Owner.IsLive || r.Owner.Owner.IsDestroying)
+            if (!r.Owner.Owner.IsLive || r.Owner.Owner.IsDestroyRequested)
             {
                 r.IsRunning = false;
                 continue;
