@@ -22,7 +22,7 @@ public abstract class Behaviour
     public LifeState State { get; internal set; }
 
     /// <summary>Destroy was asked for, of its object or a parent, or the destroy pass took it; from then on it stays so.</summary>
-    public bool IsDestroyRequested => Owner is { IsDestroyRequested: true } || IsBeingDestroyed || IsDestroyed;
+    public bool IsDestroyRequested => Owner is { IsDestroyRequested: true } || State >= LifeState.Destroying;
 
     /// <summary>Its destroyed step is running.</summary>
     public bool IsBeingDestroyed => State == LifeState.Destroying;

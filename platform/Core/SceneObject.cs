@@ -37,7 +37,7 @@ public sealed class SceneObject
     /// Destroy was asked for, of it or of a parent, or the destroy pass took it; from then on it stays so. The object
     /// leaves play at the end of the frame and is no longer stepped meanwhile.
     /// </summary>
-    public bool IsDestroyRequested => DestroyRequested || IsBeingDestroyed || IsDestroyed;
+    public bool IsDestroyRequested => DestroyRequested || State >= LifeState.Destroying;
 
     /// <summary>The end-of-frame destroy pass is running its disable and destroyed steps.</summary>
     public bool IsBeingDestroyed => State == LifeState.Destroying;

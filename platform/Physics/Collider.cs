@@ -94,9 +94,13 @@ public abstract class Collider : Behaviour
     /// <summary>Distance along the unit direction at which a ray from <paramref name="origin"/> enters the shape, or -1.</summary>
     internal float EntryDistance(Vector3 origin, Vector3 unitDirection)
     {
-        var local = origin - WorldCenter;
-        var radius = WorldRadius();
-        return radius >= 0 ? ShapeMath.RayEntersSphere(local, unitDirection, radius) : ShapeMath.RayEntersBox(local, unitDirection, WorldHalfExtents());
+        // A kept world shape is the shape as it is now: the garden's plants are hovered every frame and seldom move.
+        var kept = ShapeKept;
+        var local = origin - (kept ? KeptCenter : WorldCenter);
+        var radius = kept ? KeptRadius : WorldRadius();
+        return radius >= 0
+            ? ShapeMath.RayEntersSphere(local, unitDirection, radius)
+            : ShapeMath.RayEntersBox(local, unitDirection, kept ? KeptHalf : WorldHalfExtents());
     }
 
     protected internal override void OnEnable() => Scene.Physics.AddCollider(this);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using DripGarden.Platform.Core;
 
 namespace DripGarden.Platform.Physics;
@@ -51,8 +52,11 @@ public sealed class PhysicsWorld
     private readonly List<Rigidbody> _movers = new();
     private long _nextOrder;
     private readonly List<(Collider A, Collider B)> _entered = new();
-    private HashSet<long> _touching = new();
-    private HashSet<long> _touchingNext = new();
+    // The last step each pair of colliders was found overlapping in (0: the pair's contact was never delivered),
+    // so that one look-up both asks whether a pair touched in the step before and notes that it touches now. Steps
+    // count from 2, so a new entry (0) never reads as the step before.
+    private readonly Dictionary<long, long> _touchedIn = new();
+    private long _stepCount = 1;
     private Shape[] _shapes = new Shape[64];
 
     // This step's active triggers, ascending, with their bounds side by side: a collider that is no trigger can only
@@ -290,7 +294,11 @@ public sealed class PhysicsWorld
     private void FindContacts(int n)
     {
         _entered.Clear();
-        _touchingNext.Clear();
+        _stepCount++;
+        if ((_stepCount & 1023) == 0)
+        {
+            ForgetOldPairs();
+        }
         // Pairs in the order of the colliders (first side, then second), whichever way they are walked.
         for (var i = 0; i < n; i++)
         {
@@ -321,7 +329,18 @@ public sealed class PhysicsWorld
                 }
             }
         }
-        (_touching, _touchingNext) = (_touchingNext, _touching);
+    }
+
+    // Pairs that did not touch in the last step are of no more use; without this the table would only grow.
+    private void ForgetOldPairs()
+    {
+        foreach (var (key, step) in _touchedIn)
+        {
+            if (step < _stepCount - 1)
+            {
+                _touchedIn.Remove(key);
+            }
+        }
     }
 
     private void Pair(int i, int j, ref Shape sa)
@@ -334,8 +353,10 @@ public sealed class PhysicsWorld
         var a = _colliders[i];
         var b = _colliders[j];
         var key = PairKey(a, b);
-        _touchingNext.Add(key);
-        if (!_touching.Contains(key))
+        ref var touchedIn = ref CollectionsMarshal.GetValueRefOrAddDefault(_touchedIn, key, out _);
+        var touchedBefore = touchedIn == _stepCount - 1;
+        touchedIn = _stepCount;
+        if (!touchedBefore)
         {
             _entered.Add((a, b));
         }
@@ -352,7 +373,7 @@ public sealed class PhysicsWorld
             if (!first.IsActiveInWorld || !second.IsActiveInWorld)
             {
                 // Never delivered: a later overlap may still begin a contact.
-                _touching.Remove(PairKey(a, b));
+                _touchedIn[PairKey(a, b)] = 0;
                 continue;
             }
             _scene.Dispatch(first.Owner, PhysicsCallback.TriggerContact, second);

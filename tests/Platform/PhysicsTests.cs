@@ -123,6 +123,8 @@ public sealed class PhysicsTests
         scene.Step(0.1f);
         scene.Step(0.1f);
         Assert.Empty(Log(trigger));
+        Assert.True(scene.Physics.Raycast(new Ray(new Vector3(3, 10, 0), -Vector3.UnitY), 100f, ~0, out var before));
+        Assert.Same(body.GetComponent<SphereCollider>(), before.Collider);
 
         var box = trigger.GetComponent<BoxCollider>()!;
         switch (change)
@@ -150,6 +152,9 @@ public sealed class PhysicsTests
                 trigger.Node.SetParent(other.Node, keepWorld: false);
                 break;
         }
+        // A ray cast sees it there at once, before physics took another step.
+        Assert.True(scene.Physics.Raycast(new Ray(new Vector3(3, 10, 0), -Vector3.UnitY), 100f, ~0, out var hit));
+        Assert.Same(box, hit.Collider);
         scene.Step(0.1f);
         Assert.Equal(new[] { "body" }, Log(trigger));
         Assert.Equal(new[] { "trigger" }, Log(body));
@@ -189,6 +194,28 @@ public sealed class PhysicsTests
         drop.GetComponent<SphereCollider>()!.Enabled = true;
         scene.Step(0.1f);
         Assert.Equal(3, Log(plant).Count);
+    }
+
+    [Fact]
+    public void A_long_overlap_is_one_contact_and_a_return_after_a_long_separation_is_a_new_one()
+    {
+        var scene = NewScene();
+        var trigger = Trigger(scene, "trigger", Vector3.Zero, Vector3.One);
+        var body = Body(scene, "body", Vector3.Zero, kinematic: true);
+        for (var i = 0; i < 3000; i++)
+        {
+            scene.Step(0.01f);
+        }
+        Assert.Single(Log(trigger));
+        body.Node.WorldPosition = new Vector3(5, 0, 0);
+        for (var i = 0; i < 1500; i++)
+        {
+            scene.Step(0.01f);
+        }
+        body.Node.WorldPosition = Vector3.Zero;
+        scene.Step(0.01f);
+        scene.Step(0.01f);
+        Assert.Equal(2, Log(trigger).Count);
     }
 
     [Fact]
