@@ -93,9 +93,13 @@ public class GameUITavo : UITavo
     public void OnEarnMoneyEffect(object[] args)
     {
         _latestTotal = (int)args[0];
-        if (!(bool)args[1] || _globalGameData == null || Scene.NothingDraws)
+        if (!(bool)args[1] || _globalGameData == null)
         {
             ShowLatestTotal();
+            return;
+        }
+        if (Scene.NothingDraws)
+        {
             return;
         }
         Scene.Tweens.Kill("MoneyHolderTween", complete: true);
