@@ -13,10 +13,24 @@ namespace DripGarden.Platform.Core;
 public abstract class Behaviour
 {
     private bool _enabled = true;
+    private SceneObject _owner = null!;
+    private Scene _scene = null!;
+    private SceneNode _node = null!;
 
-    public SceneObject Owner { get; internal set; } = null!;
-    public Scene Scene => Owner.Scene;
-    public SceneNode Node => Owner.Node;
+    public SceneObject Owner
+    {
+        get => _owner;
+        internal set
+        {
+            // Kept beside the owner: hot steps read them every frame, and a component never changes object.
+            _owner = value;
+            _scene = value.Scene;
+            _node = value.Node;
+        }
+    }
+
+    public Scene Scene => _scene;
+    public SceneNode Node => _node;
 
     /// <summary>Where the behaviour is in its life; only the scene's lifetime bookkeeping moves it.</summary>
     public LifeState State { get; internal set; }
