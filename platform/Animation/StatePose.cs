@@ -27,8 +27,10 @@ public sealed class StatePose
 
     public Vector3 Evaluate(float normalizedTime)
     {
+        // Axes that share a curve (a uniform pose, a bulge the same across) look it up once.
         var x = X.Evaluate(normalizedTime);
-        // A uniform pose is one curve: looked up once.
-        return ReferenceEquals(X, Y) && ReferenceEquals(Y, Z) ? new Vector3(x) : new Vector3(x, Y.Evaluate(normalizedTime), Z.Evaluate(normalizedTime));
+        var y = ReferenceEquals(Y, X) ? x : Y.Evaluate(normalizedTime);
+        var z = ReferenceEquals(Z, X) ? x : ReferenceEquals(Z, Y) ? y : Z.Evaluate(normalizedTime);
+        return new Vector3(x, y, z);
     }
 }

@@ -107,16 +107,28 @@ public sealed class Scene
     {
         get
         {
-            foreach (var c in _cameras)
+            // Asked for by every ray from the pointer; found again only after a camera came, went or changed its mark.
+            if (!_mainCameraKnown)
             {
-                if (c.IsMain)
+                _mainCamera = null;
+                foreach (var c in _cameras)
                 {
-                    return c;
+                    if (c.IsMain)
+                    {
+                        _mainCamera = c;
+                        break;
+                    }
                 }
+                _mainCameraKnown = true;
             }
-            return null;
+            return _mainCamera;
         }
     }
+
+    private Camera? _mainCamera;
+    private bool _mainCameraKnown;
+
+    internal void ForgetMainCamera() => _mainCameraKnown = false;
 
     /// <summary>Number of live components with an each-frame step (for diagnostics).</summary>
     public int LiveComponentCount => Lifetime.Updating.Count;
@@ -190,10 +202,15 @@ public sealed class Scene
         if (!_cameras.Contains(camera))
         {
             _cameras.Add(camera);
+            _mainCameraKnown = false;
         }
     }
 
-    internal void UnregisterCamera(Camera camera) => _cameras.Remove(camera);
+    internal void UnregisterCamera(Camera camera)
+    {
+        _cameras.Remove(camera);
+        _mainCameraKnown = false;
+    }
 
     // Dispatch from physics ---------------------------------------------------------------------------
 
