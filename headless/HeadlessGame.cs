@@ -37,6 +37,7 @@ public sealed class HeadlessGame
     {
         Scene = scene;
         Scene.Input.ScreenSize = ScreenSize;
+        Scene.NothingDraws = true;
     }
 
     public Scene Scene { get; }

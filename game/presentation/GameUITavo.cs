@@ -138,6 +138,10 @@ public class GameUITavo : UITavo
             ShowLatestTotal();
             return;
         }
+        if (Scene.NothingDraws)
+        {
+            return;
+        }
         Scene.Tweens.Kill("MoneyHolderTween", complete: true);
         var target = Vector3.One * _globalGameData.moneyHolderScaleFactor;
         Scene.Tweens.Scale(moneyHolder, target, _globalGameData.moneyHolderTweenDuration)

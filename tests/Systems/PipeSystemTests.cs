@@ -38,7 +38,7 @@ public sealed class PipeSystemTests
     }
 
     private static int BackgroundsInScene(Scene scene) =>
-        scene.Roots.Count(r => r.Name.StartsWith("Background", StringComparison.Ordinal) && !r.IsDestroyed && !r.IsDestroying);
+        scene.Roots.Count(r => r.Name.StartsWith("Background", StringComparison.Ordinal) && !r.IsDestroyRequested);
 
     [Theory]
     [InlineData(0, 0)]
