@@ -55,6 +55,7 @@ public static class WindowRunner
             session.Audio = sound.PlayUi;
             settings = new HostSettings(session.DataDir, session.Log);
             window.Restore(settings);
+            using var sessionEnd = WindowSessionEnd.Watch(session, settings, window, signals);
             var shell = new HostShell(session, settings, sound, window, options.Debug);
             // The garden plays on over the time the game was closed before the player gets it back.
             if (AwayCatchUp.Prepare(session.Scene, new AwaySettings { Enabled = settings.WhileAway }, out _) is { } catchUp)
