@@ -34,6 +34,11 @@ version="$(sed -n 's:.*<Version>\(.*\)</Version>.*:\1:p' "$root/Directory.Build.
 [ -n "$version" ] || { echo "build.sh: no <Version> in Directory.Build.props" >&2; exit 1; }
 mkdir -p "$out"
 
+# The oldest macOS the app opens on. The bundled Raylib library is built for macOS 15 at least (its load
+# commands say so), so the app says so too, and macOS tells a player on an older system instead of failing to
+# load it. The program itself runs from macOS 12.
+mac_min=15.0
+
 # The player's read-me, for one system.
 readme() { # rid start save notes
   local text
@@ -48,8 +53,14 @@ readme() { # rid start save notes
 publish() { # rid dir
   # ReadyToRun: the code is compiled ahead of time, so the first frame does not wait for the JIT. Tiered PGO
   # would instrument the start-up code it runs first; a game that starts in a fraction of a second gains nothing.
+  # On Windows the assemblies inside the program are compressed: they are then unpacked into memory at start
+  # instead of mapped from the file, which is also the way Wine can run (its loader cannot map them), so the
+  # Windows build is tested under Wine; the file is half the size.
+  local windows=false
+  case "$1" in win-*) windows=true ;; esac
   dotnet publish "$root/desktop/DripGarden.Desktop.csproj" --nologo -v quiet -c Release -r "$1" --self-contained true \
     -p:PublishSingleFile=true -p:PublishReadyToRun=true -p:TieredPGO=false \
+    -p:EnableCompressionInSingleFile=$windows \
     -p:DebugType=none -p:DebugSymbols=false \
     -p:ApplicationIcon="$release/icons/dripgarden.ico" \
     -o "$2"
@@ -80,12 +91,18 @@ The window needs X11 or XWayland and OpenGL 3.3 (any graphics driver of the last
 
 win_notes="
 The program is not signed: Windows SmartScreen may say it protects your PC the first time. Choose
-\"More info\", then \"Run anyway\"."
+\"More info\", then \"Run anyway\". Started from a Command Prompt or PowerShell, it writes its messages
+there (dripgarden.exe --help lists the options); started with a double click, a start that fails says why
+in a message box."
 
 mac_notes="
+Drip Garden needs macOS $mac_min or later.
+
 The app is not signed with an Apple Developer ID and not notarised, so macOS refuses to open it with a
-double click the first time. Right-click (or Control-click) \"Drip Garden\" and choose Open, then Open
-again; from then on it starts normally. If macOS still says it is damaged, run in Terminal:
+double click the first time, and Control-click > Open no longer gets past that. Double-click it once
+(macOS says it could not check it; choose Done), then open System Settings > Privacy & Security, scroll
+down to the line about \"Drip Garden\", choose Open Anyway and confirm with your password. From then on it
+starts normally. If macOS says the app is damaged, or offers no Open Anyway, run in Terminal:
   xattr -dr com.apple.quarantine \"Drip Garden.app\"
 and if it is stopped at once on an Apple silicon Mac (its code signature), sign it for this Mac:
   codesign --force --deep --sign - \"Drip Garden.app\""
@@ -134,12 +151,18 @@ build_mac() {
   <key>CFBundleName</key><string>Drip Garden</string>
   <key>CFBundleDisplayName</key><string>Drip Garden</string>
   <key>CFBundleIdentifier</key><string>net.dripgarden.game</string>
+  <key>CFBundleInfoDictionaryVersion</key><string>6.0</string>
   <key>CFBundleExecutable</key><string>dripgarden</string>
   <key>CFBundleIconFile</key><string>dripgarden</string>
   <key>CFBundlePackageType</key><string>APPL</string>
   <key>CFBundleShortVersionString</key><string>$version</string>
   <key>CFBundleVersion</key><string>$version</string>
   <key>LSApplicationCategoryType</key><string>public.app-category.simulation-games</string>
+  <key>LSMinimumSystemVersion</key><string>$mac_min</string>
+  <key>NSHumanReadableCopyright</key><string>© 2026 The Drip Garden developers</string>
+  <!-- Left off on purpose: with it, Raylib on macOS fills a Retina window's pixels but keeps drawing in the
+       window's points, while the game draws in pixels. Off, macOS scales the whole window up: soft, but whole. -->
+  <key>NSHighResolutionCapable</key><false/>
 </dict>
 </plist>
 PLIST
