@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace DripGarden.Tests.Release;
 
 /// <summary>A program run to its end for the release tests, with what it printed; killed with its children past its time.</summary>
-internal static class Command
+public static class Command
 {
     public static Result Run(string file, IEnumerable<string> args, TimeSpan limit, IReadOnlyDictionary<string, string?>? env = null, string? cwd = null)
     {
