@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
-# Makes the builds a player downloads: the game as one self-contained program (no .NET needed to play) for
-# Linux x64, Windows x64 and macOS (arm64 and x64), each in an archive with its native library, the icon and a
-# short read-me. The archives land in out/release (or --out DIR), with their SHA-256 sums.
+# Makes the builds a player downloads: the game self-contained (no .NET needed to play; one file on Linux and
+# macOS, a folder on Windows) for Linux x64, Windows x64 and macOS (arm64 and x64), each in an archive with its
+# native library, the icon and a short read-me. The archives land in out/release (or --out DIR), with their sums.
 #
 #   release/build.sh                 all four
 #   release/build.sh linux-x64 ...   only those named
@@ -14,7 +14,7 @@ out="$root/out/release"
 all=(linux-x64 win-x64 osx-arm64 osx-x64)
 rids=()
 
-usage() { sed -n '2,9p' "$0" | sed 's/^# \{0,1\}//'; }
+usage() { sed -n '2,8p' "$0" | sed 's/^# \{0,1\}//'; }
 
 while [ $# -gt 0 ]; do
   case "$1" in
@@ -53,14 +53,13 @@ readme() { # rid start save notes
 publish() { # rid dir
   # ReadyToRun: the code is compiled ahead of time, so the first frame does not wait for the JIT. Tiered PGO
   # would instrument the start-up code it runs first; a game that starts in a fraction of a second gains nothing.
-  # On Windows the assemblies inside the program are compressed: they are then unpacked into memory at start
-  # instead of mapped from the file, which is also the way Wine can run (its loader cannot map them), so the
-  # Windows build is tested under Wine; the file is half the size.
-  local windows=false
-  case "$1" in win-*) windows=true ;; esac
+  # On Windows the program ships as loose files beside dripgarden.exe rather than as one file: Wine's loader
+  # cannot map the assemblies out of one file, so only this build can be played in the tests, and the one-file
+  # form that Wine does run (compressed) starts a quarter of a second later, unpacking itself every time.
+  local single=true
+  case "$1" in win-*) single=false ;; esac
   dotnet publish "$root/desktop/DripGarden.Desktop.csproj" --nologo -v quiet -c Release -r "$1" --self-contained true \
-    -p:PublishSingleFile=true -p:PublishReadyToRun=true -p:TieredPGO=false \
-    -p:EnableCompressionInSingleFile=$windows \
+    -p:PublishSingleFile=$single -p:PublishReadyToRun=true -p:TieredPGO=false \
     -p:DebugType=none -p:DebugSymbols=false \
     -p:ApplicationIcon="$release/icons/dripgarden.ico" \
     -o "$2"
@@ -130,7 +129,8 @@ build_windows() {
   publish "$rid" "$stage/$name"
   local dir="$stage/$name"
   cp "$release/icons/dripgarden.ico" "$dir/"
-  readme "$rid" "Unpack the folder anywhere (for example into Documents) and double-click dripgarden.exe." \
+  readme "$rid" "Unpack the folder anywhere (for example into Documents) and double-click dripgarden.exe, the
+program with the game's icon; the other files beside it are the .NET runtime it brings along." \
     "%LOCALAPPDATA%\\dripgarden\\" "$win_notes" | sed 's/$/\r/' > "$dir/README.txt"
   pack_zip "$stage" "$name"
 }

@@ -22,6 +22,7 @@ public sealed class ArchiveCheckTests
         "winmm.dll", "version.dll", "ws2_32.dll", "bcrypt.dll", "crypt32.dll", "ntdll.dll", "opengl32.dll",
         "comdlg32.dll", "imm32.dll", "dwmapi.dll", "shlwapi.dll", "uxtheme.dll", "setupapi.dll", "secur32.dll",
         "ncrypt.dll", "iphlpapi.dll", "userenv.dll", "psapi.dll", "dbghelp.dll", "combase.dll", "normaliz.dll",
+        "mscoree.dll", "rpcrt4.dll", "sspicli.dll",
     };
 
     private static string Version => ReleaseArchives.Version;
@@ -73,12 +74,14 @@ public sealed class ArchiveCheckTests
         var shipped = archive.Files.Keys.Select(Path.GetFileName).ToHashSet(StringComparer.OrdinalIgnoreCase);
         // The game's own calls into Raylib are made by name at run time: its library must be beside the program.
         Assert.Contains("raylib.dll", shipped);
+        // The program, Raylib's library, and the .NET runtime's own: every file the loader may be asked to load.
         var binaries = archive.Files.Where(f => f.Key.EndsWith(".exe", StringComparison.Ordinal) || f.Key.EndsWith(".dll", StringComparison.Ordinal)).ToList();
-        Assert.Equal(2, binaries.Count);
+        Assert.Contains(binaries, f => f.Key == top + "dripgarden.exe");
         foreach (var (name, entry) in binaries)
         {
             var pe = new PeFile(entry.Bytes);
-            Assert.Equal(PeFile.MachineAmd64, pe.Machine);
+            // Managed assemblies are machine-neutral (I386 in their header) and import only the runtime's entry point.
+            Assert.True(pe.Machine is PeFile.MachineAmd64 or PeFile.MachineNeutral, $"{name} is for machine 0x{pe.Machine:x}");
             var missing = pe.Imports()
                 .Where(lib => !shipped.Contains(lib) && !WindowsLibraries.Contains(lib)
                     && !lib.StartsWith("api-ms-win-", StringComparison.Ordinal) && !lib.StartsWith("ext-ms-win-", StringComparison.Ordinal))

@@ -10,6 +10,7 @@ namespace DripGarden.Tests.Release;
 internal sealed class PeFile
 {
     public const ushort MachineAmd64 = 0x8664;
+    public const ushort MachineNeutral = 0x014c;
     public const ushort SubsystemWindows = 2;
     public const ushort SubsystemConsole = 3;
     private const int ResourceIcon = 3;
