@@ -7,6 +7,8 @@
 #   release/build.sh linux-x64 ...   only those named
 #   release/build.sh --out DIR ...   elsewhere
 set -euo pipefail
+# An & in a read-me's text is an &, not the text it replaces (bash 5.2 reads it the other way by default).
+shopt -u patsub_replacement 2>/dev/null || true
 
 root="$(cd "$(dirname "$0")/.." && pwd)"
 release="$root/release"

@@ -39,6 +39,7 @@ public sealed class ArchiveCheckTests
         Assert.Empty(archive.Links);
         var readme = Encoding.UTF8.GetString(archive.Files[top + "README.txt"].Bytes);
         Assert.StartsWith($"Drip Garden {Version}", readme);
+        Assert.DoesNotMatch("@[A-Z]+@", readme);
         if (rid.StartsWith("win", StringComparison.Ordinal))
         {
             // Notepad of any age reads it: every line ends in CR LF.
