@@ -19,11 +19,13 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        WindowsConsole.AttachToParent();
         var options = HostOptions.Parse(args, out var error);
         if (options == null)
         {
             // One line, as a script reads it; the usage is a flag away.
             Console.Error.WriteLine($"dripgarden: {error} (dripgarden --help lists the options)");
+            WindowsConsole.ShowIfUnseen($"{error} (dripgarden --help lists the options)");
             return ExitUsage;
         }
         if (options.Command == HostCommand.Help)
@@ -88,10 +90,12 @@ public static class Program
         {
             // Nothing of the folder was touched: the other copy's save, log and settings are its own.
             Console.Error.WriteLine($"dripgarden: {e.Message}");
+            WindowsConsole.ShowIfUnseen(e.Message);
             return ExitUsage;
         }
         using (folder)
         using (var signals = QuitSignals.Listen())
+        using (ConsoleEvents.Listen(signals))
         {
             void Opened(GameSession session)
             {
@@ -117,6 +121,7 @@ public static class Program
     private static int Fail(string message)
     {
         Console.Error.WriteLine($"dripgarden: {message}");
+        WindowsConsole.ShowIfUnseen(message);
         return ExitFailed;
     }
 }

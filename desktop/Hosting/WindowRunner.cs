@@ -56,6 +56,7 @@ public static class WindowRunner
             session.Audio = sound.PlayUi;
             settings = new HostSettings(session.DataDir, session.Log);
             window.Restore(settings);
+            using var sessionEnd = WindowSessionEnd.Watch(session, settings, window, signals);
             var shell = new HostShell(session, settings, sound, window, options.Debug);
             WindowFaults.SaveOnLostDisplay(() => { settings.Flush(); session.Flush(); return session.SaveProblem; });
             // The garden plays on over the time the game was closed before the player gets it back.
