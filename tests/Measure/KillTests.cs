@@ -112,7 +112,8 @@ public sealed class KillTests : IDisposable
             var delay = random.Next(400, 2_500);
             var context = $"kill {kill}, seed {seed}, {delay} ms, {shortBy} points short";
 
-            var printed = KillRun.RunAndKill("dripgarden.dll", new[] { "--headless", "--autoplay", "--frames", "2000000000", "--data-dir", _dir }, delay);
+            // Counted from the catch-up's line, which comes as the scene starts, whatever the machine's load.
+            var printed = KillRun.RunAndKill("dripgarden.dll", new[] { "--headless", "--autoplay", "--frames", "2000000000", "--data-dir", _dir }, delay, playing: "Away:");
 
             var (level, offered) = KillRun.ReadBack(path, context, (store, _) => (GiftLevel(store), OfferedGifts(store)));
             Assert.True(level - Away.AwayGarden.MidGiftLevel == offered, $"{context}: the meter rose {level - Away.AwayGarden.MidGiftLevel} levels but the save offers {offered} gifts");
@@ -146,7 +147,7 @@ public sealed class KillTests : IDisposable
         {
             var delay = random.Next(300, 2_000);
             var context = $"kill {kill}, seed {seed}, {delay} ms";
-            var printed = KillRun.RunAndKill("dripgarden.dll", new[] { "--headless", "--autoplay", "--frames", "2000000000", "--data-dir", _dir }, delay);
+            var printed = KillRun.RunAndKill("dripgarden.dll", new[] { "--headless", "--autoplay", "--frames", "2000000000", "--data-dir", _dir }, delay, playing: "Away:");
 
             var stamp = KillRun.ReadBack(path, context, (store, _) => SaveTimeStore.ReadStamp(store, out var unreadable));
             Assert.True(stamp >= last, $"{context}: the save's time went back from {last:O} to {stamp:O}");

@@ -26,8 +26,12 @@ internal static class KillRun
     /// <summary>The seed of the random moments: DRIPGARDEN_KILL_SEED, or a new one each run.</summary>
     public static int Seed() => Number("DRIPGARDEN_KILL_SEED") ?? Environment.TickCount;
 
-    /// <summary>Runs <paramref name="dll"/> (a file beside the tests) with <paramref name="args"/> and kills it after <paramref name="delayMs"/>.</summary>
-    public static Printed RunAndKill(string dll, IEnumerable<string> args, int delayMs)
+    /// <summary>
+    /// Runs <paramref name="dll"/> (a file beside the tests) with <paramref name="args"/> and kills it after
+    /// <paramref name="delayMs"/>, counted from the first line of its output that starts with <paramref name="playing"/>
+    /// when one is named, so that a machine slow to start the program still kills it at a moment of its play.
+    /// </summary>
+    public static Printed RunAndKill(string dll, IEnumerable<string> args, int delayMs, string? playing = null)
     {
         var start = new ProcessStartInfo(DotnetHost())
         {
@@ -42,15 +46,22 @@ internal static class KillRun
         }
         using var child = Process.Start(start)!;
         var lines = new List<string>();
+        using var started = new ManualResetEventSlim(playing == null);
         var output = Task.Run(() =>
         {
             string? line;
             while ((line = child.StandardOutput.ReadLine()) != null)
             {
                 lines.Add(line);
+                if (playing != null && line.StartsWith(playing, StringComparison.Ordinal))
+                {
+                    started.Set();
+                }
             }
+            started.Set();
         });
         var errors = child.StandardError.ReadToEndAsync();
+        started.Wait(TimeSpan.FromMinutes(2));
         Thread.Sleep(delayMs);
         // Process.Kill is SIGKILL on Unix.
         child.Kill();
