@@ -84,14 +84,7 @@ public sealed class LongPlayTests : IDisposable
         var path = Path.Combine(_dir, "settings.json");
         File.Delete(path);
         var file = new FileSettingsStore(path, new Log(new MemoryLogSink()));
-        foreach (var (k, v) in memory.Ints)
-        {
-            file.SetInt(k, v);
-        }
-        foreach (var (k, v) in memory.Strings)
-        {
-            file.SetString(k, v);
-        }
+        SaveCopy.Into(memory, file);
         file.Flush();
         return new FileInfo(path).Length;
     }
