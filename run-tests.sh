@@ -52,4 +52,6 @@ if ! dotnet format "$solution" --verify-no-changes --no-restore; then
   exit 1
 fi
 
-dotnet test "$solution" --no-restore
+# Optimised code, as players run it: the long in-process runs (the bot, the catch-up) take a quarter of their time
+# in a Debug build. Which tests run beside which is written in tests/Support/TestCollections.cs.
+dotnet test "$solution" --no-restore -c Release

@@ -2,11 +2,12 @@
 namespace DripGarden.Tests.Desktop;
 
 /// <summary>The built program in a real window under Xvfb: a press and release sent back to back still click.</summary>
+[Collection(TestCollections.WindowRuns)]
 public sealed class QuickClickWindowTests : IDisposable
 {
-    private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("dripgarden-quick-click");
+    private readonly TempFolder _dir = new("dripgarden-quick-click");
 
-    public void Dispose() => _dir.Delete(recursive: true);
+    public void Dispose() => _dir.Dispose();
 
     [SkippableFact]
     public void A_press_and_release_quicker_than_a_frame_on_tap_to_start_starts_the_game()
@@ -16,7 +17,7 @@ public sealed class QuickClickWindowTests : IDisposable
         var dll = Path.Combine(AppContext.BaseDirectory, "dripgarden.dll");
         // The start button's middle: 465 canvas units above the bottom, on a canvas scaled to fit 1080 x 1920.
         var script = $$"""
-            dotnet "{{dll}}" --frames 500 --data-dir "{{_dir.FullName}}" &
+            dotnet "{{dll}}" --frames 500 --data-dir "{{_dir.Path}}" &
             game=$!
             w=$(xdotool search --sync --name "^Drip Garden [0-9]" | head -n 1)
             sleep 1
@@ -32,7 +33,7 @@ public sealed class QuickClickWindowTests : IDisposable
         Assert.True(exitCode == 0, output);
         Assert.Contains("Mouse buttons are heard as they happen (the window library's button callback).", output);
         // Money is first saved when the first drop lands, and drops only fall once play has started.
-        var save = File.ReadAllText(Path.Combine(_dir.FullName, "settings.json"));
+        var save = File.ReadAllText(Path.Combine(_dir.Path, "settings.json"));
         Assert.True(save.Contains("__ENTITY(MoneyData)#default"), "the tap did not start the game\n" + output);
     }
 }

@@ -180,7 +180,11 @@ public sealed class RenderFixture : IDisposable
     }
 }
 
-[CollectionDefinition(Name)]
+/// <summary>
+/// The render tests build scenes in this process, so they never run beside the default collection: theirs runs on
+/// its own once the others are done.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class RenderCollection : ICollectionFixture<RenderFixture>
 {
     public const string Name = "render window";

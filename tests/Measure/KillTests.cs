@@ -14,22 +14,18 @@ namespace DripGarden.Tests.Measure;
 /// one it was saving when it died: the money and the board never go back further. DRIPGARDEN_KILLS sets the number
 /// of kills (20 here, 200 in the full run), DRIPGARDEN_KILL_SEED the random moments.
 /// </summary>
+[Collection(TestCollections.GameKills)]
 public sealed class KillTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "dg-kill-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _temp = new("dg-kill-");
     private readonly ITestOutputHelper _output;
 
     public KillTests(ITestOutputHelper output)
     {
         _output = output;
-        Directory.CreateDirectory(_dir);
     }
 
-    public void Dispose()
-    {
-        GameStatics.Reset();
-        Directory.Delete(_dir, recursive: true);
-    }
+    public void Dispose() => _temp.Dispose();
 
     [Fact]
     public void A_killed_game_keeps_its_last_reported_save_whole()
@@ -37,7 +33,7 @@ public sealed class KillTests : IDisposable
         var kills = KillRun.Kills(20);
         var seed = KillRun.Seed();
         var random = new Random(seed);
-        var path = Path.Combine(_dir, DataPaths.SettingsFileName);
+        var path = Path.Combine(_temp.Path, DataPaths.SettingsFileName);
         var onDisk = SaveDigest.Of(new MemorySettingsStore());
         var saves = 0;
         var pendingHeld = 0;
@@ -93,7 +89,7 @@ public sealed class KillTests : IDisposable
 
     private List<string> RunAndKill(int seed, int delayMs)
     {
-        var args = new[] { "simulate", "--minutes", "100000", "--player", "active", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--data-dir", _dir, "--out", Path.Combine(_dir, "pace") };
+        var args = new[] { "simulate", "--minutes", "100000", "--player", "active", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--data-dir", _temp.Path, "--out", Path.Combine(_temp.Path, "pace") };
         var printed = KillRun.RunAndKill("dripgarden-tools.dll", args, delayMs);
         Assert.True(printed.Errors.Length == 0, $"the game wrote errors: {printed.Errors}");
         return printed.Lines;

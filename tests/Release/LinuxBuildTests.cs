@@ -15,15 +15,16 @@ namespace DripGarden.Tests.Release;
 /// folder with no .NET on the PATH. Publishing takes most of a minute, so the archive is kept in the temporary
 /// folder under a hash of every file it is made from, and made again only when one of them changed.
 /// </summary>
+[Collection(TestCollections.PlayerArchive)]
 public sealed class LinuxBuildTests : IDisposable
 {
     private const string Rid = "linux-x64";
     private static readonly string[] Inputs = { "desktop", "game", "framework", "platform", "release" };
     private static readonly string[] InputFiles = { "Directory.Build.props", "global.json" };
 
-    private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("dripgarden-release");
+    private readonly TempFolder _dir = new("dripgarden-release");
 
-    public void Dispose() => _dir.Delete(recursive: true);
+    public void Dispose() => _dir.Dispose();
 
     private static string Root => DataPaths.FindRepoRoot(AppContext.BaseDirectory)!;
 
@@ -37,7 +38,7 @@ public sealed class LinuxBuildTests : IDisposable
         Skip.IfNot(OperatingSystem.IsLinux() && System.Runtime.InteropServices.RuntimeInformation.OSArchitecture == System.Runtime.InteropServices.Architecture.X64,
             "the Linux x64 build is checked on Linux x64");
         var archive = Archive();
-        var unpacked = Path.Combine(_dir.FullName, "unpacked");
+        var unpacked = Path.Combine(_dir.Path, "unpacked");
         Directory.CreateDirectory(unpacked);
         using (var gz = new GZipStream(File.OpenRead(archive), CompressionMode.Decompress))
         {
@@ -71,7 +72,7 @@ public sealed class LinuxBuildTests : IDisposable
         Assert.True(version.ExitCode == 0, version.ToString());
         Assert.Equal($"Drip Garden {Version}", version.Stdout.Trim());
 
-        var data = Path.Combine(_dir.FullName, "data");
+        var data = Path.Combine(_dir.Path, "data");
         var run = Run(program, "--headless", "--frames", "300", "--autoplay", "--data-dir", data);
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.DoesNotContain("ALSA", run.Stdout + run.Stderr);
@@ -165,7 +166,7 @@ public sealed class LinuxBuildTests : IDisposable
             .Where(d => d.Length > 0 && !File.Exists(Path.Combine(d, "dotnet")))
             .ToList();
         info.Environment["PATH"] = string.Join(':', path);
-        info.Environment["HOME"] = _dir.FullName;
+        info.Environment["HOME"] = _dir.Path;
         Assert.DoesNotContain(path, d => File.Exists(Path.Combine(d, "dotnet")));
         return new Runner(Process.Start(info)!).Wait(TimeSpan.FromMinutes(2));
     }
