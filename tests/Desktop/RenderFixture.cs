@@ -42,7 +42,7 @@ public sealed class RenderFixture : IDisposable
         {
             Invoke(() =>
             {
-                WindowRunner.OpenWindow("Drip Garden render tests");
+                RaylibWindow.Open("Drip Garden render tests");
                 _renderer = new FrameRenderer();
                 return 0;
             });
@@ -73,7 +73,7 @@ public sealed class RenderFixture : IDisposable
             _renderer!.Draw(scene, size);
             Rlgl.DrawRenderBatchActive();
             var frame = Frame.FromScreen();
-            WindowRunner.SaveScreenshot(Path.Combine(OutputDir, name + ".png"));
+            Screenshot.Save(Path.Combine(OutputDir, name + ".png"));
             Raylib.EndDrawing();
             return frame;
         });

@@ -1,0 +1,312 @@
+using System.Diagnostics;
+using System.Numerics;
+using _GAME_.Scripts.Away;
+using DripGarden.Composition;
+using DripGarden.Desktop.Audio;
+using DripGarden.Desktop.Rendering;
+using DripGarden.Desktop.Shell;
+using Raylib_cs;
+
+namespace DripGarden.Desktop.Hosting;
+
+/// <summary>
+/// The game in a window: the run of <see cref="GameHost"/>, kept to the pace of real time, with the window's input
+/// and pictures. A frame of the game falls due every 1/60 s (<see cref="FrameClock"/>), whatever the window draws.
+/// Each turn of the loop hears the window, runs the frames that fell due (each takes the next input heard, so a
+/// press and a release heard together land on two frames in a row, and nothing heard waits for a picture), draws
+/// when a picture is due and sleeps until the next frame. The host's menu decides whether a frame steps the game.
+/// </summary>
+/// <remarks>
+/// Pictures: one after each frame, at most the scene's target rate; minimised none, and the loop wakes only every
+/// <see cref="MinimizedWake"/>. The game grows at the same pace either way. Time owed beyond
+/// <see cref="LongStall"/> (a debugger, a stopped process) is made up by the catch-up of the time away, behind its
+/// card, rather than stepped. Closing the window, Quit, a quit signal or the frames of --frames end the run.
+/// </remarks>
+public sealed class WindowHost : GameHost
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    public const string Title = "Drip Garden";
+
+    /// <summary>Seconds between two turns of the loop while minimised; each steps the frames that fell due meanwhile.</summary>
+    public const double MinimizedWake = 0.05;
+
+    /// <summary>Wall time the first slice of a catch-up may take: one that ends within it shows no bar at all.</summary>
+    public static readonly TimeSpan FirstCatchUpSlice = TimeSpan.FromMilliseconds(150);
+
+    /// <summary>Wall time each later slice takes, so the bar moves at the window's frame rate.</summary>
+    public static readonly TimeSpan CatchUpSlice = TimeSpan.FromMilliseconds(12);
+
+    /// <summary>Owed time longer than this is made up by the catch-up instead of frame by frame: as long as a restart counts as time away.</summary>
+    public static readonly TimeSpan LongStall = AwaySettings.Threshold;
+
+    // Wall time one turn may spend on frames that fell due before it draws again (owed time after a stall).
+    private const double SteppingBudget = 0.1;
+
+    // A picture due at the frame rate is drawn at a frame that comes a little early.
+    private const double DrawSlack = 0.5 * GameFrame.FrameTime;
+
+    private readonly IWindowDevice _device;
+    private readonly IHostWindow _window;
+    private readonly HostInputFrame _input = new();
+    private readonly FrameClock _clock;
+    private readonly double _started;
+    private double _lastDraw = double.NegativeInfinity;
+    private long _drawTicks;
+    private int _catchUpSlices;
+    private bool _wasMinimized;
+
+    public WindowHost(GameSession session, HostSettings settings, HostOptions options, QuitSignals? signals, IWindowDevice device, HostShell shell, IHostWindow window)
+        : base(session, settings, options, signals)
+    {
+        _device = device;
+        _window = window;
+        Shell = shell;
+        _started = device.Now;
+        _clock = new FrameClock(_started);
+    }
+
+    public HostShell Shell { get; }
+
+    /// <summary>Pictures drawn so far.</summary>
+    public long Drawn { get; private set; }
+
+    /// <summary>
+    /// Plays in the window until it closes. <paramref name="opened"/> sees the session as soon as it is open.
+    /// Returns why the game's last save failed, or null when it was saved.
+    /// </summary>
+    public static string? Run(HostOptions options, string dataDir, QuitSignals? signals = null, Action<GameSession>? opened = null)
+    {
+        var sound = DesktopSound.Open();
+        // The save and the scene are built while the window opens and the renderer loads: neither needs the
+        // other, and each takes a good part of the start-up.
+        var opening = Task.Run(() => GameSession.Open(dataDir, sound, Environment.TickCount, new GameSceneOptions { Debug = options.Debug }));
+        var rasterising = Task.Run(FontAtlasImage.Rasterise);
+        GameSession? session = null;
+        FrameRenderer? renderer = null;
+        RaylibWindowDevice? device = null;
+        var window = new RaylibWindow();
+        var windowOpen = false;
+        var playing = false;
+        try
+        {
+            RaylibWindow.Open(GameVersion.WindowTitle);
+            windowOpen = true;
+            renderer = new FrameRenderer(rasterising.GetAwaiter().GetResult());
+            session = opening.GetAwaiter().GetResult();
+            opened?.Invoke(session);
+            if (!sound.IsReady)
+            {
+                session.Log.Info("No audio device: the game runs silent.");
+            }
+            session.Audio = sound.PlayUi;
+            var settings = new HostSettings(session.DataDir, session.Log);
+            window.Restore(settings);
+            device = new RaylibWindowDevice(window, renderer, session.Files, session.Log.Info);
+            var shell = new HostShell(session, settings, sound, window, new SceneView(session), options.Debug);
+            playing = true;
+            new WindowHost(session, settings, options, signals, device, shell, window).Run();
+        }
+        catch (Exception e) when (session != null && !playing)
+        {
+            session.LogStop(e);
+            throw;
+        }
+        finally
+        {
+            // A window that failed to open still waits for the save it was built beside, so that it is closed.
+            session ??= Finished(opening);
+            if (renderer == null)
+            {
+                Finished(rasterising)?.Dispose();
+            }
+            device?.Dispose();
+            renderer?.Dispose();
+            sound.Dispose();
+            session?.Dispose();
+            if (windowOpen)
+            {
+                Raylib.CloseWindow();
+            }
+        }
+        return session?.SaveProblem;
+    }
+
+    private static T? Finished<T>(Task<T> task)
+    {
+        try
+        {
+            return task.GetAwaiter().GetResult();
+        }
+        catch (Exception)
+        {
+            // The error that matters is already on its way out.
+            return default;
+        }
+    }
+
+    protected override int? FrameLimit => Options.Frames;
+
+    protected override bool Ending => base.Ending || Shell.QuitRequested || _device.CloseRequested;
+
+    protected override void Tick()
+    {
+        _device.Poll();
+        NoteWindowState();
+        var size = _device.Size;
+        if (CatchingUp)
+        {
+            // Nothing interrupts it: what the window hears meanwhile is let go, and the card shows how far it is.
+            _device.Read(_input);
+            Shell.Input.LayOutOnly(size);
+            if (CatchUp!.Advance(_catchUpSlices++ == 0 ? FirstCatchUpSlice : CatchUpSlice))
+            {
+                CatchUpDone();
+            }
+            Shell.Input.LayOutOnly(size);
+            DrawIfDue(_device.Now);
+            return;
+        }
+        var now = _device.Now;
+        RunDueFrames(now, size);
+        if (Ending || CatchingUp)
+        {
+            return;
+        }
+        DrawIfDue(now);
+        var until = _device.IsMinimized ? Math.Max(_clock.NextDue, _device.Now + MinimizedWake) : _clock.NextDue;
+        _device.Sleep(until - _device.Now);
+    }
+
+    /// <summary>One host frame: this frame's input to the host, then to the game, which is stepped unless a card froze it.</summary>
+    private void HostFrame(Vector2 size)
+    {
+        _device.Read(_input);
+        if (Shell.Input.Route(_input, size))
+        {
+            StepGame();
+        }
+        CountFrame();
+    }
+
+    private void RunDueFrames(double now, Vector2 size)
+    {
+        var due = _clock.Due(now);
+        if (due * (double)GameFrame.FrameTime > LongStall.TotalSeconds)
+        {
+            // The frozen game owes nothing for a stall; a playing one makes it up as time away.
+            _clock.Restart(now);
+            if (!Shell.Menu.IsOpen)
+            {
+                CatchUpStall(TimeSpan.FromSeconds(due * (double)GameFrame.FrameTime));
+                return;
+            }
+            due = 1;
+        }
+        var start = _device.Now;
+        for (; due > 0 && !Ending; due--)
+        {
+            _clock.Take();
+            HostFrame(size);
+            if (_device.Now - start > SteppingBudget)
+            {
+                break;
+            }
+        }
+    }
+
+    private void CatchUpStall(TimeSpan stall)
+    {
+        var clock = (Session.Scene.Settings as SaveTimeStore)?.Clock ?? TimeProvider.System;
+        var now = clock.GetUtcNow();
+        Session.Log.Info($"The window stood still for {AwayPlan.Span(stall)} at game frame {Session.Scene.Time.FrameCount}.");
+        var plan = AwayPlan.Make(now - stall, unreadable: false, now, new AwaySettings { Enabled = Settings.WhileAway });
+        Session.Log.Info(plan.Describe());
+        BeginCatchUp(AwayCatchUp.Begin(Session.Scene, plan), plan);
+    }
+
+    protected override void CatchUpBegun()
+    {
+        _catchUpSlices = 0;
+        Shell.BeginCatchUp(CatchUp!);
+    }
+
+    protected override void CatchUpDone()
+    {
+        base.CatchUpDone();
+        Shell.CatchUpDone();
+        // The wall time the catch-up took is not owed as well.
+        _clock.Restart(_device.Now);
+    }
+
+    private void DrawIfDue(double now)
+    {
+        if (_device.IsMinimized || now - _lastDraw < DrawInterval() - DrawSlack)
+        {
+            return;
+        }
+        _lastDraw = now;
+        Draw(null);
+    }
+
+    /// <summary>Seconds between two pictures: the scene's target rate.</summary>
+    private double DrawInterval()
+    {
+        var rate = Session.Scene.Time.TargetFrameRate;
+        return rate > 0 ? 1.0 / rate : 0;
+    }
+
+    private void Draw(string? screenshot)
+    {
+        var start = Stopwatch.GetTimestamp();
+        _device.Draw(Session.Scene, Gui, Shell, screenshot);
+        _drawTicks += Stopwatch.GetTimestamp() - start;
+        Drawn++;
+        if (Drawn == 1)
+        {
+            LogStartUp(Session.Log);
+        }
+    }
+
+    private void NoteWindowState()
+    {
+        var minimized = _device.IsMinimized;
+        if (minimized != _wasMinimized)
+        {
+            _wasMinimized = minimized;
+            Session.Log.Info(minimized
+                ? $"Window minimised at game frame {Session.Scene.Time.FrameCount}: the game goes on without drawing."
+                : $"Window back at game frame {Session.Scene.Time.FrameCount}.");
+        }
+    }
+
+    /// <summary>The last picture, for --screenshot; the frames of --frames in one line of the log.</summary>
+    protected override void Ended()
+    {
+        if (Options.ScreenshotPath is { } path)
+        {
+            Draw(path);
+            Session.Log.Info($"Screenshot saved to {Path.GetFullPath(path)}");
+        }
+        if (Options.Frames != null && Frames > 0)
+        {
+            var seconds = _device.Now - _started;
+            var drawMs = Drawn == 0 ? 0 : _drawTicks * 1000.0 / Stopwatch.Frequency / Drawn;
+            Session.Log.Info(FormattableString.Invariant(
+                $"Ran {Frames} frames in {seconds:0.00} s and drew {Drawn} pictures, {drawMs:0.0} ms of drawing each."));
+        }
+    }
+
+    protected override void SaveSettings()
+    {
+        Settings.Placement = _window.Windowed;
+        Settings.Fullscreen = _window.IsFullscreen;
+    }
+
+    /// <summary>How long the player waited for a picture: from the process's start (to the clock's tick) to the first frame.</summary>
+    private static void LogStartUp(Log log)
+    {
+        var seconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        log.Info(FormattableString.Invariant($"First frame drawn {seconds:0.000} s after the process started."));
+    }
+}
