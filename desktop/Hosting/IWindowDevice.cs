@@ -24,6 +24,7 @@ public interface IWindowDevice
 
     bool CloseRequested { get; }
     bool IsMinimized { get; }
+    bool IsFocused { get; }
 
     /// <summary>The drawing area, in pixels.</summary>
     Vector2 Size { get; }

@@ -52,6 +52,7 @@ public sealed class RaylibWindowDevice : IWindowDevice, IDisposable
 
     public bool CloseRequested => Raylib.WindowShouldClose();
     public bool IsMinimized => _window.IsMinimized;
+    public bool IsFocused => Raylib.IsWindowFocused();
     public Vector2 Size => new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
     public void Draw(Scene scene, GuiContext gui, HostShell shell, string? screenshot)

@@ -17,8 +17,9 @@ namespace DripGarden.Desktop.Hosting;
 /// when a picture is due and sleeps until the next frame. The host's menu decides whether a frame steps the game.
 /// </summary>
 /// <remarks>
-/// Pictures: one after each frame, at most the scene's target rate; minimised none, and the loop wakes only every
-/// <see cref="MinimizedWake"/>. The game grows at the same pace either way. Time owed beyond
+/// Pictures: in focus one after each frame, at most the scene's target rate; out of focus <see cref="QuietRate"/> a
+/// second unless host.json asks for the full rate; minimised none, and the loop wakes only every
+/// <see cref="MinimizedWake"/>. The game grows at the same pace in all three. Time owed beyond
 /// <see cref="LongStall"/> (a debugger, a stopped process) is made up by the catch-up of the time away, behind its
 /// card, rather than stepped. Closing the window, Quit, a quit signal or the frames of --frames end the run.
 /// </remarks>
@@ -27,6 +28,9 @@ public sealed class WindowHost : GameHost
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
     public const string Title = "Drip Garden";
+
+    /// <summary>Pictures a second out of focus, unless host.json asks for the full rate: the drops still fall.</summary>
+    public const int QuietRate = 5;
 
     /// <summary>Seconds between two turns of the loop while minimised; each steps the frames that fell due meanwhile.</summary>
     public const double MinimizedWake = 0.05;
@@ -55,6 +59,7 @@ public sealed class WindowHost : GameHost
     private long _drawTicks;
     private int _catchUpSlices;
     private bool _wasMinimized;
+    private bool _wasFocused = true;
 
     public WindowHost(GameSession session, HostSettings settings, HostOptions options, QuitSignals? signals, IWindowDevice device, HostShell shell, IHostWindow window)
         : base(session, settings, options, signals)
@@ -249,9 +254,13 @@ public sealed class WindowHost : GameHost
         Draw(null);
     }
 
-    /// <summary>Seconds between two pictures: the scene's target rate.</summary>
+    /// <summary>Seconds between two pictures: the scene's target rate in focus (or when host.json asks for it), the quiet rate out of it.</summary>
     private double DrawInterval()
     {
+        if (!_device.IsFocused && !Settings.BackgroundSmooth)
+        {
+            return 1.0 / QuietRate;
+        }
         var rate = Session.Scene.Time.TargetFrameRate;
         return rate > 0 ? 1.0 / rate : 0;
     }
@@ -277,6 +286,16 @@ public sealed class WindowHost : GameHost
             Session.Log.Info(minimized
                 ? $"Window minimised at game frame {Session.Scene.Time.FrameCount}: the game goes on without drawing."
                 : $"Window back at game frame {Session.Scene.Time.FrameCount}.");
+        }
+        var focused = _device.IsFocused;
+        if (focused != _wasFocused && !minimized)
+        {
+            _wasFocused = focused;
+            Session.Log.Info(focused
+                ? $"Window in focus at game frame {Session.Scene.Time.FrameCount}."
+                : Settings.BackgroundSmooth
+                    ? $"Window out of focus at game frame {Session.Scene.Time.FrameCount}: drawn at the full rate still."
+                    : $"Window out of focus at game frame {Session.Scene.Time.FrameCount}: drawn {QuietRate} times a second.");
         }
     }
 

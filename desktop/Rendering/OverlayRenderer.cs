@@ -141,6 +141,7 @@ public sealed class OverlayRenderer
         OverlayButton.ConfirmStartOver => ("Start over", Red),
         OverlayButton.CloseHelp => ("Got it", Green),
         OverlayButton.WhileAway => (shell.Cards.WhileAway ? "While away: On" : "While away: Off", Slate),
+        OverlayButton.Background => (shell.Cards.BackgroundSmooth ? "Background: Smooth" : "Background: Quiet", Slate),
         OverlayButton.Statistics => ("Statistics", Slate),
         OverlayButton.Saves => ("Saves", Slate),
         OverlayButton.Back => ("Back", Green),

@@ -65,6 +65,9 @@ public sealed class CardContents
     /// <summary>Whether the next start plays the garden forward over the time away.</summary>
     public bool WhileAway => _settings.WhileAway;
 
+    /// <summary>Whether the window draws at its full rate out of focus too, rather than a few pictures a second.</summary>
+    public bool BackgroundSmooth => _settings.BackgroundSmooth;
+
     /// <summary>What the window says while the game's saves fail, such as "Progress is not being saved: the disk is full"; null while they work.</summary>
     public string? SaveNotice
     {

@@ -63,6 +63,13 @@ public sealed class MenuCommands
                 _settings.Flush();
                 _session.Log.Info(_settings.WhileAway ? "While away: on." : "While away: off.");
                 break;
+            case HostRequest.ToggleBackground:
+                _settings.BackgroundSmooth = !_settings.BackgroundSmooth;
+                _settings.Flush();
+                _session.Log.Info(_settings.BackgroundSmooth
+                    ? "Background: smooth (drawn at the full rate out of focus)."
+                    : $"Background: quiet (drawn {WindowHost.QuietRate} times a second out of focus).");
+                break;
             case HostRequest.ToggleFps:
                 _settings.FpsHidden = !_settings.FpsHidden;
                 _settings.Flush();

@@ -30,6 +30,7 @@ internal sealed class FakeWindow : IWindowDevice, IHostWindow
 
     public bool CloseRequested { get; set; }
     public bool IsMinimized { get; set; }
+    public bool IsFocused { get; set; } = true;
     public Vector2 Size { get; set; } = new(540, 960);
 
     public bool IsFullscreen { get; private set; }

@@ -207,4 +207,20 @@ public sealed class MenuCommandTests : IDisposable
         Assert.Equal(muted, _rig.Sound.Muted);
         Assert.Equal("No sound device", _rig.Shell.Cards.SoundLabel);
     }
+
+    [Fact]
+    public void While_away_and_the_background_switch_from_the_pause_card_and_are_kept_in_host_json()
+    {
+        _rig.Press(Key.Escape);
+        Assert.Equal((true, false), (_rig.Shell.Cards.WhileAway, _rig.Shell.Cards.BackgroundSmooth));
+        _rig.Click(OverlayButton.WhileAway);
+        _rig.Click(OverlayButton.Background);
+        Assert.Equal((false, true), (_rig.Shell.Cards.WhileAway, _rig.Shell.Cards.BackgroundSmooth));
+        var kept = new HostSettings(Session.DataDir, Session.Log);
+        Assert.Equal((false, true), (kept.WhileAway, kept.BackgroundSmooth));
+        _rig.Click(OverlayButton.Background);
+        Assert.False(new HostSettings(Session.DataDir, Session.Log).BackgroundSmooth);
+        // Switches on the card, not game input: the game stood still all along.
+        Assert.Equal(OverlayState.Paused, _rig.Shell.Menu.State);
+    }
 }

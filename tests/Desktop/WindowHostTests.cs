@@ -42,17 +42,31 @@ public sealed class WindowHostTests : IDisposable
         window.KeyAt(22.4, Key.Alpha1);
     }
 
-    [Fact]
-    public void The_game_in_the_window_plays_as_the_headless_game_and_a_drop_in_draw_rate_changes_nothing()
+    public static TheoryData<string> DrawRates => new() { "out of focus from 5 s", "slow pictures from 10 s to 14.5 s", "out of focus, smooth" };
+
+    [Theory]
+    [MemberData(nameof(DrawRates))]
+    public void The_game_in_the_window_plays_as_the_headless_game_and_a_drop_in_draw_rate_changes_nothing(string rate)
     {
         var (steady, steadyReads, steadyPictures) = PlayInWindow("steady", window => window.DrawCost = 0.004);
         var (dropped, droppedReads, droppedPictures) = PlayInWindow("dropped", window =>
         {
             window.DrawCost = 0.004;
-            // Between the taps: what the window hears is heard at the same moments.
-            window.At(10, () => window.DrawCost = 0.045);
-            window.At(14.5, () => window.DrawCost = 0.004);
-        });
+            switch (rate)
+            {
+                case "out of focus from 5 s":
+                    window.At(5, () => window.IsFocused = false);
+                    break;
+                case "slow pictures from 10 s to 14.5 s":
+                    // Between the taps: what the window hears is heard at the same moments.
+                    window.At(10, () => window.DrawCost = 0.045);
+                    window.At(14.5, () => window.DrawCost = 0.004);
+                    break;
+                default:
+                    window.IsFocused = false;
+                    break;
+            }
+        }, smooth: rate == "out of focus, smooth");
         var headless = PlayHeadless(steadyReads);
 
         Assert.True(steady.Money > DesignerData.Load().DefaultMoneyAmount, $"the taps did not start the game: ${steady.Money}");
@@ -61,16 +75,27 @@ public sealed class WindowHostTests : IDisposable
         Assert.Equal(2 + 2 * 11 + 2 + 2, Changes(steadyReads).Count);
         Assert.Equal(steady, headless);
         Assert.Equal(steady, dropped);
-        Assert.True(droppedPictures < steadyPictures * 0.9, $"{droppedPictures} pictures, against {steadyPictures} steady");
+        if (rate == "out of focus, smooth")
+        {
+            Assert.Equal(steadyPictures, droppedPictures);
+        }
+        else
+        {
+            Assert.True(droppedPictures < steadyPictures * 0.9, $"{droppedPictures} pictures, against {steadyPictures} steady");
+        }
     }
 
     [Fact]
-    public void The_game_keeps_the_pace_of_real_time_shown_and_minimised()
+    public void The_game_keeps_the_pace_of_real_time_in_focus_out_of_it_and_minimised()
     {
         var window = new FakeWindow { DrawCost = 0.006 };
         var counts = new List<(int Pictures, int Polls)>();
         void Note() => counts.Add((window.Pictures, window.Polls));
-        window.At(10, Note);
+        window.At(10, () =>
+        {
+            Note();
+            window.IsFocused = false;
+        });
         window.At(20, () =>
         {
             Note();
@@ -85,9 +110,11 @@ public sealed class WindowHostTests : IDisposable
             Assert.Equal(1800, session.Scene.Time.FrameCount);
         }
         Assert.InRange(window.Now, 29.98, 30.05);
-        var shown = counts[1].Pictures;
+        var inFocus = counts[0].Pictures;
+        var outOfFocus = counts[1].Pictures - counts[0].Pictures;
         var minimised = counts[2].Pictures - counts[1].Pictures;
-        Assert.InRange(shown, 1195, 1201);
+        Assert.InRange(inFocus, 595, 601);
+        Assert.InRange(outOfFocus, WindowHost.QuietRate * 10 - 1, WindowHost.QuietRate * 10 + 1);
         Assert.Equal(0, minimised);
         // Minimised, the loop wakes only now and then: the frames that fell due are stepped together.
         Assert.InRange(counts[2].Polls - counts[1].Polls, 150, 1.05 * 10 / WindowHost.MinimizedWake);
@@ -156,12 +183,12 @@ public sealed class WindowHostTests : IDisposable
         return changes;
     }
 
-    private (Played Game, List<(bool Down, Vector2 At, Key[] Keys)> Reads, int Pictures) PlayInWindow(string name, Action<FakeWindow> setUp)
+    private (Played Game, List<(bool Down, Vector2 At, Key[] Keys)> Reads, int Pictures) PlayInWindow(string name, Action<FakeWindow> setUp, bool smooth = false)
     {
         var window = new FakeWindow { FrameCost = 0.0005 };
         Script(window);
         setUp(window);
-        var (session, host) = Host(window, Frames, Path.Combine(_temp.Path, name));
+        var (session, host) = Host(window, Frames, Path.Combine(_temp.Path, name), smooth: smooth);
         using (session)
         {
             host.Run();
@@ -207,10 +234,10 @@ public sealed class WindowHostTests : IDisposable
         }
     }
 
-    private (GameSession Session, WindowHost Host) Host(FakeWindow window, int frames, string? dir = null, bool whileAway = true)
+    private (GameSession Session, WindowHost Host) Host(FakeWindow window, int frames, string? dir = null, bool whileAway = true, bool smooth = false)
     {
         var session = GameSession.Open(dir ?? _temp.Path, DesktopSound.Silent(), 7);
-        var settings = new HostSettings(session.DataDir, session.Log) { WhileAway = whileAway };
+        var settings = new HostSettings(session.DataDir, session.Log) { WhileAway = whileAway, BackgroundSmooth = smooth };
         var shell = new HostShell(session, settings, DesktopSound.Silent(), window, new SceneView(session), debugKeys: false);
         var options = HostOptions.Parse(new[] { "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture) }, out _)!;
         return (session, new WindowHost(session, settings, options, null, window, shell, window));
