@@ -60,6 +60,7 @@ public sealed class WindowHost : GameHost
     private int _catchUpSlices;
     private bool _wasMinimized;
     private bool _wasFocused = true;
+    private bool _wasFrozen;
 
     public WindowHost(GameSession session, HostSettings settings, HostOptions options, QuitSignals? signals, IWindowDevice device, HostShell shell, IHostWindow window)
         : base(session, settings, options, signals)
@@ -187,12 +188,31 @@ public sealed class WindowHost : GameHost
     private void HostFrame(Vector2 size)
     {
         _device.Read(_input);
-        if (Shell.Input.Route(_input, size))
+        var playing = Shell.Input.Route(_input, size);
+        if (playing)
         {
             StepGame();
         }
         CountFrame();
+        if (_wasFrozen == playing)
+        {
+            _wasFrozen = !playing;
+            // The catch-up says what it does in lines of its own.
+            if (Shell.Menu.State != OverlayState.WelcomeBack)
+            {
+                Session.Log.Info(playing
+                    ? $"Playing at game frame {Session.Scene.Time.FrameCount}."
+                    : $"The game stands still at frame {Session.Scene.Time.FrameCount}: {CardName(Shell.Menu.State)} is open.");
+            }
+        }
     }
+
+    private static string CardName(OverlayState state) => state switch
+    {
+        OverlayState.Paused => "the pause menu",
+        OverlayState.Help => "the keys card",
+        _ => state.ToString(),
+    };
 
     private void RunDueFrames(double now, Vector2 size)
     {
