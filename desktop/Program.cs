@@ -101,7 +101,7 @@ public static class Program
             {
                 HostCommand.Import => SaveTransfer.Import(dataDir, options.SaveFile!, Opened, Console.Out),
                 _ when options.Headless => GameHost.RunHeadless(options, dataDir, signals, Opened),
-                _ => WindowHost.Run(options, dataDir, signals, Opened),
+                _ => WindowRun.Play(options, dataDir, signals, Opened),
             };
             return saveProblem == null ? ExitOk : Fail($"Progress was not saved: {saveProblem}");
         }
