@@ -13,7 +13,7 @@ public interface IWindowDevice
     /// <summary>Seconds on a steady clock.</summary>
     double Now { get; }
 
-    /// <summary>Waits <paramref name="seconds"/> of <see cref="Now"/> (nothing when not above 0).</summary>
+    /// <summary>Waits at least <paramref name="seconds"/> of <see cref="Now"/> (nothing when not above 0).</summary>
     void Sleep(double seconds);
 
     /// <summary>Hears what the window system sent since the last time: presses, releases, keys, focus and size.</summary>

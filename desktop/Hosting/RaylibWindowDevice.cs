@@ -37,7 +37,8 @@ public sealed class RaylibWindowDevice : IWindowDevice, IDisposable
     {
         if (seconds > 0)
         {
-            Thread.Sleep(TimeSpan.FromSeconds(seconds));
+            // Whole milliseconds, rounded up: a sleep cut short would wake the loop before its frame, to spin.
+            Thread.Sleep((int)Math.Ceiling(seconds * 1000));
         }
     }
 

@@ -52,6 +52,9 @@ public sealed class WindowHost : GameHost
     private readonly FrameClock _clock;
     private readonly double _started;
     private double _lastDraw = double.NegativeInfinity;
+
+    // Something to show that the last picture did not: a frame ran, or the catch-up moved on.
+    private bool _changed = true;
     private long _drawTicks;
     private int _catchUpSlices;
     private bool _wasMinimized;
@@ -92,6 +95,7 @@ public sealed class WindowHost : GameHost
                 CatchUpDone();
             }
             Shell.Input.LayOutOnly(size);
+            _changed = true;
             DrawIfDue(_device.Now);
             return;
         }
@@ -116,6 +120,7 @@ public sealed class WindowHost : GameHost
             StepGame();
         }
         CountFrame();
+        _changed = true;
         if (_wasFrozen == playing)
         {
             _wasFrozen = !playing;
@@ -186,13 +191,15 @@ public sealed class WindowHost : GameHost
         _clock.Restart(_device.Now);
     }
 
+    /// <summary>Draws a picture when one is due and there is something new to show: a loop that wakes early draws nothing twice.</summary>
     private void DrawIfDue(double now)
     {
-        if (_device.IsMinimized || now - _lastDraw < DrawInterval() - DrawSlack)
+        if (!_changed || _device.IsMinimized || now - _lastDraw < DrawInterval() - DrawSlack)
         {
             return;
         }
         _lastDraw = now;
+        _changed = false;
         Draw(null);
     }
 
