@@ -101,11 +101,16 @@ public sealed class WindowHost : GameHost
         }
         var now = _device.Now;
         RunDueFrames(now, size);
-        if (Ending || CatchingUp)
+        if (CatchingUp)
         {
             return;
         }
+        // The last frame is drawn too: --frames 1 shows the first picture.
         DrawIfDue(now);
+        if (Ending)
+        {
+            return;
+        }
         var until = _device.IsMinimized ? Math.Max(_clock.NextDue, _device.Now + MinimizedWake) : _clock.NextDue;
         _device.Sleep(until - _device.Now);
     }

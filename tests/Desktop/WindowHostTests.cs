@@ -20,7 +20,11 @@ public sealed class WindowHostTests : IDisposable
 
     private readonly TempFolder _temp = new("dripgarden-window-host-");
 
-    public void Dispose() => _temp.Dispose();
+    public void Dispose()
+    {
+        GameStatics.Reset();
+        _temp.Dispose();
+    }
 
     /// <summary>
     /// Taps on the start control and the garden, one quicker than a frame, and the key that buys a pipe; none from
@@ -118,6 +122,19 @@ public sealed class WindowHostTests : IDisposable
         Assert.Equal(0, minimised);
         // Minimised, the loop wakes only now and then: the frames that fell due are stepped together.
         Assert.InRange(counts[2].Polls - counts[1].Polls, 150, 1.05 * 10 / WindowHost.MinimizedWake);
+    }
+
+    [Fact]
+    public void A_run_of_one_frame_draws_that_frame_as_a_start_up_measure_needs()
+    {
+        var window = new FakeWindow();
+        var (session, host) = Host(window, 1);
+        using (session)
+        {
+            host.Run();
+            Assert.Equal((1, 1), (host.Frames, window.Pictures));
+        }
+        Assert.Contains("First frame drawn", File.ReadAllText(Path.Combine(_temp.Path, DataPaths.LogFileName)));
     }
 
     [Theory]
