@@ -41,10 +41,11 @@ public sealed class KillTests : IDisposable
 
         for (var kill = 1; kill <= kills; kill++)
         {
-            // One kill in five while the game is still starting, the rest while it plays and saves.
-            var delay = random.Next(5) == 0 ? random.Next(50, 400) : random.Next(400, 1600);
-            var lines = RunAndKill(kill + seed, delay);
-            var context = $"kill {kill}, seed {seed}, {delay} ms";
+            // One kill in five while the game is still starting, the rest while it plays and saves (after it said it started).
+            var starting = random.Next(5) == 0;
+            var delay = starting ? random.Next(50, 400) : random.Next(0, 1200);
+            var lines = RunAndKill(kill + seed, delay, starting ? null : "start ");
+            var context = $"kill {kill}, seed {seed}, {delay} ms{(starting ? "" : " after the start")}";
 
             var lastSaved = onDisk;
             string? pending = null;
@@ -87,10 +88,10 @@ public sealed class KillTests : IDisposable
         Assert.True(saves >= kills, $"the game hardly saved: {saves} saves in {kills} runs");
     }
 
-    private List<string> RunAndKill(int seed, int delayMs)
+    private List<string> RunAndKill(int seed, int delayMs, string? after)
     {
         var args = new[] { "simulate", "--minutes", "100000", "--player", "active", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--data-dir", _temp.Path, "--out", Path.Combine(_temp.Path, "pace") };
-        var printed = KillRun.RunAndKill("dripgarden-tools.dll", args, delayMs);
+        var printed = KillRun.RunAndKill("dripgarden-tools.dll", args, delayMs, after);
         Assert.True(printed.Errors.Length == 0, $"the game wrote errors: {printed.Errors}");
         return printed.Lines;
     }
