@@ -41,11 +41,11 @@ public sealed class KillTests : IDisposable
 
         for (var kill = 1; kill <= kills; kill++)
         {
-            // One kill in five while the game is still starting, the rest while it plays and saves (after it said it started).
+            // One kill in five while the game is still starting, the rest while it plays and saves (once it saved).
             var starting = random.Next(5) == 0;
             var delay = starting ? random.Next(50, 400) : random.Next(0, 1200);
-            var lines = RunAndKill(kill + seed, delay, starting ? null : "start ");
-            var context = $"kill {kill}, seed {seed}, {delay} ms{(starting ? "" : " after the start")}";
+            var lines = RunAndKill(kill + seed, delay, starting ? null : "saved ");
+            var context = $"kill {kill}, seed {seed}, {delay} ms{(starting ? "" : " after its first save")}";
 
             var lastSaved = onDisk;
             string? pending = null;

@@ -47,8 +47,8 @@ public sealed class StoreCrashTests : IDisposable
             // About one kill in five during start-up (loading, first saves), the rest while saving steadily.
             var starting = random.Next(5) == 0;
             var delay = starting ? random.Next(0, 120) : random.Next(0, 200);
-            var (lines, errors) = KillRun.RunAndKill("DripGarden.CrashChild.dll", new[] { path }, delay, starting ? null : "start ");
-            var context = $"kill {done + 1}, seed {seed}, {delay} ms{(starting ? "" : " after the start")}";
+            var (lines, errors) = KillRun.RunAndKill("DripGarden.CrashChild.dll", new[] { path }, delay, starting ? null : "saved ");
+            var context = $"kill {done + 1}, seed {seed}, {delay} ms{(starting ? "" : " after its first save")}";
             Assert.True(errors.Length == 0, $"{context}: the child wrote errors: {errors}");
 
             var reported = onDisk;

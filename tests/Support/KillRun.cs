@@ -29,7 +29,7 @@ internal static class KillRun
     /// <summary>
     /// Runs <paramref name="dll"/> (a file beside the tests) with <paramref name="args"/> and kills it
     /// <paramref name="delayMs"/> after its start, or after it printed a line beginning with <paramref name="after"/>
-    /// when one is named: a kill meant for a child at work then finds it at work however slowly the machine starts it.
+    /// when one is named: a kill meant for a child at work then finds it at work however slowly the machine runs it.
     /// </summary>
     public static Printed RunAndKill(string dll, IEnumerable<string> args, int delayMs, string? after = null)
     {
