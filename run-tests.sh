@@ -61,10 +61,23 @@ if [ "$(uname -s)" = "Linux" ] && command -v ldd >/dev/null 2>&1; then
   fi
 fi
 
-# The house style is checked as part of the tests: `dotnet format "$solution"` puts a file right.
-if ! dotnet format "$solution" --verify-no-changes --no-restore; then
+# Optimised code, as players run it: the long in-process runs (the bot, the catch-up) take a quarter of their time
+# in a Debug build. Which tests run beside which is written in tests/Support/TestCollections.cs.
+dotnet build "$solution" --no-restore -c Release
+
+# The house style is checked as part of the tests, beside them once the build is done (it reads the sources
+# only): `dotnet format "$solution"` puts a file right.
+style_log="$(mktemp)"
+trap 'rm -f "$style_log"' EXIT
+dotnet format "$solution" --verify-no-changes --no-restore >"$style_log" 2>&1 &
+style=$!
+
+tested=0
+dotnet test "$solution" --no-restore --no-build -c Release || tested=$?
+
+if ! wait "$style"; then
+  cat "$style_log" >&2
   echo "run-tests: the code is not in the house style; run: dotnet format $solution" >&2
   exit 1
 fi
-
-dotnet test "$solution" --no-restore
+exit "$tested"

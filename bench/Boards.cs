@@ -1,5 +1,6 @@
 using _GAME_.Scripts.Entities;
 using _GAME_.Scripts.Models;
+using DripGarden.Fixtures;
 using DripGarden.Headless;
 
 namespace DripGarden.Bench;

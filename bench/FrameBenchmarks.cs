@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using DripGarden.Headless;
+using DripGarden.Fixtures;
 
 namespace DripGarden.Bench;
 

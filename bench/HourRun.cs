@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using DripGarden.Fixtures;
 using DripGarden.Headless;
 
 namespace DripGarden.Bench;

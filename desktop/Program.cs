@@ -14,9 +14,6 @@ public static class Program
     public const int ExitFailed = 1;
     public const int ExitUsage = 2;
 
-    /// <summary>Frames of a headless run that names no number.</summary>
-    public const int HeadlessFrames = 600;
-
     public static int Main(string[] args)
     {
         WindowsConsole.AttachToParent();
@@ -63,7 +60,7 @@ public static class Program
         }
         if (options.Command == HostCommand.Play && !options.Headless)
         {
-            if (options.ScreenshotPath != null && WindowRunner.ScreenshotProblem(options.ScreenshotPath) is { } shot)
+            if (options.ScreenshotPath != null && Screenshot.Problem(options.ScreenshotPath) is { } shot)
             {
                 return Fail(shot);
             }
@@ -111,8 +108,8 @@ public static class Program
             }
             var saveProblem = options.Command switch
             {
-                _ when options.Headless => HeadlessRunner.Run(options, dataDir, signals, Opened),
-                _ => WindowRunner.Run(options, dataDir, signals, Opened),
+                _ when options.Headless => GameHost.RunHeadless(options, dataDir, signals, Opened),
+                _ => WindowRun.Play(options, dataDir, signals, Opened),
             };
             return saveProblem == null ? ExitOk : Fail($"Progress was not saved: {saveProblem}");
         }

@@ -78,7 +78,7 @@ internal static partial class WindowsConsole
         }
         try
         {
-            MessageBox(IntPtr.Zero, char.ToUpperInvariant(sentence[0]) + sentence[1..], WindowRunner.Title, BoxError | BoxToFront);
+            MessageBox(IntPtr.Zero, char.ToUpperInvariant(sentence[0]) + sentence[1..], WindowHost.Title, BoxError | BoxToFront);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

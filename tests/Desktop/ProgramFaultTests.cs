@@ -6,13 +6,14 @@ namespace DripGarden.Tests.Desktop;
 /// The built game under what a player's machine does to it: a second copy on the same save, a kill, quit signals,
 /// no display, files in the way. Each ends in one line and the exit code a script can rely on, never a trace.
 /// </summary>
+[Collection(TestCollections.ProgramRuns)]
 public sealed class ProgramFaultTests : IDisposable
 {
-    private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("dripgarden-faults");
+    private readonly TempFolder _dir = new("dripgarden-faults");
 
-    public void Dispose() => _dir.Delete(recursive: true);
+    public void Dispose() => _dir.Dispose();
 
-    private string Data => Path.Combine(_dir.FullName, "data");
+    private string Data => Path.Combine(_dir.Path, "data");
 
     private static readonly string[] LongHeadless = { "--headless", "--frames", "2000000000" };
 
@@ -82,7 +83,7 @@ public sealed class ProgramFaultTests : IDisposable
     public void An_interrupted_simulation_writes_its_report_of_what_was_played()
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "signals are sent through Linux's kill");
-        var report = Path.Combine(_dir.FullName, "pace");
+        var report = Path.Combine(_dir.Path, "pace");
         using var simulate = GameProcess.Start(new[] { "simulate", "--minutes", "600", "--out", report, "--data-dir", Data }, dll: "dripgarden-tools.dll");
         // On the disk store every save is reported: the bot is playing.
         simulate.WaitUntil(() => simulate.StdOut.Contains("saved "), "the bot's first save");
@@ -207,14 +208,14 @@ public sealed class ProgramFaultTests : IDisposable
     [MemberData(nameof(RunFaults))]
     public void A_run_that_fails_says_why_in_one_line_and_exits_1(string fault, string[] args, string expected)
     {
-        var file = Path.Combine(_dir.FullName, "a-file");
+        var file = Path.Combine(_dir.Path, "a-file");
         File.WriteAllText(file, "");
-        var blocked = Path.Combine(_dir.FullName, "blocked");
+        var blocked = Path.Combine(_dir.Path, "blocked");
         Directory.CreateDirectory(Path.Combine(blocked, DataPaths.SettingsFileName));
         var run = GameProcess.Run(args.Select(a => a
             .Replace("{file}", file)
             .Replace("{data}", Data)
-            .Replace("{dir}", _dir.FullName)
+            .Replace("{dir}", _dir.Path)
             .Replace("{blocked}", blocked)));
 
         Assert.True(run.ExitCode == 1, $"{fault}: {run}");
@@ -230,7 +231,7 @@ public sealed class ProgramFaultTests : IDisposable
     public void On_a_real_full_or_read_only_disk_the_run_keeps_the_last_save_and_ends_with_why_and_exit_1(string fault, string expected)
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "tmpfs is a Linux file system");
-        var disk = Directory.CreateDirectory(Path.Combine(_dir.FullName, "disk")).FullName;
+        var disk = Directory.CreateDirectory(Path.Combine(_dir.Path, "disk")).FullName;
         var (mounted, why) = Command("mount", "-t", "tmpfs", "-o", "size=512k", "tmpfs", disk);
         Skip.IfNot(mounted, $"a tmpfs cannot be mounted here ({why.Trim()})");
         try
@@ -307,8 +308,8 @@ public sealed class ProgramFaultTests : IDisposable
     [Fact]
     public void Autoplay_starts_the_game_in_a_headless_run_too()
     {
-        var played = Path.Combine(_dir.FullName, "played");
-        var idle = Path.Combine(_dir.FullName, "idle");
+        var played = Path.Combine(_dir.Path, "played");
+        var idle = Path.Combine(_dir.Path, "idle");
         Assert.Equal(0, GameProcess.Run(new[] { "--headless", "--autoplay", "--frames", "300", "--data-dir", played }).ExitCode);
         Assert.Equal(0, GameProcess.Run(new[] { "--headless", "--frames", "300", "--data-dir", idle }).ExitCode);
 

@@ -18,7 +18,7 @@ public sealed class HostileSaveTests : IDisposable
 {
     private static readonly TimeSpan HangLimit = TimeSpan.FromSeconds(30);
 
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "dg-hostile-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _temp = new("dg-hostile-");
     private readonly ITestOutputHelper _output;
     private bool _hung;
     private int _cases;
@@ -28,13 +28,12 @@ public sealed class HostileSaveTests : IDisposable
     public HostileSaveTests(ITestOutputHelper output)
     {
         _output = output;
-        Directory.CreateDirectory(_root);
     }
 
     public void Dispose()
     {
         GameStatics.Reset();
-        Directory.Delete(_root, recursive: true);
+        _temp.Dispose();
     }
 
     [Fact]
@@ -111,7 +110,7 @@ public sealed class HostileSaveTests : IDisposable
     private void RunCase(HostileFile file)
     {
         _cases++;
-        var dir = Path.Combine(_root, _cases.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var dir = Path.Combine(_temp.Path, _cases.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Directory.CreateDirectory(dir);
         var path = Path.Combine(dir, "settings.json");
         File.WriteAllBytes(path, file.Bytes);

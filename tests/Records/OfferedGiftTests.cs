@@ -3,6 +3,7 @@ using _GAME_.Scripts.Enums;
 using _GAME_.Scripts.Manager;
 using _GAME_.Scripts.Tavos;
 using DripGarden.Composition;
+using DripGarden.Tests.Support;
 using static DripGarden.Tests.Away.AwayGarden;
 using Board = DripGarden.Tests.Away.Board;
 
@@ -52,7 +53,7 @@ public sealed class OfferedGiftTests : IDisposable
 
         // Ended with the panel open. The next start shows the main menu first, then the same gift once play starts.
         var moneyBefore = MoneyOf(store);
-        var second = Copy(store);
+        var second = SaveCopy.Of(store);
         (scene, ui) = Start(second);
         Assert.False(ui.giftPanel.ActiveSelf);
         Assert.Equal(1, ui.CarriedGiftCount);
@@ -70,7 +71,7 @@ public sealed class OfferedGiftTests : IDisposable
         Assert.True(MoneyOf(second) >= moneyBefore + (int)Amount, $"{MoneyOf(second)} after collecting {Amount} on {moneyBefore}");
 
         // Taken: a third start has nothing to offer.
-        (scene, ui) = Start(Copy(second));
+        (scene, ui) = Start(SaveCopy.Of(second));
         ui.StartGameClick();
         Step(scene, 2);
         Assert.Equal(0, ui.CarriedGiftCount + ui.PendingGiftCount);
@@ -99,7 +100,7 @@ public sealed class OfferedGiftTests : IDisposable
         StepUntil(scene, () => ui.PendingGiftCount > 0, "the first gift");
 
         // Gone ten minutes with the panel open: the catch-up fills the meter again and runs without a panel.
-        var away = Copy(store);
+        var away = SaveCopy.Of(store);
         var nextPrice = DesignerData.Load().Gift.giftDatas[MidGiftLevel + 1].upgradePrice;
         away.SetString(GiftKey, $"{{\"fillAmount\":{nextPrice - 1_000}}}");
         var moneyBefore = MoneyOf(away);

@@ -10,13 +10,14 @@ namespace DripGarden.Tests.Release;
 /// The Linux archive a player downloads, made by release/build.sh (kept by <see cref="ReleaseArchives"/>), unpacked
 /// and played headless on a fresh data folder with no .NET on the PATH.
 /// </summary>
+[Collection(TestCollections.PlayerArchive)]
 public sealed class LinuxBuildTests : IDisposable
 {
     private const string Rid = "linux-x64";
 
-    private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("dripgarden-release");
+    private readonly TempFolder _dir = new("dripgarden-release");
 
-    public void Dispose() => _dir.Delete(recursive: true);
+    public void Dispose() => _dir.Dispose();
 
     private static string Version => ReleaseArchives.Version;
 
@@ -27,7 +28,7 @@ public sealed class LinuxBuildTests : IDisposable
         Skip.IfNot(OperatingSystem.IsLinux() && System.Runtime.InteropServices.RuntimeInformation.OSArchitecture == System.Runtime.InteropServices.Architecture.X64,
             "the Linux x64 build is checked on Linux x64");
         var archive = ReleaseArchives.Get(Rid);
-        var unpacked = Path.Combine(_dir.FullName, "unpacked");
+        var unpacked = Path.Combine(_dir.Path, "unpacked");
         Directory.CreateDirectory(unpacked);
         using (var gz = new GZipStream(File.OpenRead(archive), CompressionMode.Decompress))
         {
@@ -61,7 +62,7 @@ public sealed class LinuxBuildTests : IDisposable
         Assert.True(version.ExitCode == 0, version.ToString());
         Assert.Equal($"Drip Garden {Version}", version.Stdout.Trim());
 
-        var data = Path.Combine(_dir.FullName, "data");
+        var data = Path.Combine(_dir.Path, "data");
         var run = Run(program, "--headless", "--frames", "300", "--autoplay", "--data-dir", data);
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.DoesNotContain("ALSA", run.Stdout + run.Stderr);
@@ -104,7 +105,7 @@ public sealed class LinuxBuildTests : IDisposable
             .Where(d => d.Length > 0 && !File.Exists(Path.Combine(d, "dotnet")))
             .ToList();
         env["PATH"] = string.Join(':', path);
-        env["HOME"] = _dir.FullName;
+        env["HOME"] = _dir.Path;
         Assert.DoesNotContain(path, d => File.Exists(Path.Combine(d, "dotnet")));
         return Command.Run(program, args, TimeSpan.FromMinutes(2), env);
     }

@@ -4,7 +4,7 @@ namespace DripGarden.Tests.Storage;
 
 public sealed class FileSettingsStoreTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "dg-store-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _temp = new("dg-store-");
     private readonly MemoryLogSink _sink = new();
 
     private readonly Xunit.Abstractions.ITestOutputHelper _output;
@@ -12,12 +12,11 @@ public sealed class FileSettingsStoreTests : IDisposable
     public FileSettingsStoreTests(Xunit.Abstractions.ITestOutputHelper output)
     {
         _output = output;
-        Directory.CreateDirectory(_dir);
     }
 
-    private string SettingsPath => Path.Combine(_dir, "settings.json");
+    private string SettingsPath => Path.Combine(_temp.Path, "settings.json");
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public void Dispose() => _temp.Dispose();
 
     private FileSettingsStore Open() => new(SettingsPath, new Log(_sink));
 
@@ -179,7 +178,7 @@ public sealed class FileSettingsStoreTests : IDisposable
             ("é", "\"é\": \"ünïcode ✓\"", s => s.GetString("é"), "ünïcode ✓"),
         };
         var store = new MemoryFileSystem();
-        var path = Path.Combine(_dir, "cut.json");
+        var path = Path.Combine(_temp.Path, "cut.json");
         var kept = 0;
         for (var cut = 1; cut < bytes.Length; cut++)
         {
@@ -239,7 +238,7 @@ public sealed class FileSettingsStoreTests : IDisposable
         var again = new FileSettingsStore(SettingsPath, new Log(_sink));
         Assert.Null(again.OversizedCopyPath);
         Assert.Equal(2, again.GetInt("Tutorial"));
-        Assert.Single(Directory.GetFiles(_dir, "settings.json.large-*"));
+        Assert.Single(Directory.GetFiles(_temp.Path, "settings.json.large-*"));
     }
 
     [Theory]
@@ -269,7 +268,7 @@ public sealed class FileSettingsStoreTests : IDisposable
         Assert.Equal(length, new FileInfo(store.OversizedCopyPath!).Length);
         Assert.True(new FileInfo(SettingsPath).Length < 200, $"written back at {new FileInfo(SettingsPath).Length} bytes");
         Assert.Equal("v", Open().GetString("k"));
-        Assert.Single(Directory.GetFiles(_dir, "settings.json.large-*"));
+        Assert.Single(Directory.GetFiles(_temp.Path, "settings.json.large-*"));
         Assert.True(hundredSaves < TimeSpan.FromSeconds(5), $"a hundred saves took {hundredSaves} after an open of {opened}");
     }
 
@@ -290,7 +289,7 @@ public sealed class FileSettingsStoreTests : IDisposable
     public void When_the_file_cannot_be_written_play_goes_on_with_one_error_and_a_later_flush_catches_up()
     {
         // A file where the settings folder should be: no write can succeed, whoever runs the test.
-        var blocker = Path.Combine(_dir, "blocked");
+        var blocker = Path.Combine(_temp.Path, "blocked");
         File.WriteAllText(blocker, "");
         var store = new FileSettingsStore(Path.Combine(blocker, "settings.json"), new Log(_sink));
         store.SetInt("a", 5);

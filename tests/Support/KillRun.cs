@@ -27,11 +27,11 @@ internal static class KillRun
     public static int Seed() => Number("DRIPGARDEN_KILL_SEED") ?? Environment.TickCount;
 
     /// <summary>
-    /// Runs <paramref name="dll"/> (a file beside the tests) with <paramref name="args"/> and kills it after
-    /// <paramref name="delayMs"/>, counted from the first line of its output that starts with <paramref name="playing"/>
-    /// when one is named, so that a machine slow to start the program still kills it at a moment of its play.
+    /// Runs <paramref name="dll"/> (a file beside the tests) with <paramref name="args"/> and kills it
+    /// <paramref name="delayMs"/> after its start, or after it printed a line beginning with <paramref name="after"/>
+    /// when one is named: a kill meant for a child at work then finds it at work however slowly the machine runs it.
     /// </summary>
-    public static Printed RunAndKill(string dll, IEnumerable<string> args, int delayMs, string? playing = null)
+    public static Printed RunAndKill(string dll, IEnumerable<string> args, int delayMs, string? after = null)
     {
         var start = new ProcessStartInfo(DotnetHost())
         {
@@ -46,14 +46,17 @@ internal static class KillRun
         }
         using var child = Process.Start(start)!;
         var lines = new List<string>();
-        using var started = new ManualResetEventSlim(playing == null);
+        using var started = new ManualResetEventSlim(after == null);
         var output = Task.Run(() =>
         {
             string? line;
             while ((line = child.StandardOutput.ReadLine()) != null)
             {
-                lines.Add(line);
-                if (playing != null && line.StartsWith(playing, StringComparison.Ordinal))
+                lock (lines)
+                {
+                    lines.Add(line);
+                }
+                if (after != null && line.StartsWith(after, StringComparison.Ordinal))
                 {
                     started.Set();
                 }
