@@ -7,8 +7,9 @@ namespace DripGarden.Desktop.Rendering;
 
 /// <summary>
 /// Draws the 3D world from the main camera: opaque renderers, then the sky where they left the window uncovered,
-/// then see-through ones back to front, then particles. The sky and the backdrop renderers come from a picture of
-/// them while they stay as they were (see <see cref="BackdropPicture"/>). A renderer's parts are baked together once (see
+/// then see-through ones back to front, then particles. The sky, the backdrop and whatever else stands still come
+/// from a picture of them while they stay as they were (see <see cref="StillPicture"/>), laid down first, and only
+/// what moves is drawn over it. A renderer's parts are baked together once (see
 /// <see cref="RendererBatches"/>) and drawn as one mesh; small renderers are gathered into a few streamed meshes each
 /// frame (see <see cref="StreamedMesh"/>); renderers wholly out of view are skipped.
 /// </summary>
@@ -19,7 +20,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     private readonly LitShader _shader;
     private readonly SkyBackdrop _sky;
     private readonly RendererBatches _batches;
-    private readonly BackdropPicture _backdrop = new();
+    private readonly StillPicture _still = new();
     private Matrix4x4 _viewProjection;
     // Small renderers gathered per kind of shading: lit, unlit, see-through.
     private readonly StreamedMesh _litStream = new();
@@ -52,36 +53,32 @@ public sealed unsafe class WorldRenderer : IDisposable
     {
         DrawCalls = 0;
         Triangles = 0;
-        var use = _backdrop.Next(scene, camera, screenSize, skyTop, skyBottom, SunDirection);
-        if (use == BackdropPicture.Use.Capture)
+        var use = _still.Next(scene, camera, screenSize, skyTop, skyBottom, SunDirection);
+        if (use == StillPicture.Use.Capture)
         {
-            if (_backdrop.BeginCapture(skyBottom))
+            if (_still.BeginCapture(skyBottom))
             {
-                Pass(scene, camera, screenSize, skyTop, skyBottom, Layer.Backdrop);
-                _backdrop.EndCapture();
+                Pass(scene, camera, screenSize, skyTop, skyBottom, Layer.Pictured);
+                _still.EndCapture();
             }
             else
             {
-                use = BackdropPicture.Use.DrawAll;
+                use = StillPicture.Use.DrawAll;
             }
         }
-        if (use == BackdropPicture.Use.DrawAll)
-        {
-            Pass(scene, camera, screenSize, skyTop, skyBottom, Layer.All);
-        }
-        else
-        {
-            Pass(scene, camera, screenSize, skyTop, skyBottom, Layer.Front);
-        }
+        Pass(scene, camera, screenSize, skyTop, skyBottom, use == StillPicture.Use.DrawAll ? Layer.All : Layer.Live);
         _batches.EndFrame();
     }
 
-    /// <summary>Which renderers a pass draws; the sky goes with the backdrop.</summary>
+    /// <summary>Renderers drawn into the still picture when it was last taken, for diagnostics.</summary>
+    public int Pictured => _still.PicturedCount;
+
+    /// <summary>Which renderers a pass draws; the sky goes with the picture.</summary>
     private enum Layer
     {
         All,
-        Backdrop,
-        Front,
+        Pictured,
+        Live,
     }
 
     private void Pass(Scene scene, Camera camera, Vector2 screenSize, Color skyTop, Color skyBottom, Layer layer)
@@ -98,6 +95,11 @@ public sealed unsafe class WorldRenderer : IDisposable
         _cameraPosition = pos;
         _cameraForward = camera.Node.Forward;
         _pixelsAtUnitDepth = screenSize.Y / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
+        if (layer == Layer.Live)
+        {
+            // The picture first, depths and all: what moves is then hidden behind whatever stands still in front of it.
+            _still.Show();
+        }
         _shader.Begin();
         _litStream.Reset();
         _unlitStream.Reset();
@@ -107,7 +109,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (layer != Layer.All && r.IsBackdrop != (layer == Layer.Backdrop))
+            if (layer != Layer.All && _still.IsPictured(r) != (layer == Layer.Pictured))
             {
                 continue;
             }
@@ -122,12 +124,8 @@ public sealed unsafe class WorldRenderer : IDisposable
         FlushStream(_unlitStream, unlit: true);
         Rlgl.DisableVertexArray();
         _shader.End();
-        // See-through things blend over the sky (or the picture of it and the backdrop), so it goes in before them.
-        if (layer == Layer.Front)
-        {
-            _backdrop.Show();
-        }
-        else
+        // See-through things blend over the sky, so it goes in before them; the picture holds it already.
+        if (layer != Layer.Live)
         {
             _sky.Draw(skyTop, skyBottom);
         }
@@ -145,7 +143,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         FlushStream(_transparentStream, unlit: false);
         Rlgl.DisableVertexArray();
         _shader.End();
-        if (layer != Layer.Backdrop)
+        if (layer != Layer.Pictured)
         {
             DrawParticles(scene, camera);
         }
@@ -382,7 +380,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     public void Dispose()
     {
         _batches.Dispose();
-        _backdrop.Dispose();
+        _still.Dispose();
         _litStream.Dispose();
         _unlitStream.Dispose();
         _transparentStream.Dispose();

@@ -79,6 +79,26 @@ public sealed class RenderFixture : IDisposable
         });
     }
 
+    /// <summary>Draws <paramref name="scene"/> <paramref name="frames"/> times without reading anything back.</summary>
+    public void Draw(Scene scene, int frames)
+    {
+        Skip.If(SkipReason != null, SkipReason);
+        Invoke(() =>
+        {
+            var size = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            for (var i = 0; i < frames; i++)
+            {
+                Raylib.BeginDrawing();
+                _renderer!.Draw(scene, size);
+                Raylib.EndDrawing();
+            }
+            return 0;
+        });
+    }
+
+    /// <summary>Renderers the world drew from its still picture in the last frame drawn.</summary>
+    public int LastPictured => Invoke(() => _renderer!.World.Pictured);
+
     /// <summary>Triangles the world sent to the GL when <paramref name="scene"/> was drawn once.</summary>
     public int WorldTriangles(Scene scene)
     {
