@@ -90,7 +90,7 @@ public static class DrawBenchmark
             output.WriteLine(string.Create(c, $"first frame of a new game drawn {startup:0} ms after process start"));
             Print(output, "empty window", emptyTimes, emptyCpu, frames);
             Print(output, "full garden", gardenTimes, gardenCpu, frames);
-            output.WriteLine(string.Create(c, $"full garden: {garden.Game.Scene.Renderers.Count} renderers, {gardenCalls} world draw calls and {gardenTriangles:N0} triangles in its last frame, {renderer.World.Pictured} renderers drawn from the still picture"));
+            output.WriteLine(string.Create(c, $"full garden: {garden.Game.Scene.Renderers.Count} renderers, {gardenCalls} world draw calls and {gardenTriangles:N0} triangles in its last frame, {renderer.World.Pictured} renderers drawn from the still picture, {renderer.Ui.Pictured} of the UI's images and texts from its picture"));
             output.WriteLine(string.Create(c, $"ratio full / empty: median {Percentile(gardenTimes, 50) / Percentile(emptyTimes, 50):0.00}, p99 {Percentile(gardenTimes, 99) / Percentile(emptyTimes, 99):0.00}"));
             output.WriteLine(string.Create(c, $"full garden frames per second at the median: {1000 / Percentile(gardenTimes, 50):0}"));
             return Program.ExitOk;

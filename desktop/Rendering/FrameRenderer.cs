@@ -84,6 +84,7 @@ public sealed class FrameRenderer : IDisposable
 
     public void Dispose()
     {
+        Ui.Dispose();
         World.Dispose();
         _sky.Dispose();
         _flat.Dispose();

@@ -96,6 +96,25 @@ public sealed class RenderFixture : IDisposable
         });
     }
 
+    /// <summary>
+    /// Draws <paramref name="scene"/> once with a renderer of its own, which has no picture of anything yet and so
+    /// draws every part of the frame: what the pictures must reproduce.
+    /// </summary>
+    public Frame CaptureFresh(Scene scene) => OnWindow(() =>
+    {
+        var size = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        using var fresh = new FrameRenderer();
+        Raylib.BeginDrawing();
+        fresh.Draw(scene, size);
+        Rlgl.DrawRenderBatchActive();
+        var frame = Frame.FromScreen();
+        Raylib.EndDrawing();
+        return frame;
+    });
+
+    /// <summary>Images and texts of the UI drawn from its picture in the last frame drawn.</summary>
+    public int LastUiPictured => Invoke(() => _renderer!.Ui.Pictured);
+
     /// <summary>Renderers the world drew from its still picture in the last frame drawn.</summary>
     public int LastPictured => Invoke(() => _renderer!.World.Pictured);
 

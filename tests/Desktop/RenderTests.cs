@@ -291,17 +291,7 @@ public sealed class RenderTests
         }
         var shown = _window.Capture(scene, "still-shown");
         Assert.Equal(2, _window.LastPictured);
-        var drawn = _window.OnWindow(() =>
-        {
-            // A renderer of its own has no picture yet: its first frame draws everything.
-            using var fresh = new FrameRenderer();
-            Raylib_cs.Raylib.BeginDrawing();
-            fresh.Draw(scene, size);
-            Raylib_cs.Rlgl.DrawRenderBatchActive();
-            var frame = Frame.FromScreen();
-            Raylib_cs.Raylib.EndDrawing();
-            return frame;
-        });
+        var drawn = _window.CaptureFresh(scene);
         Assert.Equal(0, Differing(drawn, shown));
         var boxCentre = Screen(camera, new Vector3(0, 1, 0.8f), size);
         var ballCentre = Screen(camera, ball.Node.WorldPosition, size);
@@ -360,7 +350,7 @@ public sealed class RenderTests
         Assert.Equal(new[] { StillPicture.StillFrames + 1, StillPicture.StillFrames * 4 + 1, StillPicture.StillFrames * 16 + 1 }, waits);
     }
 
-    private static int Differing(Frame a, Frame b)
+    internal static int Differing(Frame a, Frame b, int tolerance = 1)
     {
         var differing = 0;
         for (var y = 0; y < a.Height; y++)
@@ -368,7 +358,7 @@ public sealed class RenderTests
             for (var x = 0; x < a.Width; x++)
             {
                 RlColor p = a[x, y], q = b[x, y];
-                if (Math.Abs(p.R - q.R) > 1 || Math.Abs(p.G - q.G) > 1 || Math.Abs(p.B - q.B) > 1)
+                if (Math.Abs(p.R - q.R) > tolerance || Math.Abs(p.G - q.G) > tolerance || Math.Abs(p.B - q.B) > tolerance)
                 {
                     differing++;
                 }
