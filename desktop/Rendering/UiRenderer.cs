@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Camera = DripGarden.Platform.Cameras.Camera;
 using RlColor = Raylib_cs.Color;
 
 namespace DripGarden.Desktop.Rendering;
@@ -24,20 +25,24 @@ public sealed class UiRenderer : IDisposable
     private readonly StillUi _still = new();
     private double _now;
 
-    public UiRenderer(SpritePainter sprites, TextRenderer text, FlatShading? flat = null)
+    private readonly WorldTextRenderer? _worldTexts;
+
+    public UiRenderer(SpritePainter sprites, TextRenderer text, FlatShading? flat = null, WorldTextRenderer? worldTexts = null)
     {
         _sprites = sprites;
         _text = text;
         _flat = flat;
+        _worldTexts = worldTexts;
     }
-
-    /// <summary>Whether what stands still is drawn once into a picture; off, every item is drawn every frame.</summary>
-    public bool UsePicture { get; set; } = true;
 
     /// <summary>Images and texts drawn from the picture in the last frame, for diagnostics.</summary>
     public int Pictured => _still.PicturedCount;
 
-    public void Draw(Scene scene)
+    /// <summary>
+    /// Draws the world texts seen by <paramref name="camera"/> (when there is one), then the canvases: both are flat
+    /// over the 3D view, and a still label is pictured like a still card.
+    /// </summary>
+    public void Draw(Scene scene, Camera? camera = null, Vector2 screenSize = default)
     {
         _now = scene.Time.Time;
         _canvases.Clear();
@@ -52,6 +57,10 @@ public sealed class UiRenderer : IDisposable
             _canvases.Insert(i, canvas);
         }
         _items.Clear();
+        if (camera != null && _worldTexts != null)
+        {
+            _worldTexts.Collect(scene, camera, screenSize, _items);
+        }
         for (var i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];
@@ -61,7 +70,7 @@ public sealed class UiRenderer : IDisposable
         _canvases.Clear();
 
         var screen = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        if (!UsePicture || !_still.Prepare(_items, screen, out var capture))
+        if (!_still.Prepare(_items, screen, out var capture))
         {
             DrawItems(pictured: null);
             return;

@@ -278,6 +278,13 @@ public sealed class RenderTests
             Part(PrimitiveShape.Cube, Vector3.Zero, new Vector3(1.6f), Color.White));
         var ball = AddRenderer(scene, new Vector3(-3, 1, -1.5f), ShaderKind.Lit, Color.White,
             Part(PrimitiveShape.Sphere, Vector3.Zero, new Vector3(1.4f), new Color(0.2f, 0.3f, 0.95f)));
+        // A still label over the row is pictured with the canvases; the ball passes under it.
+        var label = scene.CreateObject("label").AddComponent<WorldText>();
+        label.Node.LocalPosition = new Vector3(0.5f, 0.5f, 0.8f);
+        label.Text = "X64";
+        label.Size = 0.5f;
+        label.Color = Color.White;
+        label.Outline = new Color(0.1f, 0.1f, 0.3f, 0.9f);
         scene.Load();
         scene.Step(HeadlessGame.FrameTime);
         var size = new Vector2(540, 960);
@@ -291,6 +298,7 @@ public sealed class RenderTests
         }
         var shown = _window.Capture(scene, "still-shown");
         Assert.Equal(2, _window.LastPictured);
+        Assert.Equal(1, _window.LastUiPictured);
         var drawn = _window.CaptureFresh(scene);
         Assert.Equal(0, Differing(drawn, shown));
         var boxCentre = Screen(camera, new Vector3(0, 1, 0.8f), size);
