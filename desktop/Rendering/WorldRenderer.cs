@@ -26,6 +26,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     private readonly StreamedMesh _litStream = new();
     private readonly StreamedMesh _unlitStream = new();
     private readonly StreamedMesh _transparentStream = new();
+    private readonly StreamedMesh _particleStream = new();
     private Vector3 _cameraPosition;
     private Vector3 _cameraForward;
     private float _pixelsAtUnitDepth;
@@ -296,18 +297,12 @@ public sealed unsafe class WorldRenderer : IDisposable
         {
             return;
         }
-        // Particles are flat, camera-facing sprites collected into Raylib's batch: one draw call for all of
-        // them, where a mesh per particle cost a draw call each.
+        // Particles are flat, camera-facing pieces gathered into one streamed mesh, drawn unlit in one call:
+        // handing them to the GL vertex by vertex cost more than all the rest of the world's live parts.
         var right = camera.Node.Right;
         var up = camera.Node.Up;
-        _shader.Begin();
-        _shader.SetUnlit(true);
-        _shader.ClearGrow();
-        _shader.SetDiffuse(Vector4.One);
-        _shader.End();
-        Raylib.BeginShaderMode(_shader.Shader);
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.Begin(DrawMode.Triangles);
+        _particleStream.Reset();
+        Span<Vector3> rim = stackalloc Vector3[DiscSides];
         for (var e = 0; e < effects.Count; e++)
         {
             var effect = effects[e];
@@ -322,59 +317,54 @@ public sealed unsafe class WorldRenderer : IDisposable
                 var fade = life < 0.66f ? 1f : 1f - (life - 0.66f) / 0.34f;
                 var half = p.Size * grow * (0.6f + 0.4f * fade) * 0.5f;
                 var color = p.Color.WithAlpha(p.Color.A * fade);
-                Rlgl.CheckRenderBatchLimit(18);
-                if (flat)
+                if (!AppendParticle(p, flat, half, color, right, up, rim))
                 {
-                    // A spinning paper piece: turned in the view plane, darker as it flips edge-on.
-                    var (sin, cos) = MathF.SinCos(p.Angle);
-                    var a = (right * cos + up * sin) * half;
-                    var b = (up * cos - right * sin) * half * 0.6f;
-                    var shade = 0.55f + 0.45f * MathF.Abs(MathF.Cos(p.Angle * 1.3f));
-                    Quad(p.Position, a, b, color.Scaled(shade));
+                    // More than one stream holds: draw what is there and go on from its start.
+                    FlushParticles();
+                    _particleStream.Reset();
+                    AppendParticle(p, flat, half, color, right, up, rim);
                 }
-                else
-                {
-                    Disc(p.Position, right * half, up * half, color);
-                }
-                Triangles += flat ? 2 : 6;
             }
         }
-        Rlgl.End();
-        Raylib.EndShaderMode();
-        DrawCalls++;
-        Rlgl.EnableBackfaceCulling();
+        FlushParticles();
     }
 
-    private static void Quad(Vector3 center, Vector3 a, Vector3 b, Color color)
+    private bool AppendParticle(in Particle p, bool flat, float half, Color color, Vector3 right, Vector3 up, Span<Vector3> rim)
     {
-        Vertex(center - a - b, color);
-        Vertex(center + a - b, color);
-        Vertex(center + a + b, color);
-        Vertex(center - a - b, color);
-        Vertex(center + a + b, color);
-        Vertex(center - a + b, color);
-    }
-
-    /// <summary>A round droplet: a hexagon with a lighter middle, which reads as a lit bead.</summary>
-    private static void Disc(Vector3 center, Vector3 right, Vector3 up, Color color)
-    {
-        var middle = Color.Lerp(color, Color.White.WithAlpha(color.A), 0.35f);
-        var edge = color.Scaled(0.8f);
-        for (var k = 0; k < 6; k++)
+        if (flat)
         {
-            var (s0, c0) = MathF.SinCos(k * MathF.PI / 3f);
-            var (s1, c1) = MathF.SinCos((k + 1) * MathF.PI / 3f);
-            Vertex(center, middle);
-            Vertex(center + right * c0 + up * s0, edge);
-            Vertex(center + right * c1 + up * s1, edge);
+            // A spinning paper piece: turned in the view plane, darker as it flips edge-on.
+            var (sin, cos) = MathF.SinCos(p.Angle);
+            var a = (right * cos + up * sin) * half;
+            var b = (up * cos - right * sin) * half * 0.6f;
+            var shade = 0.55f + 0.45f * MathF.Abs(MathF.Cos(p.Angle * 1.3f));
+            return _particleStream.TryAppendQuad(p.Position - a - b, p.Position + a - b, p.Position + a + b, p.Position - a + b, color.Scaled(shade));
         }
+        // A round droplet: a hexagon with a lighter middle, which reads as a lit bead.
+        var r = right * half;
+        var u = up * half;
+        for (var k = 0; k < DiscSides; k++)
+        {
+            rim[k] = p.Position + r * DiscCos[k] + u * DiscSin[k];
+        }
+        return _particleStream.TryAppendFan(p.Position, Color.Lerp(color, Color.White.WithAlpha(color.A), 0.35f), rim, color.Scaled(0.8f));
     }
 
-    private static void Vertex(Vector3 v, Color c)
+    private const int DiscSides = 6;
+    private static readonly float[] DiscCos = Enumerable.Range(0, DiscSides).Select(k => MathF.Cos(k * MathF.PI / 3f)).ToArray();
+    private static readonly float[] DiscSin = Enumerable.Range(0, DiscSides).Select(k => MathF.Sin(k * MathF.PI / 3f)).ToArray();
+
+    private void FlushParticles()
     {
-        var rl = c.ToRl();
-        Rlgl.Color4ub(rl.R, rl.G, rl.B, rl.A);
-        Rlgl.Vertex3f(v.X, v.Y, v.Z);
+        if (_particleStream.Vertices == 0)
+        {
+            return;
+        }
+        Rlgl.DisableBackfaceCulling();
+        _shader.Begin();
+        FlushStream(_particleStream, unlit: true);
+        _shader.End();
+        Rlgl.EnableBackfaceCulling();
     }
 
     public void Dispose()
@@ -384,5 +374,6 @@ public sealed unsafe class WorldRenderer : IDisposable
         _litStream.Dispose();
         _unlitStream.Dispose();
         _transparentStream.Dispose();
+        _particleStream.Dispose();
     }
 }
