@@ -27,7 +27,7 @@ public static class IdleBenchmark
         "  --sizes LIST      window sizes measured in focus (default 540x960,1280x720); the others at the first\n" +
         "  --day-minutes N   minutes of the long run whose memory is followed (default 0: none)\n";
 
-    private const string Goals = "in focus at most 0.5 cores and the main thread at most 1 ms a frame; background at most 0.1 cores; minimised at most 0.01; memory flat";
+    private const string Goals = "in focus at most 0.5 cores and the main thread at most 1 ms a frame; background at most 0.1 cores; minimised at most 0.01; memory flat. In focus, Enter is pressed every 5 s to take the gifts";
 
     /// <summary>Frames a second the game aims for in focus, for when frames cannot be counted.</summary>
     private const int AimedFrameRate = 60;
@@ -295,14 +295,19 @@ public static class IdleBenchmark
             Thread.Sleep(500);
         }
 
-        /// <summary>Plays on for <paramref name="seconds"/>, pressing Enter now and then, as a player would to open and take a gift.</summary>
-        public void KeepGiftsMoving(int seconds)
+        /// <summary>
+        /// Plays on for <paramref name="seconds"/> with the window in focus, pressing Enter every few seconds as a
+        /// player would to open and take a gift: a gift panel left open stops the garden dripping.
+        /// </summary>
+        public void KeepGiftsMoving(double seconds)
         {
             var clock = Stopwatch.StartNew();
             while (clock.Elapsed.TotalSeconds < seconds && !_process.HasExited)
             {
-                Thread.Sleep(TimeSpan.FromSeconds(Math.Min(5, Math.Max(0.1, seconds - clock.Elapsed.TotalSeconds))));
-                Shell.Run("xdotool", "key", "--window", Window, "Return");
+                Thread.Sleep(TimeSpan.FromSeconds(Math.Min(5, Math.Max(0.05, seconds - clock.Elapsed.TotalSeconds))));
+                // Typed through the X server's test extension, as a keyboard would: the window library leaves out
+                // key events sent straight to a window.
+                Shell.Run("xdotool", "key", "Return");
             }
         }
 
@@ -320,7 +325,14 @@ public static class IdleBenchmark
             using var swaps = SwapCounter.Start(_process.Id, seconds, notes);
             var before = ProcessCpu.Of(_process.Id);
             var clock = Stopwatch.StartNew();
-            Thread.Sleep(TimeSpan.FromSeconds(seconds));
+            if (goal == Goal.Focus)
+            {
+                KeepGiftsMoving(seconds);
+            }
+            else
+            {
+                Thread.Sleep(TimeSpan.FromSeconds(seconds));
+            }
             var cpu = ProcessCpu.Of(_process.Id) - before;
             var elapsed = clock.Elapsed.TotalSeconds;
             return new Row(state, cpu, elapsed, swaps?.Count(), goal);
