@@ -297,8 +297,8 @@ public sealed unsafe class WorldRenderer : IDisposable
         {
             return;
         }
-        // Particles are flat, camera-facing pieces gathered into one streamed mesh, drawn unlit in one call:
-        // handing them to the GL vertex by vertex cost more than all the rest of the world's live parts.
+        // Particles are flat, camera-facing pieces gathered into one streamed mesh, drawn unlit in one call: handed
+        // to the GL through Raylib's batch, each vertex cost the drawing thread two calls across to native code.
         var right = camera.Node.Right;
         var up = camera.Node.Up;
         _particleStream.Reset();
