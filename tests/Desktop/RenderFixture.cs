@@ -144,17 +144,17 @@ public sealed class RenderFixture : IDisposable
         return watch.Elapsed.TotalMilliseconds / frames;
     });
 
-    /// <summary>Bytes allocated on the drawing thread while drawing <paramref name="scene"/> <paramref name="frames"/> times, after two warm-up frames.</summary>
-    public long AllocatedWhileDrawing(Scene scene, int frames)
+    /// <summary>Bytes allocated on the drawing thread while drawing <paramref name="scene"/> <paramref name="frames"/> times, after <paramref name="warmUp"/> frames.</summary>
+    public long AllocatedWhileDrawing(Scene scene, int frames, int warmUp = 2)
     {
         Skip.If(SkipReason != null, SkipReason);
         return Invoke(() =>
         {
             var size = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             long before = 0;
-            for (var i = 0; i < frames + 2; i++)
+            for (var i = 0; i < frames + warmUp; i++)
             {
-                if (i == 2)
+                if (i == warmUp)
                 {
                     before = GC.GetAllocatedBytesForCurrentThread();
                 }

@@ -64,7 +64,11 @@ public sealed class RenderTests
     [SkippableFact]
     public void A_steady_frame_draws_without_allocating()
     {
-        Assert.Equal(0, _window.AllocatedWhileDrawing(GardenSample.Build(), 10));
+        // Past the frame that first pictures what stands still, so the frames measured are shown from the pictures.
+        var scene = GardenSample.Build();
+        Assert.Equal(0, _window.AllocatedWhileDrawing(scene, 10, warmUp: StillPicture.StillFrames + 5));
+        Assert.True(_window.LastPictured > 0, "the world's picture is in use");
+        Assert.True(_window.LastUiPictured > 0, "the HUD's picture is in use");
     }
 
     [SkippableFact]
