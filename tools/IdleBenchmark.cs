@@ -50,6 +50,18 @@ public static class IdleBenchmark
             errors.WriteLine($"dripgarden-tools: no game at {options.Game}; build it (dotnet build desktop -c Release) or name one with --game");
             return Program.ExitFailed;
         }
+        try
+        {
+            return Measure(options, output, errors);
+        }
+        finally
+        {
+            SwapCounter.RemoveIfAdded();
+        }
+    }
+
+    private static int Measure(Options options, TextWriter output, TextWriter errors)
+    {
         var rows = new List<Row>();
         var notes = new List<string>();
         var load = File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "?";
@@ -430,6 +442,18 @@ public static class IdleBenchmark
 
         private SwapCounter(Process perf) => _perf = perf;
 
+        /// <summary>Whether this run put the probe in, so that it takes it out again at its end.</summary>
+        public static bool Added { get; private set; }
+
+        public static void RemoveIfAdded()
+        {
+            if (Added)
+            {
+                Shell.Run("perf", "probe", "-q", "-d", Event);
+                Added = false;
+            }
+        }
+
         public static SwapCounter? Start(int pid, int seconds, List<string> notes)
         {
             var library = File.ReadLines($"/proc/{pid}/maps").Select(l => l.Split(' ', StringSplitOptions.RemoveEmptyEntries).LastOrDefault())
@@ -442,6 +466,7 @@ public static class IdleBenchmark
             if (!Shell.Run("perf", "probe", "-l").Contains(Event, StringComparison.Ordinal))
             {
                 Shell.Run("perf", "probe", "-q", "-x", library, "glXSwapBuffers");
+                Added = true;
             }
             if (!Shell.Run("perf", "probe", "-l").Contains(Event, StringComparison.Ordinal))
             {
