@@ -18,7 +18,7 @@ internal sealed unsafe partial class ConsoleEvents : IDisposable
     private const uint ShutdownEvent = 6;
 
     // The system waits some five seconds after a console's close, longer at a shutdown; no save takes this long.
-    private static readonly TimeSpan s_longestWait = TimeSpan.FromSeconds(20);
+    private static readonly TimeSpan LongestWait = TimeSpan.FromSeconds(20);
 
     // The system calls a plain function; it reaches the run being played through this.
     private static ConsoleEvents? s_listening;
@@ -85,7 +85,7 @@ internal sealed unsafe partial class ConsoleEvents : IDisposable
         }
         events._signals.Request(name);
         // The process ends when this returns, so it returns once the run has saved.
-        events._ended.Wait(s_longestWait);
+        events._ended.Wait(LongestWait);
         return 1;
     }
 

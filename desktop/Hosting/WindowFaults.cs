@@ -19,9 +19,9 @@ public static unsafe partial class WindowFaults
     private const int TraceWarning = 4;
     private static readonly string[] Levels = { "ALL", "TRACE", "DEBUG", "INFO", "WARNING", "ERROR", "FATAL" };
 
-    private static string? _logPath;
-    private static Func<string?>? _save;
-    private static int _ending;
+    private static string? s_logPath;
+    private static Func<string?>? s_save;
+    private static int s_ending;
 
     /// <summary>
     /// Takes over the window library's messages before the window opens: they are printed as before, and a
@@ -29,7 +29,7 @@ public static unsafe partial class WindowFaults
     /// </summary>
     public static void Watch(string logPath)
     {
-        _logPath = logPath;
+        s_logPath = logPath;
         Raylib_cs.Raylib.SetTraceLogCallback(&OnTrace);
     }
 
@@ -39,7 +39,7 @@ public static unsafe partial class WindowFaults
     /// </summary>
     public static void SaveOnLostDisplay(Func<string?> save)
     {
-        _save = save;
+        s_save = save;
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
         {
             return;
@@ -90,7 +90,7 @@ public static unsafe partial class WindowFaults
         string? problem;
         try
         {
-            problem = _save?.Invoke();
+            problem = s_save?.Invoke();
         }
         catch (Exception e)
         {
@@ -103,7 +103,7 @@ public static unsafe partial class WindowFaults
     /// <summary>Says <paramref name="message"/> on standard error and in the log, and ends the process at once with status 1.</summary>
     private static void End(string message)
     {
-        if (Interlocked.Exchange(ref _ending, 1) == 0)
+        if (Interlocked.Exchange(ref s_ending, 1) == 0)
         {
             try
             {
@@ -112,9 +112,9 @@ public static unsafe partial class WindowFaults
             catch (IOException)
             {
             }
-            if (_logPath != null)
+            if (s_logPath != null)
             {
-                using var log = new FileLogSink(_logPath);
+                using var log = new FileLogSink(s_logPath);
                 log.Write(LogLevel.Error, $"The run ended: {message}.");
             }
         }

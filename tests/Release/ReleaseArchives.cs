@@ -17,8 +17,8 @@ internal static class ReleaseArchives
     private static readonly string[] InputFiles = { "Directory.Build.props", "global.json" };
 
     // One publish at a time: they share the projects' build folders.
-    private static readonly SemaphoreSlim s_building = new(1, 1);
-    private static readonly Lazy<string> s_hash = new(InputHash);
+    private static readonly SemaphoreSlim BuildLock = new(1, 1);
+    private static readonly Lazy<string> SourceHash = new(InputHash);
 
     public static string Root => DataPaths.FindRepoRoot(AppContext.BaseDirectory)!;
 
@@ -40,13 +40,13 @@ internal static class ReleaseArchives
             Assert.True(File.Exists(named), $"{named} is not there");
             return named;
         }
-        var cache = Path.Combine(CacheRoot, s_hash.Value);
+        var cache = Path.Combine(CacheRoot, SourceHash.Value);
         var archive = Path.Combine(cache, FileName(rid));
         if (File.Exists(archive))
         {
             return archive;
         }
-        s_building.Wait();
+        BuildLock.Wait();
         try
         {
             if (File.Exists(archive))
@@ -65,7 +65,7 @@ internal static class ReleaseArchives
         }
         finally
         {
-            s_building.Release();
+            BuildLock.Release();
         }
     }
 
