@@ -7,7 +7,9 @@ internal static class NightScenery
 {
     public static void Build(MeshRenderer r, MeshRenderer glow)
     {
-        // No flat patches on the lawn: at night any darker blot reads as a hole in the ground.
+        // No flat patches on the lawn: at night any darker blot reads as a hole in the ground. Moonlit mown bands
+        // instead, a shade lighter, so the lawn is not one flat colour from the bed to the hills.
+        SceneryKit.Bands(r, Palette.NightGrass, 2.8f, 1.4f);
         SceneryKit.Hill(r, -9, -14, 18, 3.4f, 5, Palette.NightFar);
         SceneryKit.Hill(r, 6, -15, 22, 4.4f, 5, Palette.NightFar);
         SceneryKit.Hill(r, -5, -9.5f, 13, 2f, 4, Palette.NightHill);
@@ -23,9 +25,9 @@ internal static class NightScenery
         SceneryKit.Fence(r, -3.6f, 13.2f, 1.2f, Palette.MountainFar);
 
         // Moon with two soft craters, and a sky of stars.
-        ArtKit.Ball(glow, new Vector3(7, 9.5f, -17), 1.5f, Palette.Moon);
-        ArtKit.Ball(glow, new Vector3(6.5f, 9.9f, -15.6f), 0.3f, Palette.Moon.Scaled(0.9f));
-        ArtKit.Ball(glow, new Vector3(7.6f, 9.1f, -15.6f), 0.22f, Palette.Moon.Scaled(0.9f));
+        var moon = SceneryKit.SkyBody(glow, "Moon", new Vector3(7, 9.5f, -17), 1.5f, Palette.Moon);
+        ArtKit.Ball(moon, new Vector3(-0.5f, 0.4f, 1.4f), 0.3f, Palette.Moon.Scaled(0.9f));
+        ArtKit.Ball(moon, new Vector3(0.6f, -0.4f, 1.4f), 0.22f, Palette.Moon.Scaled(0.9f));
         for (var i = 0; i < 18; i++)
         {
             var x = -15f + 30f * SceneryKit.Hash(i, 11);

@@ -93,6 +93,22 @@ internal static class SceneryKit
         }
     }
 
+    /// <summary>
+    /// A sun or moon: a glowing ball on an object of its own beside <paramref name="glow"/>'s, which keeps its disc
+    /// whole in any window. Returns its renderer, for what is drawn on the disc.
+    /// </summary>
+    public static MeshRenderer SkyBody(MeshRenderer glow, string name, Vector3 at, float radius, Color color)
+    {
+        var obj = ArtKit.Child(glow.Owner.Node.Parent!.Owner, name, at);
+        var r = ArtKit.Renderer(obj, ShaderKind.Unlit, castsShadow: false);
+        r.IsBackdrop = true;
+        ArtKit.Ball(r, Vector3.Zero, radius, color);
+        var body = obj.AddComponent<SkyBody>();
+        body.home = at;
+        body.radius = radius;
+        return r;
+    }
+
     /// <summary>A cheap, repeatable scatter: the fractional part of a sine hash, 0..1.</summary>
     public static float Hash(int i, int salt)
     {
