@@ -15,6 +15,14 @@ internal static class NightScenery
         SceneryKit.Hill(r, -5, -9.5f, 13, 2f, 4, Palette.NightHill);
         SceneryKit.Hill(r, 9, -10, 14, 2.3f, 4, Palette.NightHill);
         SceneryKit.Wings(r, Palette.NightFar, Palette.NightHill);
+        // Low rolling mounds out towards the horizon, so the moonlit lawn does not end in one hard line at the far hills.
+        var mound = Color.Lerp(Palette.NightHill, Palette.NightFar, 0.45f);
+        for (var i = 0; i < 13; i++)
+        {
+            var x = -120f + 20f * i + 8f * SceneryKit.Hash(i, 31);
+            var z = -40f - 25f * SceneryKit.Hash(i, 32);
+            SceneryKit.Hill(r, x, z, 34f + 14f * SceneryKit.Hash(i, 33), 2.2f + 2.4f * SceneryKit.Hash(i, 34), 10f, mound);
+        }
 
         // Trees stand out to the sides or up on the far hills, lanterns and fireflies stay low: nearer behind the
         // row, from a camera looking down on it, they would stand among the pipes and plants.
