@@ -83,6 +83,29 @@ public sealed class ReadabilityTests : IDisposable
         AssertTexts(font!, canvas, "opened gift");
     }
 
+    [SkippableTheory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(400, 540)]
+    public void The_frame_rate_readout_reads_over_any_backdrop(int width, int height)
+    {
+        var font = Font.Value;
+        Skip.If(font == null, "no font file on this machine: the game draws with Raylib's own font, whose glyphs are not measured here");
+        var scene = new Scene();
+        scene.CreateObject("FPS").AddComponent<_VESKORA_.Scripts.Helpers.FPS>();
+        scene.Input.ScreenSize = new Vector2(width, height);
+        scene.Load();
+        scene.Step(1f / 60);
+        var gui = new GuiContext();
+        scene.RunGui(gui);
+        var label = Assert.Single(gui.Labels);
+        var size = MathF.Max(label.FontSize, FrameRenderer.MinGuiTextPixels);
+        Assert.True(font!.CapHeight(size) >= MinCap, $"the readout's capitals are {font.CapHeight(size):0.0} px tall");
+        var halo = FrameRenderer.Halo(label.Color);
+        var contrast = Contrast(label.Color, new Color(halo.R / 255f, halo.G / 255f, halo.B / 255f, halo.A / 255f), null);
+        Assert.True(contrast >= MinContrast, $"the readout stands out by only {contrast:0.00} to 1");
+    }
+
     private static UiButton Button(GameSceneDriver game, string name)
     {
         foreach (var button in game.Scene.Buttons)
