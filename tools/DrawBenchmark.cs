@@ -46,7 +46,7 @@ public static class DrawBenchmark
 
         var processStart = Process.GetCurrentProcess().StartTime;
         var dataDir = Path.Combine(Path.GetTempPath(), "dg-bench-draw-" + Guid.NewGuid().ToString("N"));
-        WindowRunner.OpenWindow(WindowRunner.Title + " — bench-draw");
+        RaylibWindow.Open(WindowHost.Title + " — bench-draw");
         try
         {
             Raylib.SetTargetFPS(0);

@@ -22,12 +22,31 @@ public sealed class RaylibWindow : IHostWindow
     public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
     public bool IsMinimized => Raylib.IsWindowMinimized();
 
+    /// <summary>Opens the game's resizable portrait window with multisampling; throws when no window can be had.</summary>
+    public static void Open(string title = WindowHost.Title)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // No high-DPI flag: with it the window library draws through a scaling matrix, while every painter here
+        // draws in framebuffer pixels, which already are the screen's own pixels.
+        // Always run: left alone, the window library would block in its event wait while minimised, and an idle
+        // game must go on growing; the host's loop sleeps between frames instead.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+        Raylib.InitWindow(WindowHost.DefaultWidth, WindowHost.DefaultHeight, title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        }
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        // Escape opens the host's menu; the window closes from its title bar or from Quit.
+        Raylib.SetExitKey(KeyboardKey.Null);
+    }
+
     /// <summary>Puts the window where <paramref name="settings"/> last had it, clamped onto today's monitors.</summary>
     public void Restore(HostSettings settings)
     {
         var monitors = Monitors();
         var current = Raylib.GetCurrentMonitor();
-        var home = monitors.Count > 0 ? monitors[Math.Clamp(current, 0, monitors.Count - 1)] : new ScreenArea(0, 0, WindowRunner.DefaultWidth, WindowRunner.DefaultHeight);
+        var home = monitors.Count > 0 ? monitors[Math.Clamp(current, 0, monitors.Count - 1)] : new ScreenArea(0, 0, WindowHost.DefaultWidth, WindowHost.DefaultHeight);
         var wanted = settings.Placement?.ClampOnto(monitors, MinWidth, MinHeight) ?? DefaultPlacement(home);
         Raylib.SetWindowSize(wanted.Width, wanted.Height);
         Raylib.SetWindowPosition(wanted.X, wanted.Y);
@@ -108,6 +127,6 @@ public sealed class RaylibWindow : IHostWindow
     {
         var dpi = Raylib.GetWindowScaleDPI();
         var scale = Math.Clamp(MathF.Max(dpi.X, dpi.Y), 1f, 4f);
-        return WindowPlacement.Centered(monitor, (int)(WindowRunner.DefaultWidth * scale), (int)(WindowRunner.DefaultHeight * scale), MinWidth, MinHeight);
+        return WindowPlacement.Centered(monitor, (int)(WindowHost.DefaultWidth * scale), (int)(WindowHost.DefaultHeight * scale), MinWidth, MinHeight);
     }
 }

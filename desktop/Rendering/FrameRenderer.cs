@@ -45,8 +45,18 @@ public sealed class FrameRenderer : IDisposable
     public SpritePainter Sprites { get; }
     public UiRenderer Ui { get; }
 
-    /// <summary>Draws the scene into the current frame; call between BeginDrawing and EndDrawing.</summary>
+    /// <summary>
+    /// Draws the scene as it stands, its GUI pass run here, into the current frame; call between BeginDrawing and
+    /// EndDrawing. A picture of a scene nobody steps, for the benchmarks and the render tests.
+    /// </summary>
     public void Draw(Scene scene, Vector2 screenSize)
+    {
+        scene.RunGui(_gui);
+        Draw(scene, screenSize, _gui);
+    }
+
+    /// <summary>Draws the scene and the labels of the GUI pass its host ran with its last frame; between BeginDrawing and EndDrawing.</summary>
+    public void Draw(Scene scene, Vector2 screenSize, GuiContext gui)
     {
         var sky = scene.Sky;
         var camera = scene.MainCamera;
@@ -70,8 +80,7 @@ public sealed class FrameRenderer : IDisposable
             WorldTexts.Draw(scene, camera, screenSize);
         }
         Ui.Draw(scene);
-        scene.RunGui(_gui);
-        var labels = _gui.Labels;
+        var labels = gui.Labels;
         for (var i = 0; i < labels.Count; i++)
         {
             var l = labels[i];

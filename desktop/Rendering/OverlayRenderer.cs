@@ -54,7 +54,7 @@ public sealed class OverlayRenderer
         var menu = shell.Menu;
         if (!menu.IsOpen)
         {
-            DrawPauseButton(layout.PauseButton, shell.HoveredButton == OverlayButton.Pause, shell.PressedButton == OverlayButton.Pause);
+            DrawPauseButton(layout.PauseButton, shell.Input.HoveredButton == OverlayButton.Pause, shell.Input.PressedButton == OverlayButton.Pause);
             DrawSaveNotice(shell, layout);
             return;
         }
@@ -76,7 +76,7 @@ public sealed class OverlayRenderer
                 break;
             case OverlayState.ConfirmRestore:
                 Title(layout.Title, RestoreTitle, s);
-                if (shell.BackupToRestore is { } chosen)
+                if (shell.Cards.BackupToRestore is { } chosen)
                 {
                     BackupRow(layout.ChosenRow, chosen, lit: true, s);
                 }
@@ -100,7 +100,7 @@ public sealed class OverlayRenderer
                 break;
             case OverlayState.WelcomeBack:
                 Title(layout.Title, WelcomeTitle, s);
-                DrawLines(shell.WelcomeLines, layout, s);
+                DrawLines(shell.Cards.WelcomeLines, layout, s);
                 break;
         }
         if (menu.Notice != null)
@@ -111,7 +111,7 @@ public sealed class OverlayRenderer
         foreach (var (button, box) in layout.Buttons)
         {
             var (label, fill) = Face(shell, button);
-            DrawButton(box, label, fill, s, shell.HoveredButton == button, shell.PressedButton == button);
+            DrawButton(box, label, fill, s, shell.Input.HoveredButton == button, shell.Input.PressedButton == button);
         }
         DrawSaveNotice(shell, layout);
     }
@@ -119,28 +119,35 @@ public sealed class OverlayRenderer
     /// <summary>A strip along the bottom edge, over everything, for as long as saves fail.</summary>
     private void DrawSaveNotice(HostShell shell, OverlayLayout layout)
     {
-        if (shell.SaveNotice is not { } notice)
+        if (shell.Cards.SaveNotice is not { } notice)
         {
             return;
         }
         var screen = layout.Screen;
         var h = MathF.Max(22, MathF.Min(screen.Width, screen.Height) * 0.055f);
-        var strip = new Box(0, screen.Height - h, screen.Width, h);
+        // A notice of more than one line gets a line of the strip each, in one size.
+        var lines = notice.Split('\n');
+        var strip = new Box(0, screen.Height - h * lines.Length, screen.Width, h * lines.Length);
         Raylib.DrawRectangle(0, (int)strip.Y, (int)MathF.Ceiling(strip.Width), (int)MathF.Ceiling(strip.Height), NoticeFill);
-        _text.DrawAligned(notice, strip.X, strip.Y, strip.Width, strip.Height, FitSize(notice, strip.Width * 0.94f, h * 0.55f), TextAlign.Center, Cream, Ink);
+        var size = lines.Min(line => FitSize(line, strip.Width * 0.94f, h * 0.55f));
+        for (var i = 0; i < lines.Length; i++)
+        {
+            _text.DrawAligned(lines[i], strip.X, strip.Y + i * h, strip.Width, h, size, TextAlign.Center, Cream, Ink);
+        }
     }
 
     private static (string Label, RlColor Fill) Face(HostShell shell, OverlayButton button) => button switch
     {
         OverlayButton.Resume => ("Resume", Green),
-        OverlayButton.Sound => (shell.SoundLabel, shell.SoundAvailable ? Slate : Inert),
-        OverlayButton.Fullscreen => (shell.IsFullscreen ? "Full screen: On" : "Full screen: Off", Slate),
+        OverlayButton.Sound => (shell.Cards.SoundLabel, shell.Cards.SoundAvailable ? Slate : Inert),
+        OverlayButton.Fullscreen => (shell.Cards.IsFullscreen ? "Full screen: On" : "Full screen: Off", Slate),
         OverlayButton.StartOver => ("Start over", Amber),
         OverlayButton.Quit => ("Quit", Slate),
         OverlayButton.Cancel => ("Cancel", Green),
         OverlayButton.ConfirmStartOver => ("Start over", Red),
         OverlayButton.CloseHelp => ("Got it", Green),
-        OverlayButton.WhileAway => (shell.WhileAway ? "While away: On" : "While away: Off", Slate),
+        OverlayButton.WhileAway => (shell.Cards.WhileAway ? "While away: On" : "While away: Off", Slate),
+        OverlayButton.Background => (shell.Cards.BackgroundSmooth ? "Background: Smooth" : "Background: Quiet", Slate),
         OverlayButton.Statistics => ("Statistics", Slate),
         OverlayButton.Saves => ("Saves", Slate),
         OverlayButton.Back => ("Back", Green),
@@ -151,7 +158,7 @@ public sealed class OverlayRenderer
 
     private void DrawHelpRows(HostShell shell, OverlayLayout layout, float s)
     {
-        var rows = shell.HelpRows;
+        var rows = shell.Cards.HelpRows;
         var body = layout.Body;
         var rowH = layout.HelpRowHeight;
         var keyW = body.Width * 0.3f;
@@ -177,7 +184,7 @@ public sealed class OverlayRenderer
 
     private void DrawCatchUp(HostShell shell, OverlayLayout layout, float s)
     {
-        var catchUp = shell.CatchUp;
+        var catchUp = shell.Cards.CatchUp;
         if (catchUp == null)
         {
             return;
@@ -206,7 +213,7 @@ public sealed class OverlayRenderer
 
     private void DrawStatistics(HostShell shell, OverlayLayout layout, float s)
     {
-        var rows = shell.StatisticsRows;
+        var rows = shell.Cards.StatisticsRows;
         var body = layout.Body;
         var rowH = layout.HelpRowHeight;
         var labelW = body.Width * 0.44f;
@@ -227,7 +234,7 @@ public sealed class OverlayRenderer
 
     private void DrawBackups(HostShell shell, OverlayLayout layout, float s)
     {
-        var backups = shell.Backups;
+        var backups = shell.Cards.Backups;
         var rows = layout.Rows;
         if (backups.Count == 0)
         {
@@ -240,7 +247,7 @@ public sealed class OverlayRenderer
         for (var i = 0; i < backups.Count && i < rows.Count; i++)
         {
             var b = backups[i];
-            BackupRow(rows[i], b, b.Readable && shell.HoveredButton == OverlayButton.BackupRow && shell.HoveredRow == i, s);
+            BackupRow(rows[i], b, b.Readable && shell.Input.HoveredButton == OverlayButton.BackupRow && shell.Input.HoveredRow == i, s);
         }
     }
 

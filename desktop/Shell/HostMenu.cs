@@ -87,6 +87,8 @@ public sealed class HostMenu
                 return HostRequest.None;
             case OverlayButton.WhileAway when State == OverlayState.Paused:
                 return HostRequest.ToggleWhileAway;
+            case OverlayButton.Background when State == OverlayState.Paused:
+                return HostRequest.ToggleBackground;
             case OverlayButton.Statistics when State == OverlayState.Paused:
                 State = OverlayState.Statistics;
                 return HostRequest.None;

@@ -13,6 +13,9 @@ public enum HostRequest
     ToggleFullscreen,
     ToggleFps,
     ToggleWhileAway,
+
+    /// <summary>Out of focus: a few pictures a second (quiet), or the full rate (smooth).</summary>
+    ToggleBackground,
     StartOver,
 
     /// <summary>The saves card opened: the host reads the backups' summaries.</summary>

@@ -54,7 +54,7 @@ public sealed class OverlayLayout
     {
         new[] { OverlayButton.Resume },
         new[] { OverlayButton.Sound, OverlayButton.Fullscreen },
-        new[] { OverlayButton.WhileAway },
+        new[] { OverlayButton.WhileAway, OverlayButton.Background },
         new[] { OverlayButton.Statistics, OverlayButton.Saves },
         new[] { OverlayButton.StartOver },
         new[] { OverlayButton.Quit },

@@ -154,11 +154,14 @@ public class GrowController : Tavo
         // Carried by the plant, so they move with it when the board compacts.
         scissors.SetParent(Node, keepWorld: true);
         _scissors = scissors;
-        Scene.Tweens.Scale(scissors, new Vector3(1.25f), 0.6f)
-            .SetEase(Ease.Linear)
-            .SetLoops(-1, LoopType.Yoyo)
-            .SetId(ScissorsTween)
-            .SetLink(scissors.Owner);
+        if (!Scene.NothingDraws)
+        {
+            Scene.Tweens.Scale(scissors, new Vector3(1.25f), 0.6f)
+                .SetEase(Ease.Linear)
+                .SetLoops(-1, LoopType.Yoyo)
+                .SetId(ScissorsTween)
+                .SetLink(scissors.Owner);
+        }
     }
 
     /// <summary>

@@ -78,6 +78,10 @@ public class FeelingManager : Tavo
 
     public void LaunchText(Vector3 position, int value, bool status)
     {
+        if (Scene.NothingDraws)
+        {
+            return;
+        }
         ForgetGone();
         var now = Scene.Time.Time;
         if (SamePlaceThisMoment(position, status, now) is { } joined)

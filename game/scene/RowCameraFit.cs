@@ -78,7 +78,7 @@ public sealed class RowCameraFit : Behaviour, IScreenLayout
         Span<Vector3> corners = stackalloc Vector3[8];
         foreach (var (camera, slots) in cameras)
         {
-            if (camera == null || camera.Owner.IsDestroyed)
+            if (camera == null || camera.Owner.IsBeingDestroyed || camera.Owner.IsDestroyed)
             {
                 continue;
             }

@@ -12,7 +12,17 @@ public sealed class Camera : Behaviour
     public float FieldOfView { get; set; } = 60f;
     public float NearClip { get; set; } = 0.1f;
     public float FarClip { get; set; } = 500f;
-    public bool IsMain { get; set; } = true;
+    private bool _isMain = true;
+
+    public bool IsMain
+    {
+        get => _isMain;
+        set
+        {
+            _isMain = value;
+            Owner?.Scene.ForgetMainCamera();
+        }
+    }
     public Color Background { get; set; } = new(0.55f, 0.75f, 0.95f);
 
     public Matrix4x4 ViewMatrix

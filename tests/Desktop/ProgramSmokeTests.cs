@@ -4,17 +4,18 @@ using System.Text;
 namespace DripGarden.Tests.Desktop;
 
 /// <summary>The built program, run as a player would run it: in a real window, headless, and with bad flags; and the built tools.</summary>
+[Collection(TestCollections.ProgramRuns)]
 public sealed class ProgramSmokeTests : IDisposable
 {
-    private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("dripgarden-smoke");
+    private readonly TempFolder _dir = new("dripgarden-smoke");
 
-    public void Dispose() => _dir.Delete(recursive: true);
+    public void Dispose() => _dir.Dispose();
 
     [SkippableFact]
     public void A_window_run_saves_a_screenshot_of_the_window_and_the_settings_file()
     {
-        var shot = Path.Combine(_dir.FullName, "shots", "last.png");
-        var args = new[] { "--frames", "120", "--screenshot", shot, "--data-dir", _dir.FullName };
+        var shot = Path.Combine(_dir.Path, "shots", "last.png");
+        var args = new[] { "--frames", "120", "--screenshot", shot, "--data-dir", _dir.Path };
         var run = OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             ? RunUnderXvfb(args)
             : Run(args);
@@ -29,16 +30,16 @@ public sealed class ProgramSmokeTests : IDisposable
         // The main menu: the green start button across the lower middle, on both sides of its caption.
         static bool StartGreen(Raylib_cs.Color c) => Math.Abs(c.R - 76) < 24 && Math.Abs(c.G - 176) < 24 && Math.Abs(c.B - 80) < 24;
         Assert.True(StartGreen(frame[120, 727]) && StartGreen(frame[420, 727]), $"no start button: {frame[120, 727]} {frame[420, 727]}");
-        Assert.True(File.Exists(Path.Combine(_dir.FullName, "settings.json")));
-        Assert.Contains("Screenshot saved", File.ReadAllText(Path.Combine(_dir.FullName, "dripgarden.log")));
+        Assert.True(File.Exists(Path.Combine(_dir.Path, "settings.json")));
+        Assert.Contains("Screenshot saved", File.ReadAllText(Path.Combine(_dir.Path, "dripgarden.log")));
     }
 
     [Fact]
     public void A_headless_run_steps_the_game_and_writes_the_settings_file()
     {
-        var run = Run(new[] { "--headless", "--frames", "600", "--data-dir", _dir.FullName });
+        var run = Run(new[] { "--headless", "--frames", "600", "--data-dir", _dir.Path });
         Assert.True(run.ExitCode == 0, run.ToString());
-        var settings = Path.Combine(_dir.FullName, "settings.json");
+        var settings = Path.Combine(_dir.Path, "settings.json");
         Assert.True(File.Exists(settings), "no settings file\n" + run);
         Assert.Contains("\"ints\"", File.ReadAllText(settings));
     }
@@ -65,7 +66,7 @@ public sealed class ProgramSmokeTests : IDisposable
     public void A_save_that_cannot_be_written_is_a_failed_run()
     {
         // A file where the data folder should be: nothing can be saved there.
-        var blocked = Path.Combine(_dir.FullName, "blocked");
+        var blocked = Path.Combine(_dir.Path, "blocked");
         File.WriteAllText(blocked, "");
         var run = Run(new[] { "--headless", "--frames", "3", "--data-dir", blocked });
         Assert.NotEqual(0, run.ExitCode);
@@ -81,7 +82,7 @@ public sealed class ProgramSmokeTests : IDisposable
             root = root.Parent;
         }
         Assert.NotNull(root);
-        var data = Directory.CreateDirectory(Path.Combine(_dir.FullName, "data"));
+        var data = Directory.CreateDirectory(Path.Combine(_dir.Path, "data"));
         var source = Path.Combine(root.FullName, "game", "scene", "data");
         if (Directory.Exists(source))
         {
@@ -93,7 +94,7 @@ public sealed class ProgramSmokeTests : IDisposable
         var tables = RunTools(new[] { "tables", data.FullName });
         Assert.True(tables.ExitCode == 0, tables.ToString());
 
-        var missing = RunTools(new[] { "tables", Path.Combine(_dir.FullName, "nowhere") });
+        var missing = RunTools(new[] { "tables", Path.Combine(_dir.Path, "nowhere") });
         Assert.NotEqual(0, missing.ExitCode);
         Assert.Equal(2, RunTools(new[] { "tables", "a", "b" }).ExitCode);
 

@@ -42,7 +42,7 @@ public sealed class RenderFixture : IDisposable
         {
             Invoke(() =>
             {
-                WindowRunner.OpenWindow("Drip Garden render tests");
+                RaylibWindow.Open("Drip Garden render tests");
                 _renderer = new FrameRenderer();
                 return 0;
             });
@@ -73,7 +73,7 @@ public sealed class RenderFixture : IDisposable
             _renderer!.Draw(scene, size);
             Rlgl.DrawRenderBatchActive();
             var frame = Frame.FromScreen();
-            WindowRunner.SaveScreenshot(Path.Combine(OutputDir, name + ".png"));
+            Screenshot.Save(Path.Combine(OutputDir, name + ".png"));
             Raylib.EndDrawing();
             return frame;
         });
@@ -180,7 +180,11 @@ public sealed class RenderFixture : IDisposable
     }
 }
 
-[CollectionDefinition(Name)]
+/// <summary>
+/// The render tests build scenes in this process, so they never run beside the default collection: theirs runs on
+/// its own once the others are done.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class RenderCollection : ICollectionFixture<RenderFixture>
 {
     public const string Name = "render window";

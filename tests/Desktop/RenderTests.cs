@@ -43,7 +43,7 @@ public sealed class RenderTests
             Raylib_cs.Raylib.BeginDrawing();
             try
             {
-                WindowRunner.SaveScreenshot(path, files);
+                Screenshot.Save(path, files);
                 return null;
             }
             catch (IOException e)

@@ -81,14 +81,7 @@ internal static class SaveMutations
     {
         var files = new MemoryFileSystem();
         var store = new FileSettingsStore("/save/settings.json", new Log(), files);
-        foreach (var (k, v) in source.Ints)
-        {
-            store.SetInt(k, v);
-        }
-        foreach (var (k, v) in source.Strings)
-        {
-            store.SetString(k, v);
-        }
+        SaveCopy.Into(source, store);
         store.Flush();
         return files.ReadAllBytes("/save/settings.json");
     }
