@@ -10,8 +10,8 @@ namespace DripGarden.Desktop.Hosting;
 public sealed class RaylibWindow : IHostWindow
 {
     /// <summary>
-    /// The smallest window: a full row of twelve slots keeps its level labels about nine pixels tall across 400,
-    /// and the HUD's smallest captions stay about ten pixels tall from 540 down (both portrait and landscape).
+    /// The smallest window: a full row of twelve slots keeps its level labels 22 px tall across 400 (in three
+    /// staggered rows), and every text of the HUD is drawn at 20 px or more from 540 down, portrait or landscape.
     /// </summary>
     public const int MinWidth = 400;
     public const int MinHeight = 540;
@@ -22,7 +22,7 @@ public sealed class RaylibWindow : IHostWindow
     public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
     public bool IsMinimized => Raylib.IsWindowMinimized();
 
-    /// <summary>Opens the game's resizable portrait window with multisampling; throws when no window can be had.</summary>
+    /// <summary>Opens the game's resizable window; throws when no window can be had. It is sized to the screen once the settings are read.</summary>
     public static void Open(string title = WindowHost.Title)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -122,11 +122,6 @@ public sealed class RaylibWindow : IHostWindow
         return list;
     }
 
-    /// <summary>The first-run window: the game's portrait size, grown on a dense screen so it is not tiny.</summary>
-    private static WindowPlacement DefaultPlacement(ScreenArea monitor)
-    {
-        var dpi = Raylib.GetWindowScaleDPI();
-        var scale = Math.Clamp(MathF.Max(dpi.X, dpi.Y), 1f, 4f);
-        return WindowPlacement.Centered(monitor, (int)(WindowHost.DefaultWidth * scale), (int)(WindowHost.DefaultHeight * scale), MinWidth, MinHeight);
-    }
+    /// <summary>The first-run window: landscape, a good share of the monitor it opens on (so a dense screen gets a large one too).</summary>
+    private static WindowPlacement DefaultPlacement(ScreenArea monitor) => WindowPlacement.FirstRun(monitor, MinWidth, MinHeight);
 }
