@@ -205,9 +205,15 @@ public sealed class OverlayRenderer
     {
         var body = layout.Body;
         var rowH = layout.HelpRowHeight;
+        // One size for every row, the size the widest row fits at: a card of several sizes looks unfinished.
+        var size = 23 * s;
         for (var i = 0; i < lines.Count; i++)
         {
-            Fitted(lines[i], new Box(body.X, body.Y + i * rowH, body.Width, rowH), 23 * s, Cream);
+            size = MathF.Min(size, FitSize(lines[i], body.Width * 0.94f, size));
+        }
+        for (var i = 0; i < lines.Count; i++)
+        {
+            _text.DrawAligned(lines[i], body.X, body.Y + i * rowH, body.Width, rowH, size, Platform.UI.TextAlign.Center, Cream, default);
         }
     }
 
