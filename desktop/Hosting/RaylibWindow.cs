@@ -23,7 +23,7 @@ public sealed class RaylibWindow : IHostWindow
     public bool IsMinimized => Raylib.IsWindowMinimized();
 
     /// <summary>Opens the game's resizable window; throws when no window can be had. It is sized to the screen once the settings are read.</summary>
-    public static void Open(string title = WindowHost.Title)
+    public static void Open(string title = WindowHost.Title, int width = WindowHost.DefaultWidth, int height = WindowHost.DefaultHeight)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No high-DPI flag: with it the window library draws through a scaling matrix, while every painter here
@@ -31,7 +31,7 @@ public sealed class RaylibWindow : IHostWindow
         // Always run: left alone, the window library would block in its event wait while minimised, and an idle
         // game must go on growing; the host's loop sleeps between frames instead.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
-        Raylib.InitWindow(WindowHost.DefaultWidth, WindowHost.DefaultHeight, title);
+        Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("The window could not be opened (is there a display?).");
