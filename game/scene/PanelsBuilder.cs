@@ -73,8 +73,12 @@ public static class PanelsBuilder
         arrangement.Add(Text(subtitle, "Drip, grow and harvest", 50, Color.Hex("D8F3C8"), OutlineDark), 42);
         arrangement.Add(subtitle, new Vector2(0, 112), new Vector2(800, 48));
 
-        return Button(panel, "StartButton", "TAP TO START", Bottom, new Vector2(0, -360), new Vector2(720, 210), Green, 76);
+        // In the band the upgrade cards take during play, so it covers none of the row framed for play.
+        return Button(panel, "StartButton", "TAP TO START", Bottom, new Vector2(0, -StartLift), new Vector2(720, 210), Green, 76);
     }
+
+    /// <summary>How far the start button's bottom edge stands above the window's, in canvas units.</summary>
+    public const float StartLift = 86;
 
     // During play only the level text belongs to this panel; the HUD joins it here.
     private static UiText BuildGamePanel(SceneObject panel)

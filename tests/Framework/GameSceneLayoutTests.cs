@@ -207,7 +207,7 @@ public sealed class GameSceneLayoutTests : IDisposable
 
     [SkippableTheory]
     [MemberData(nameof(GardensAndWindows))]
-    public void At_the_main_menu_the_title_card_stays_above_the_row_and_its_labels(int level, int windowIndex)
+    public void At_the_main_menu_the_title_card_stays_above_the_row_and_the_start_button_below_it(int level, int windowIndex)
     {
         var window = Windows[windowIndex];
         var game = Settled(level, window);
@@ -219,9 +219,19 @@ public sealed class GameSceneLayoutTests : IDisposable
             canvas = canvas.Parent;
         }
         var box = cardObj.GetComponent<UiRect>()!.Box;
-        var cardBottom = (box.Y + box.Height) * canvas.Owner.GetComponent<Canvas>()!.ScaleFactor;
-        var highest = Labels(game, LiveTubes(game), window).Min(l => l.Ink.Top);
+        var scale = canvas.Owner.GetComponent<Canvas>()!.ScaleFactor;
+        var cardBottom = (box.Y + box.Height) * scale;
+        var tubes = LiveTubes(game);
+        var highest = Labels(game, tubes, window).Min(l => l.Ink.Top);
         Assert.True(cardBottom <= highest, $"the title card reaches down to {cardBottom:0} px, over labels from {highest:0} px");
+        // And the start button stays below the bed's front edge, where it covers none of the row.
+        var startTop = game.Ui.mainMenuPanel.FindChild("StartButton")!.GetComponent<UiRect>()!.Box.Y * scale;
+        var lowest = tubes.Max(t =>
+        {
+            Assert.True(game.Scene.MainCamera!.WorldToScreen(t.Node.WorldPosition + new Vector3(0, -0.2f, 0.7f), window, out var bed));
+            return bed.Y;
+        });
+        Assert.True(startTop >= lowest, $"the start button reaches up to {startTop:0} px, over the bed down to {lowest:0} px");
     }
 
     [Fact]
