@@ -6,6 +6,8 @@ namespace DripGarden.Composition;
 /// A sun or moon far behind the garden. It stands where the place's art puts it, unless the framing of the moment
 /// (a wide, low window) would cut its disc at the window's edge: then it comes down, or in from the side, as far as
 /// it must to show whole, at the same distance from the camera. Placed again whenever the view or the window changes.
+/// Its art is a flat disc turned square to the view (its local +Y towards the camera, +X to the right, +Z down the
+/// screen), so it shows round wherever it stands: a ball near the edge of a wide view would show as an oval.
 /// </summary>
 public sealed class SkyBody : Behaviour, IScreenLayout
 {
@@ -38,6 +40,14 @@ public sealed class SkyBody : Behaviour, IScreenLayout
             return;
         }
         Node.LocalPosition = home;
+        var right = camera.Node.Right;
+        var toward = -camera.Node.Forward;
+        var down = Vector3.Cross(right, toward);
+        Node.WorldRotation = Quaternion.CreateFromRotationMatrix(new Matrix4x4(
+            right.X, right.Y, right.Z, 0,
+            toward.X, toward.Y, toward.Z, 0,
+            down.X, down.Y, down.Z, 0,
+            0, 0, 0, 1));
         var at = Node.WorldPosition;
         var eye = camera.Node.WorldPosition;
         var depth = Vector3.Dot(at - eye, camera.Node.Forward);

@@ -34,8 +34,8 @@ internal static class NightScenery
 
         // Moon with two soft craters, and a sky of stars.
         var moon = SceneryKit.SkyBody(glow, "Moon", new Vector3(7, 9.5f, -17), 1.5f, Palette.Moon);
-        ArtKit.Ball(moon, new Vector3(-0.5f, 0.4f, 1.4f), 0.3f, Palette.Moon.Scaled(0.9f));
-        ArtKit.Ball(moon, new Vector3(0.6f, -0.4f, 1.4f), 0.22f, Palette.Moon.Scaled(0.9f));
+        moon.Add(PrimitiveShape.Cylinder, new Vector3(-0.5f, 0.03f, -0.4f), new Vector3(0.6f, 0.02f, 0.6f), Palette.Moon.Scaled(0.9f));
+        moon.Add(PrimitiveShape.Cylinder, new Vector3(0.6f, 0.03f, 0.4f), new Vector3(0.44f, 0.02f, 0.44f), Palette.Moon.Scaled(0.9f));
         for (var i = 0; i < 18; i++)
         {
             var x = -15f + 30f * SceneryKit.Hash(i, 11);

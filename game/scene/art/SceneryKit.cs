@@ -94,15 +94,16 @@ internal static class SceneryKit
     }
 
     /// <summary>
-    /// A sun or moon: a glowing ball on an object of its own beside <paramref name="glow"/>'s, which keeps its disc
-    /// whole in any window. Returns its renderer, for what is drawn on the disc.
+    /// A sun or moon: a glowing disc on an object of its own beside <paramref name="glow"/>'s, which keeps it round
+    /// and whole in any window. Returns its renderer, for what is drawn on the disc (in the disc's own axes).
     /// </summary>
     public static MeshRenderer SkyBody(MeshRenderer glow, string name, Vector3 at, float radius, Color color)
     {
         var obj = ArtKit.Child(glow.Owner.Node.Parent!.Owner, name, at);
         var r = ArtKit.Renderer(obj, ShaderKind.Unlit, castsShadow: false);
         r.IsBackdrop = true;
-        ArtKit.Ball(r, Vector3.Zero, radius, color);
+        // A disc the body keeps square to the view; what is drawn on it goes a little towards the camera (+Y).
+        r.Add(PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(radius * 2, 0.02f, radius * 2), color);
         var body = obj.AddComponent<SkyBody>();
         body.home = at;
         body.radius = radius;
