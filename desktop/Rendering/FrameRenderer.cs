@@ -5,7 +5,7 @@ using Color = DripGarden.Platform.Rendering.Color;
 namespace DripGarden.Desktop.Rendering;
 
 /// <summary>
-/// Draws one whole frame of a scene in the open window, in this order: sky, 3D world, world texts, canvases,
+/// Draws one whole frame of a scene in the open window, in this order: sky, 3D world, world texts and canvases,
 /// then the immediate-mode GUI labels. Owns every GPU resource it uploads; create it after the window opens.
 /// </summary>
 public sealed class FrameRenderer : IDisposable
@@ -36,7 +36,7 @@ public sealed class FrameRenderer : IDisposable
         World = new WorldRenderer(_meshes, _shader, _sky);
         WorldTexts = new WorldTextRenderer(Text);
         Sprites = new SpritePainter(Text);
-        Ui = new UiRenderer(Sprites, Text, _flat);
+        Ui = new UiRenderer(Sprites, Text, _flat, WorldTexts);
     }
 
     public TextRenderer Text { get; }
@@ -75,11 +75,7 @@ public sealed class FrameRenderer : IDisposable
 
         // Flat drawing from here on: the painters do not mind which way their triangles wind.
         Rlgl.DisableBackfaceCulling();
-        if (camera != null)
-        {
-            WorldTexts.Draw(scene, camera, screenSize);
-        }
-        Ui.Draw(scene);
+        Ui.Draw(scene, camera, screenSize);
         var labels = gui.Labels;
         for (var i = 0; i < labels.Count; i++)
         {
@@ -106,6 +102,7 @@ public sealed class FrameRenderer : IDisposable
 
     public void Dispose()
     {
+        Ui.Dispose();
         World.Dispose();
         _sky.Dispose();
         _flat.Dispose();

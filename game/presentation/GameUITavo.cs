@@ -86,12 +86,19 @@ public class GameUITavo : UITavo
         {
             return;
         }
-        var carried = _carried.ToArray();
-        _carried.Clear();
-        Scene.Log.Info($"Offering again {carried.Length} gift(s) not taken when the game last ended");
-        foreach (var amount in carried)
+        Scene.Log.Info($"Offering again {_carried.Count} gift(s) not taken when the game last ended");
+        // All queued at once and saved once: a damaged save can hold any number of them.
+        var first = _pendingGifts.Count == 0;
+        foreach (var amount in _carried)
         {
-            OnOpenGiftPanel(new object[] { amount });
+            _pendingGifts.Enqueue(amount);
+        }
+        _carried.Clear();
+        SaveOffered();
+        if (first)
+        {
+            Roar(CustomEvents.IsGiftOpened, new object[] { true });
+            OfferNextGift();
         }
     }
 

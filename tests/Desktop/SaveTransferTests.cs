@@ -169,9 +169,10 @@ public sealed class SaveTransferTests : IDisposable
         var fifo = Path.Combine(_dir.FullName, "nobody-writes");
         Assert.Equal(0, Shell($"mkfifo {fifo}").ExitCode);
         using var import = GameProcess.Start(new[] { move, fifo, "--data-dir", work });
-        // Waiting: past its start (an import logs it; an export checks the save first) and not ended.
-        Thread.Sleep(move == "--import" ? 0 : 1500);
+        // Waiting: past its start (an import logs it; an export checks the save first), in the system's wait for
+        // a partner on the pipe, and not ended; a busy machine takes its time getting there.
         import.WaitUntil(() => move == "--export" || LogOf(work).Split('\n').Count(l => l.Contains(" started (", StringComparison.Ordinal)) >= 2, "the import's start");
+        import.WaitUntil(() => WaitsOnAPipe(import.Id), "the wait on the pipe");
         Thread.Sleep(300);
 
         import.Signal(signal);
@@ -392,5 +393,21 @@ public sealed class SaveTransferTests : IDisposable
             }
         }
         return values;
+    }
+
+    /// <summary>Whether a thread of the process waits in the system for the other end of a named pipe to open.</summary>
+    private static bool WaitsOnAPipe(int pid)
+    {
+        try
+        {
+            // The runtime's own debugger thread waits on a pipe of its own from the start.
+            return Directory.GetDirectories($"/proc/{pid}/task")
+                .Any(t => File.ReadAllText(Path.Combine(t, "wchan")).Contains("wait_for_partner", StringComparison.Ordinal)
+                    && !File.ReadAllText(Path.Combine(t, "comm")).StartsWith(".NET DebugPipe", StringComparison.Ordinal));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 }

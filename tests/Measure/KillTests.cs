@@ -104,7 +104,9 @@ public sealed class KillTests : IDisposable
         var before = 0;
         for (var kill = 1; kill <= kills; kill++)
         {
-            var shortBy = random.Next(1_000, 1_500_000);
+            // Headless, with every frame saved to the disk, a mid garden earns some hundred thousand points in the
+            // second or two before the kill: on a quiet machine most kills come after the offer, on a busy one fewer.
+            var shortBy = random.Next(1_000, 250_000);
             WriteSave(path, Away.AwayGarden.Save(Away.Board.Mid, TimeSpan.Zero, giftPoints: price - shortBy), DateTimeOffset.UtcNow);
             var delay = random.Next(400, 2_500);
             var context = $"kill {kill}, seed {seed}, {delay} ms, {shortBy} points short";

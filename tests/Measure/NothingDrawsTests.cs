@@ -11,6 +11,9 @@ namespace DripGarden.Tests.Measure;
 /// </summary>
 public sealed class NothingDrawsTests : IDisposable
 {
+    // Both runs of a test start from the same clean statics, whatever the test before this one left.
+    public NothingDrawsTests() => GameStatics.Reset();
+
     public void Dispose() => GameStatics.Reset();
 
     private sealed record Run(List<string> Saves, int EffectsSeen, int TextsMade);
@@ -44,8 +47,24 @@ public sealed class NothingDrawsTests : IDisposable
         Assert.Equal(drawn.Saves.Count, headless.Saves.Count);
         for (var i = 0; i < drawn.Saves.Count; i++)
         {
-            Assert.True(drawn.Saves[i] == headless.Saves[i], $"the saves part after {i + 1} game seconds");
+            Assert.True(drawn.Saves[i] == headless.Saves[i], $"the saves part after {i + 1} game seconds: {FirstDifference(drawn.Saves[i], headless.Saves[i])}");
         }
+    }
+
+    private static string FirstDifference(string drawn, string headless)
+    {
+        var a = drawn.Split('\n');
+        var b = headless.Split('\n');
+        for (var i = 0; i < Math.Max(a.Length, b.Length); i++)
+        {
+            var x = i < a.Length ? a[i] : "(none)";
+            var y = i < b.Length ? b[i] : "(none)";
+            if (x != y)
+            {
+                return $"drawn {x}, headless {y}";
+            }
+        }
+        return "the same";
     }
 
     /// <summary>From a new garden through its first purchases, cuts, gifts, merges and pipe system, by the active bot.</summary>

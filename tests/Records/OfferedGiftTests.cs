@@ -141,6 +141,26 @@ public sealed class OfferedGiftTests : IDisposable
         Assert.Equal(offered, ui.PendingGiftCount);
     }
 
+    [Fact]
+    public void A_save_holding_a_hundred_thousand_offered_gifts_offers_them_at_once_and_saves_once()
+    {
+        // Only a damaged save holds so many; offered one by one, each saving the whole list, they took minutes.
+        var store = Save(Board.Mid, TimeSpan.Zero, giftPoints: 0);
+        store.SetString(OfferedKey, "{\"gifts\":[" + string.Join(",", Enumerable.Repeat("250", 100_000)) + "]}");
+        var (scene, ui) = Start(store);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        ui.StartGameClick();
+        Step(scene, 2);
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5), $"offering them took {clock.Elapsed}");
+        Assert.Equal(100_000, ui.PendingGiftCount);
+        Assert.True(ui.giftPanel.ActiveSelf);
+
+        ui.OpenGift();
+        ui.CollectMoney();
+        Step(scene, 1);
+        Assert.Equal(99_999, CountIn(store.GetString(OfferedKey), ",") + 1);
+    }
+
     private static int CountIn(string text, string what) => text.Split(what).Length - 1;
 
     private static int MoneyOf(ISettingsStore store)
