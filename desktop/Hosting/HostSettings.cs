@@ -55,10 +55,10 @@ public sealed class HostSettings
     /// <summary>Loudness steps above off: 25, 50, 75 and 100 %.</summary>
     public const int VolumeSteps = 4;
 
-    /// <summary>Whether the frame-rate readout is hidden (F3).</summary>
+    /// <summary>Whether the frame-rate readout is hidden (F3). A developer's aid: hidden until F3 first shows it.</summary>
     public bool FpsHidden
     {
-        get => _store.GetInt(FpsHiddenKey) != 0;
+        get => !_store.HasKey(FpsHiddenKey) || _store.GetInt(FpsHiddenKey) != 0;
         set => _store.SetInt(FpsHiddenKey, value ? 1 : 0);
     }
 

@@ -10,8 +10,8 @@ namespace DripGarden.Desktop.Hosting;
 public sealed class RaylibWindow : IHostWindow
 {
     /// <summary>
-    /// The smallest window: a full row of twelve slots keeps its level labels about nine pixels tall across 400,
-    /// and the HUD's smallest captions stay about ten pixels tall from 540 down (both portrait and landscape).
+    /// The smallest window: a full row of twelve slots keeps its level labels 22 px tall across 400 (in three
+    /// staggered rows), and every text of the HUD is drawn at 20 px or more from 540 down, portrait or landscape.
     /// </summary>
     public const int MinWidth = 400;
     public const int MinHeight = 540;
@@ -22,8 +22,8 @@ public sealed class RaylibWindow : IHostWindow
     public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
     public bool IsMinimized => Raylib.IsWindowMinimized();
 
-    /// <summary>Opens the game's resizable portrait window with multisampling; throws when no window can be had.</summary>
-    public static void Open(string title = WindowHost.Title)
+    /// <summary>Opens the game's resizable window; throws when no window can be had. It is sized to the screen once the settings are read.</summary>
+    public static void Open(string title = WindowHost.Title, int width = WindowHost.DefaultWidth, int height = WindowHost.DefaultHeight)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No high-DPI flag: with it the window library draws through a scaling matrix, while every painter here
@@ -31,7 +31,7 @@ public sealed class RaylibWindow : IHostWindow
         // Always run: left alone, the window library would block in its event wait while minimised, and an idle
         // game must go on growing; the host's loop sleeps between frames instead.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
-        Raylib.InitWindow(WindowHost.DefaultWidth, WindowHost.DefaultHeight, title);
+        Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("The window could not be opened (is there a display?).");
@@ -122,11 +122,6 @@ public sealed class RaylibWindow : IHostWindow
         return list;
     }
 
-    /// <summary>The first-run window: the game's portrait size, grown on a dense screen so it is not tiny.</summary>
-    private static WindowPlacement DefaultPlacement(ScreenArea monitor)
-    {
-        var dpi = Raylib.GetWindowScaleDPI();
-        var scale = Math.Clamp(MathF.Max(dpi.X, dpi.Y), 1f, 4f);
-        return WindowPlacement.Centered(monitor, (int)(WindowHost.DefaultWidth * scale), (int)(WindowHost.DefaultHeight * scale), MinWidth, MinHeight);
-    }
+    /// <summary>The first-run window: landscape, a good share of the monitor it opens on (so a dense screen gets a large one too).</summary>
+    private static WindowPlacement DefaultPlacement(ScreenArea monitor) => WindowPlacement.FirstRun(monitor, MinWidth, MinHeight);
 }

@@ -18,6 +18,8 @@ public sealed class SceneView : IGameView
     public IReadOnlyList<(string Label, string Garden, string AllTime)> StatisticsRows =>
         Shell.StatisticsRows.Of(StatisticsManager.Instance, _session.Scene.Culture);
 
+    public void PressStart() => AutoPlay.PressStart(_session.Scene);
+
     public void ShowFrameRate(bool shown)
     {
         foreach (var root in _session.Scene.Roots)

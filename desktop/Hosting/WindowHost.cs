@@ -21,8 +21,9 @@ namespace DripGarden.Desktop.Hosting;
 /// </remarks>
 public sealed class WindowHost : GameHost
 {
-    public const int DefaultWidth = 540;
-    public const int DefaultHeight = 960;
+    /// <summary>The window as it opens, before it is sized to the screen or to the player's last size.</summary>
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
     public const string Title = "Drip Garden";
 
     /// <summary>Pictures a second out of focus, unless host.json asks for the full rate: the drops still fall.</summary>

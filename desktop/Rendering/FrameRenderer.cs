@@ -80,11 +80,24 @@ public sealed class FrameRenderer : IDisposable
         for (var i = 0; i < labels.Count; i++)
         {
             var l = labels[i];
-            Text.DrawAligned(l.Text, l.X, l.Y, l.Width, l.Height, l.FontSize, l.Align, l.Color.ToRl(), default);
+            Text.DrawAligned(l.Text, l.X, l.Y, l.Width, l.Height, MathF.Max(l.FontSize, MinGuiTextPixels), l.Align, l.Color.ToRl(), Halo(l.Color));
         }
         // Flush the flat batch while culling is still off.
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>The smallest size an immediate label is drawn at: a readout in a small window still reads.</summary>
+    public const float MinGuiTextPixels = 20f;
+
+    /// <summary>
+    /// An outline that sets an immediate label off from whatever the frame shows behind it: light round dark text,
+    /// dark round light text, so a readout reads over a night sky as over a day one.
+    /// </summary>
+    public static Raylib_cs.Color Halo(Color text)
+    {
+        var light = 0.2126f * text.R + 0.7152f * text.G + 0.0722f * text.B > 0.5f;
+        return light ? new Raylib_cs.Color(20, 30, 24, 230) : new Raylib_cs.Color(255, 250, 235, 235);
     }
 
     public void Dispose()

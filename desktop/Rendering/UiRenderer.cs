@@ -14,6 +14,15 @@ namespace DripGarden.Desktop.Rendering;
 public sealed class UiRenderer : IDisposable
 {
     public const float DimBrightness = 0.45f;
+
+    /// <summary>
+    /// The least brightness of a dimmed button's text: the card goes dark to say it cannot be clicked, while its
+    /// price and level stay light enough to read against it.
+    /// </summary>
+    public const float DimmedTextBrightness = 0.82f;
+
+    /// <summary>The brightness a text is drawn with inside a subtree drawn at <paramref name="brightness"/>.</summary>
+    public static float TextBrightness(float brightness) => MathF.Max(brightness, DimmedTextBrightness);
     public const float PressedScale = 0.94f;
     public const double FlashSeconds = 0.15;
 
@@ -64,7 +73,7 @@ public sealed class UiRenderer : IDisposable
         for (var i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];
-            var style = new Style(canvas.ScaleFactor, 1f, Vector2.Zero);
+            var style = new Style(canvas.ScaleFactor, 1f, Vector2.Zero, canvas.MinTextPixels / canvas.ScaleFactor);
             Collect(canvas.Owner, canvas.Box, style);
         }
         _canvases.Clear();
@@ -164,17 +173,17 @@ public sealed class UiRenderer : IDisposable
         var text = obj.GetComponent<UiText>();
         if (text != null && text.IsLive && text.Text.Length > 0)
         {
-            var size = text.FontSize * style.PixelsPerUnit;
+            var size = MathF.Max(text.FontSize, style.MinFontUnits) * style.PixelsPerUnit;
             var bounds = _text.Bounds(text.Text, pixels.X, pixels.Y, pixels.Width, pixels.Height, size, text.Align);
-            _items.Add(new UiItem(obj, true, text.Text, pixels, text.Color.ToRl(style.Brightness, 1f), text.Outline.ToRl(style.Brightness, 1f),
+            _items.Add(new UiItem(obj, true, text.Text, pixels, text.Color.ToRl(TextBrightness(style.Brightness), 1f), text.Outline.ToRl(style.Brightness, 1f),
                 default, 0, 0, 0, size, text.Align, bounds));
         }
     }
 
     public void Dispose() => _still.Dispose();
 
-    /// <summary>How a subtree is drawn: canvas units to pixels (a scale about a pixel origin) and a brightness.</summary>
-    private readonly record struct Style(float PixelsPerUnit, float Brightness, Vector2 Shift)
+    /// <summary>How a subtree is drawn: canvas units to pixels (a scale about a pixel origin), a brightness, and the canvas's smallest text.</summary>
+    private readonly record struct Style(float PixelsPerUnit, float Brightness, Vector2 Shift, float MinFontUnits)
     {
         public Rectangle ToPixels(UiBox b) =>
             new(b.X * PixelsPerUnit + Shift.X, b.Y * PixelsPerUnit + Shift.Y, b.Width * PixelsPerUnit, b.Height * PixelsPerUnit);
@@ -184,7 +193,7 @@ public sealed class UiRenderer : IDisposable
         {
             var pivot = canvasPoint * PixelsPerUnit + Shift;
             // p' = pivot + (p - pivot) * k, with p = u * ppu + shift.
-            return new Style(PixelsPerUnit * k, Brightness, pivot + (Shift - pivot) * k);
+            return new Style(PixelsPerUnit * k, Brightness, pivot + (Shift - pivot) * k, MinFontUnits);
         }
     }
 }

@@ -26,17 +26,36 @@ public sealed class WorldTextRenderer
         }
         var view = camera.ViewMatrix;
         var pixelsAtUnitDepth = PixelsAtUnitDepth(camera, screenSize);
-        for (var i = 0; i < texts.Count; i++)
+        // Lowest order first; within an order, in the order the texts came. A frame has one or two orders.
+        var order = int.MinValue;
+        while (true)
         {
-            var t = texts[i];
-            if (t.Text.Length == 0 || t.Color.A <= 0 || !Place(t, camera, view, pixelsAtUnitDepth, screenSize, out var screen, out var size))
+            var next = int.MaxValue;
+            for (var i = 0; i < texts.Count; i++)
             {
-                continue;
+                var o = texts[i].Order;
+                if (o > order && o < next)
+                {
+                    next = o;
+                }
             }
-            var box = new Raylib_cs.Rectangle(screen.X, screen.Y, 0, 0);
-            var bounds = _text.Bounds(t.Text, screen.X, screen.Y, 0, 0, size, TextAlign.Center);
-            items.Add(new UiItem(t.Owner, true, t.Text, box, t.Color.ToRl(), t.Outline.WithAlpha(t.Outline.A * t.Color.A).ToRl(),
-                default, 0, 0, 0, size, TextAlign.Center, bounds));
+            if (next == int.MaxValue)
+            {
+                return;
+            }
+            order = next;
+            for (var i = 0; i < texts.Count; i++)
+            {
+                var t = texts[i];
+                if (t.Order != order || t.Text.Length == 0 || t.Color.A <= 0 || !Place(t, camera, view, pixelsAtUnitDepth, screenSize, out var screen, out var size))
+                {
+                    continue;
+                }
+                var box = new Raylib_cs.Rectangle(screen.X, screen.Y, 0, 0);
+                var bounds = _text.Bounds(t.Text, screen.X, screen.Y, 0, 0, size, TextAlign.Center);
+                items.Add(new UiItem(t.Owner, true, t.Text, box, t.Color.ToRl(), t.Outline.WithAlpha(t.Outline.A * t.Color.A).ToRl(),
+                    default, 0, 0, 0, size, TextAlign.Center, bounds));
+            }
         }
     }
 

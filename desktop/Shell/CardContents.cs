@@ -140,17 +140,39 @@ public sealed class CardContents
         if (result != null && result.AwaySeconds > 0)
         {
             var plan = CatchUp.Plan;
-            _welcome.Add($"You were away {AwayPlan.Span(plan.Away)}.");
+            AddWelcome($"You were away {AwayPlan.Span(plan.Away)}.");
             if (plan.Reason == AwayReason.Capped)
             {
-                _welcome.Add($"Your garden grew for the first {AwayPlan.Span(plan.CatchUp)}.");
+                AddWelcome($"Your garden grew for the first {AwayPlan.Span(plan.CatchUp)}.");
             }
             var earned = (int)Math.Clamp(result.MoneyEarned, 0, int.MaxValue);
-            _welcome.Add($"It earned ${earned.WithSuffix(_session.Scene.Culture)}.");
+            AddWelcome($"It earned ${earned.WithSuffix(_session.Scene.Culture)}.");
             if (result.GiftWaiting)
             {
-                _welcome.Add("A gift is waiting for you!");
+                AddWelcome("A gift is waiting for you!");
             }
         }
+    }
+
+    /// <summary>
+    /// The most characters a row of the welcome-back card holds: a longer sentence goes on two rows, so that every
+    /// row is drawn at the card's one text size, in the smallest window too.
+    /// </summary>
+    public const int WelcomeRowChars = 28;
+
+    private void AddWelcome(string sentence)
+    {
+        var start = 0;
+        while (sentence.Length - start > WelcomeRowChars)
+        {
+            var cut = sentence.LastIndexOf(' ', start + WelcomeRowChars, WelcomeRowChars + 1);
+            if (cut <= start)
+            {
+                break;
+            }
+            _welcome.Add(sentence[start..cut]);
+            start = cut + 1;
+        }
+        _welcome.Add(sentence[start..]);
     }
 }

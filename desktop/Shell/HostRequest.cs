@@ -24,4 +24,7 @@ public enum HostRequest
     /// <summary>The chosen backup replaces the garden, the garden being kept as a backup first.</summary>
     RestoreBackup,
     Quit,
+
+    /// <summary>Play on the welcome-back card: the game goes on from its title at once, as its start button would.</summary>
+    PlayOn,
 }

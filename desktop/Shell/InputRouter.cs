@@ -17,6 +17,7 @@ public sealed class InputRouter
     private readonly GameInputForwarder _forwarder = new();
     private Scene _scene;
     private bool _wasDown;
+    private readonly List<Key> _taken = new();
 
     // A press that began on a host button, or while a card was open, belongs to the host until it is released.
     private bool _hostOwnsPress;
@@ -49,14 +50,17 @@ public sealed class InputRouter
     public bool Route(HostInputFrame input, Vector2 screenSize)
     {
         var help = input.QuestionMark;
+        _taken.Clear();
         foreach (var key in input.Keys)
         {
             if (key is Key.F1 or Key.Slash)
             {
                 help = true;
+                _taken.Add(key);
             }
-            else if (HostMenu.IsHostKey(key))
+            else if (_menu.Takes(key))
             {
+                _taken.Add(key);
                 _commands.Apply(_menu.PressKey(key));
             }
         }
@@ -101,7 +105,8 @@ public sealed class InputRouter
         _forwarder.Forward(scene.Input, input.PointerPosition, input.PointerDown && !_hostOwnsPress, input.PointerPresent);
         foreach (var key in input.Keys)
         {
-            if (!HostMenu.IsHostKey(key))
+            // A key that answered a card closes it and stops there.
+            if (!_taken.Contains(key))
             {
                 scene.Input.QueueKey(key);
             }

@@ -97,6 +97,9 @@ public sealed class MenuCommands
             case HostRequest.Quit:
                 QuitRequested = true;
                 break;
+            case HostRequest.PlayOn:
+                _game.PressStart();
+                break;
         }
     }
 

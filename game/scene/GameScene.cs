@@ -33,7 +33,7 @@ public static class GameScene
         var panels = PanelsBuilder.Build(scene);
         var hudLayout = HudLayout.Load();
         var hud = HudSceneBuilder.Build(scene, panels, data, hudLayout);
-        SystemsSceneBuilder.Build(scene, data, hud.GiftFillImage, layout, hudLayout);
+        SystemsSceneBuilder.Build(scene, data, hud.GiftFillImage, layout, hudLayout, panels.Arrangement);
 
         scene.Load();
         return scene;

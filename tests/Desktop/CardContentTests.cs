@@ -49,8 +49,8 @@ public sealed class CardContentTests
         var shell = new HostShell(rig.Session, rig.Settings, rig.Sound, rig.Window, view, debugKeys: false);
         Assert.Equal(view.StatisticsRows, shell.Cards.StatisticsRows);
         Assert.Equal(3, shell.Cards.BodyRows(OverlayState.Statistics));
-        // The frame-rate readout is set through the view too, as host.json says.
-        Assert.Equal(new[] { true }, view.Shown);
+        // The frame-rate readout is set through the view too, as host.json says: hidden for a new player.
+        Assert.Equal(new[] { false }, view.Shown);
     }
 
     [Fact]
@@ -86,8 +86,11 @@ public sealed class CardContentTests
         Assert.Null(rig.Shell.Cards.SaveNotice);
     }
 
-    [Fact]
-    public void A_garden_left_for_two_hours_is_caught_up_behind_a_card_and_welcomed_back()
+    [Theory]
+    [InlineData("Play", 2)]
+    [InlineData("Enter", 2)]
+    [InlineData("Space", 720)]
+    public void A_garden_left_a_while_is_caught_up_behind_a_card_welcomed_back_and_played_on_at_once(string answer, int hours)
     {
         var left = new DateTimeOffset(2025, 3, 4, 5, 0, 0, TimeSpan.Zero);
         var clock = new DripGarden.Tests.Away.SetClock(left);
@@ -102,7 +105,7 @@ public sealed class CardContentTests
             money = MoneyManager.Instance!.moneyData.Money;
         }
         GameStatics.Reset();
-        clock.Now = left.AddHours(2);
+        clock.Now = left.AddHours(hours).AddMinutes(2);
 
         // The host begins the catch-up itself, from the save's time and host.json's "While away".
         using var rig = new ShellRig(dir: temp.Path, options: new GameSceneOptions { Clock = clock });
@@ -111,21 +114,46 @@ public sealed class CardContentTests
 
         // Nothing interrupts it: the pause key waits, and the player's taps do not reach the garden.
         rig.Press(Key.Escape);
-        for (var i = 0; i < 600 && shell.Menu.State == OverlayState.CatchingUp; i++)
+        for (var i = 0; i < 3000 && shell.Menu.State == OverlayState.CatchingUp; i++)
         {
             rig.Step();
         }
         Assert.Equal(OverlayState.WelcomeBack, shell.Menu.State);
         Assert.True(rig.Host.CatchUp!.IsDone);
-        Assert.Equal("You were away 2 h 0 min.", shell.Cards.WelcomeLines[0]);
-        Assert.StartsWith("It earned $", shell.Cards.WelcomeLines[1]);
+        var lines = shell.Cards.WelcomeLines;
+        if (hours < 24)
+        {
+            Assert.Equal("You were away 2 h 2 min.", lines[0]);
+            Assert.StartsWith("It earned $", lines[1]);
+        }
+        else
+        {
+            // Days told as days; the cap's sentence on two rows, each at the card's one size.
+            Assert.Equal(new[] { "You were away 30 days.", "Your garden grew for the", "first 8 h 0 min." }, lines.Take(3));
+            Assert.StartsWith("It earned $", lines[3]);
+        }
+        Assert.All(lines, l => Assert.True(l.Length <= CardContents.WelcomeRowChars, l));
         Assert.True(MoneyManager.Instance!.moneyData.Money > money);
+        // The save of the first run was left at play; this one opens at the title behind the card.
+        Assert.False(_VESKORA_.Scripts.Managers.GameManager.Instance!.isGameStarted);
 
-        rig.Click(OverlayButton.Continue);
+        if (answer == "Play")
+        {
+            rig.Click(OverlayButton.Continue);
+        }
+        else
+        {
+            rig.Press(answer == "Enter" ? Key.Enter : Key.Space);
+        }
         Assert.Equal(OverlayState.Playing, shell.Menu.State);
+        // Play goes on from the card, with no second press of the title's start.
+        Assert.True(_VESKORA_.Scripts.Managers.GameManager.Instance!.isGameStarted);
+        var clockBehaviour = rig.Scene.Roots.Select(r => r.GetComponentInChildren<_GAME_.Scripts.CustomInputs.TapAndHoldController>(includeInactive: true)).First(c => c != null)!;
         var frames = rig.Scene.Time.FrameCount;
         rig.Step();
         Assert.Equal(frames + 1, rig.Scene.Time.FrameCount);
+        // The key that answered the card went no further: a Space did not also press the garden.
+        Assert.Equal(clockBehaviour.RegularSpeed, clockBehaviour.Speed);
     }
 
     private sealed class StatisticsOnly(IReadOnlyList<(string Label, string Garden, string AllTime)> rows) : IGameView
@@ -133,5 +161,8 @@ public sealed class CardContentTests
         public List<bool> Shown { get; } = new();
         public IReadOnlyList<(string Label, string Garden, string AllTime)> StatisticsRows => rows;
         public void ShowFrameRate(bool shown) => Shown.Add(shown);
+        public void PressStart()
+        {
+        }
     }
 }

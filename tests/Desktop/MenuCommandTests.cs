@@ -121,21 +121,22 @@ public sealed class MenuCommandTests : IDisposable
     }
 
     [Fact]
-    public void F3_hides_and_shows_the_frame_rate_and_is_remembered_across_a_start_over()
+    public void The_frame_rate_starts_hidden_and_F3_shows_and_hides_it_remembered_across_a_start_over()
     {
         var fps = FpsReadouts(Session.Scene);
         Assert.NotEmpty(fps);
-        Assert.All(fps, f => Assert.True(f.showFPS));
-        _rig.Press(Key.F3);
         Assert.All(fps, f => Assert.False(f.showFPS));
-        Assert.True(new HostSettings(Session.DataDir, Session.Log).FpsHidden);
+        _rig.Press(Key.F3);
+        Assert.All(fps, f => Assert.True(f.showFPS));
+        Assert.False(new HostSettings(Session.DataDir, Session.Log).FpsHidden);
 
         _rig.Press(Key.Escape);
         _rig.Click(OverlayButton.StartOver);
         _rig.Click(OverlayButton.ConfirmStartOver);
-        Assert.All(FpsReadouts(Session.Scene), f => Assert.False(f.showFPS));
-        _rig.Press(Key.F3);
         Assert.All(FpsReadouts(Session.Scene), f => Assert.True(f.showFPS));
+        _rig.Press(Key.F3);
+        Assert.All(FpsReadouts(Session.Scene), f => Assert.False(f.showFPS));
+        Assert.True(new HostSettings(Session.DataDir, Session.Log).FpsHidden);
     }
 
     private static List<_VESKORA_.Scripts.Helpers.FPS> FpsReadouts(Scene scene)

@@ -23,13 +23,15 @@ public sealed class ProgramSmokeTests : IDisposable
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.True(File.Exists(shot), "no screenshot\n" + run);
         var frame = Frame.FromFile(shot);
-        // A first run opens the default window, which fits this screen whole.
-        Assert.Equal(540, frame.Width);
-        Assert.Equal(960, frame.Height);
+        // A first run opens a landscape window, a good share of this screen.
+        Assert.True(frame.Width > frame.Height && frame.Height >= 540, $"the first window is {frame.Width} x {frame.Height}");
         Assert.True(frame.DistinctColors() >= 16, $"the screenshot is nearly flat: {frame.DistinctColors()} colours");
-        // The main menu: the green start button across the lower middle, on both sides of its caption.
+        // The main menu: the green start button across the lower middle, on both sides of its caption (720 canvas
+        // units across, its middle 191 above the bottom).
+        var s = MathF.Min(frame.Width / 1080f, frame.Height / 1440f);
+        var (y, left, right) = ((int)(frame.Height - 191 * s), (int)(frame.Width / 2 - 280 * s), (int)(frame.Width / 2 + 280 * s));
         static bool StartGreen(Raylib_cs.Color c) => Math.Abs(c.R - 76) < 24 && Math.Abs(c.G - 176) < 24 && Math.Abs(c.B - 80) < 24;
-        Assert.True(StartGreen(frame[120, 727]) && StartGreen(frame[420, 727]), $"no start button: {frame[120, 727]} {frame[420, 727]}");
+        Assert.True(StartGreen(frame[left, y]) && StartGreen(frame[right, y]), $"no start button: {frame[left, y]} {frame[right, y]}");
         Assert.True(File.Exists(Path.Combine(_dir.Path, "settings.json")));
         Assert.Contains("Screenshot saved", File.ReadAllText(Path.Combine(_dir.Path, "dripgarden.log")));
     }

@@ -17,7 +17,7 @@ public sealed class QuickClickWindowTests : IDisposable
         var dll = Path.Combine(AppContext.BaseDirectory, "dripgarden.dll");
         var save = Path.Combine(_dir.Path, "settings.json");
         var log = Path.Combine(_dir.Path, "dripgarden.log");
-        // The start button's middle: 465 canvas units above the bottom, on a canvas scaled to fit 1080 x 1920.
+        // The start button's middle: 191 canvas units above the bottom, on a canvas scaled to fit 1080 x 1440.
         // Ended by a quit signal once the save shows a drop landed; the frames only bound a run where none does.
         var script = $$"""
             dotnet "{{dll}}" --frames 3600 --data-dir "{{_dir.Path}}" &
@@ -29,7 +29,7 @@ public sealed class QuickClickWindowTests : IDisposable
             done
             eval $(xdotool getwindowgeometry --shell "$w")
             x=$((WIDTH / 2))
-            y=$(awk -v w=$WIDTH -v h=$HEIGHT 'BEGIN { s = w / 1080; if (h / 1920 < s) s = h / 1920; printf "%d", h - 465 * s }')
+            y=$(awk -v w=$WIDTH -v h=$HEIGHT 'BEGIN { s = w / 1080; if (h / 1440 < s) s = h / 1440; printf "%d", h - 191 * s }')
             xdotool windowfocus --sync "$w" mousemove --window "$w" $x $y
             xdotool mousedown 1 mouseup 1
             for i in $(seq 1 300); do

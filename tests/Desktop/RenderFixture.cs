@@ -42,7 +42,8 @@ public sealed class RenderFixture : IDisposable
         {
             Invoke(() =>
             {
-                RaylibWindow.Open("Drip Garden render tests");
+                // The game's portrait window, which the render tests measure in.
+                RaylibWindow.Open("Drip Garden render tests", 540, 960);
                 _renderer = new FrameRenderer();
                 return 0;
             });

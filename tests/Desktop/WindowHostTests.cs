@@ -14,7 +14,7 @@ namespace DripGarden.Tests.Desktop;
 /// </summary>
 public sealed class WindowHostTests : IDisposable
 {
-    private static readonly Vector2 StartButton = new(270, 727);
+    private static readonly Vector2 StartButton = new(270, 864);
     private static readonly Vector2 Garden = new(270, 450);
     private const int Frames = 1500;
 

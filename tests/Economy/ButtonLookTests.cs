@@ -58,7 +58,7 @@ public sealed class ButtonLookTests
         Assert.False(pipe.upgradeButton.Interactable);
         Assert.False(pipe.upgradeButton.DimmedWhenNotInteractable);
         Assert.True(pipeLook.badge.ActiveSelf && pipeLook.ring.ActiveSelf);
-        Assert.Contains(pipeLook.badge.Node.Children, c => c.Owner.GetComponent<UiText>()?.Text == "GARDEN FULL");
+        Assert.Contains(pipeLook.badge.Node.Children, c => c.Owner.GetComponent<UiText>()?.Text == "FULL");
 
         // SPEED has levels left: affordable now, neither badged nor maxed.
         Assert.True(speedLook.button.upgradeButton.Interactable);
