@@ -10,15 +10,23 @@ internal static class FieldJsonWriter
     {
         CheckDepth(json, depth);
         writer.WriteStartObject();
-        foreach (var field in shape.Fields)
+        var compiled = json.CompiledWriter(shape);
+        if (compiled != null)
         {
-            writer.WritePropertyName(field.EncodedName);
-            WriteValue(json, writer, field.Field.GetValue(record), field.Value, depth);
+            compiled(json, writer, record, depth);
+        }
+        else
+        {
+            foreach (var field in shape.Fields)
+            {
+                writer.WritePropertyName(field.EncodedName);
+                WriteValue(json, writer, field.Field.GetValue(record), field.Value, depth);
+            }
         }
         writer.WriteEndObject();
     }
 
-    private static void WriteValue(FieldJson json, Utf8JsonWriter writer, object? value, ValueShape shape, int depth)
+    internal static void WriteValue(FieldJson json, Utf8JsonWriter writer, object? value, ValueShape shape, int depth)
     {
         switch (shape.Kind)
         {
@@ -65,7 +73,7 @@ internal static class FieldJsonWriter
     }
 
     /// <summary>Shortest text that reads back to the same float, invariant; JSON has no infinities, so they go as strings.</summary>
-    private static void WriteFloat(Utf8JsonWriter writer, float value)
+    internal static void WriteFloat(Utf8JsonWriter writer, float value)
     {
         if (float.IsFinite(value))
         {

@@ -72,6 +72,15 @@ internal sealed class RecordShape
 
     public FieldShape? Find(string name) => _byName.TryGetValue(name, out var f) ? f : null;
 
+    /// <summary>How many times the type was written by walking its shape; past a few its own writer is made.</summary>
+    public int ReflectiveWrites;
+
+    /// <summary>Its own writer is being made (or was).</summary>
+    public bool Compiling;
+
+    /// <summary>The type's own writer, once made (set from the thread that made it).</summary>
+    public CompiledRecordWriter.FieldsWriter? Compiled;
+
     public object Create()
     {
         if (Constructor == null)
