@@ -229,13 +229,18 @@ public sealed class PhysicsWorld
             {
                 continue;
             }
+            var node = b.Node;
             var v = b.Velocity;
             if (b.UseGravity)
             {
                 v += Gravity * dt;
                 b.Velocity = v;
             }
-            b.Node.WorldPosition += v * dt;
+            // The step is worked out from the velocity in hand and kept apart from the move: written as one
+            // compound move, the compiled code read the velocity back from the stack right after storing it, a load
+            // wider than the store, and the walk of the bodies took twice as long.
+            var step = v * dt;
+            node.WorldPosition = node.WorldPosition + step;
         }
 
         _triggerCount = 0;
