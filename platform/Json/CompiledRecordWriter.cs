@@ -18,6 +18,9 @@ internal static class CompiledRecordWriter
     /// <summary>Writes the fields (not the braces) of the record at the given depth.</summary>
     internal delegate void FieldsWriter(FieldJson json, Utf8JsonWriter writer, object record, int depth);
 
+    /// <summary>The whole text of a record of numbers and flags only, made without the JSON writer.</summary>
+    internal delegate string FlatWriter(FlatText text, object record);
+
     /// <summary>What the emitted code reads that IL cannot hold as a constant: the keys, and the shapes of the fields written by the walking writer.</summary>
     private sealed class Constants
     {
@@ -25,6 +28,11 @@ internal static class CompiledRecordWriter
         public ValueShape[] Shapes = Array.Empty<ValueShape>();
     }
 
+    private static readonly MethodInfo TextBegin = typeof(FlatText).GetMethod(nameof(FlatText.Begin))!;
+    private static readonly MethodInfo TextRaw = typeof(FlatText).GetMethod(nameof(FlatText.Raw))!;
+    private static readonly MethodInfo TextInt = typeof(FlatText).GetMethod(nameof(FlatText.Int))!;
+    private static readonly MethodInfo TextBool = typeof(FlatText).GetMethod(nameof(FlatText.Bool))!;
+    private static readonly MethodInfo TextString = typeof(FlatText).GetMethod(nameof(FlatText.ToString), Type.EmptyTypes)!;
     private static readonly FieldInfo NamesField = typeof(Constants).GetField(nameof(Constants.Names))!;
     private static readonly FieldInfo ShapesField = typeof(Constants).GetField(nameof(Constants.Shapes))!;
     private static readonly MethodInfo WritePropertyName = typeof(Utf8JsonWriter).GetMethod(nameof(Utf8JsonWriter.WritePropertyName), new[] { typeof(JsonEncodedText) })!;
@@ -101,6 +109,47 @@ internal static class CompiledRecordWriter
         }
         il.Emit(OpCodes.Ret);
         return (FieldsWriter)method.CreateDelegate(typeof(FieldsWriter), constants);
+    }
+
+    /// <summary>Whether every field is a number or a flag, whose text needs no escaping and no float formatting.</summary>
+    public static bool IsFlat(RecordShape shape) => shape.Fields.All(f => f.Value.Kind is ValueKind.Int or ValueKind.Enum or ValueKind.Bool);
+
+    /// <summary>
+    /// The writer of a flat record (see <see cref="IsFlat"/>): the keys as the JSON writer encodes them, the numbers
+    /// as it writes them (invariant digits, a minus sign), the flags as true and false. The balance and the meters
+    /// are such records, saved at every drop that lands.
+    /// </summary>
+    public static FlatWriter CompileFlat(RecordShape shape)
+    {
+        var fields = shape.Fields;
+        // Arguments: 0 the text, 1 the record.
+        var method = new DynamicMethod("WriteFlat" + shape.Type.Name, typeof(string), new[] { typeof(FlatText), typeof(object) },
+            typeof(CompiledRecordWriter).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        var record = il.DeclareLocal(shape.Type);
+        il.Emit(OpCodes.Ldarg_1);
+        il.Emit(OpCodes.Castclass, shape.Type);
+        il.Emit(OpCodes.Stloc, record);
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Call, TextBegin);
+        for (var i = 0; i < fields.Length; i++)
+        {
+            var field = fields[i];
+            il.Emit(OpCodes.Ldarg_0);
+            il.Emit(OpCodes.Ldstr, (i == 0 ? "{\"" : ",\"") + field.EncodedName.ToString() + "\":");
+            il.Emit(OpCodes.Call, TextRaw);
+            il.Emit(OpCodes.Ldarg_0);
+            il.Emit(OpCodes.Ldloc, record);
+            il.Emit(OpCodes.Ldfld, field.Field);
+            il.Emit(OpCodes.Call, field.Value.Kind == ValueKind.Bool ? TextBool : TextInt);
+        }
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Ldstr, fields.Length == 0 ? "{}" : "}");
+        il.Emit(OpCodes.Call, TextRaw);
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Callvirt, TextString);
+        il.Emit(OpCodes.Ret);
+        return (FlatWriter)method.CreateDelegate(typeof(FlatWriter));
     }
 
     /// <summary>Pushes the JSON writer and the field's value.</summary>

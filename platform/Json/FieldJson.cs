@@ -34,6 +34,7 @@ public sealed class FieldJson
     private readonly Dictionary<Type, RecordShape> _records = new();
     private readonly Dictionary<Type, ValueShape?> _values = new();
     private readonly ArrayBufferWriter<byte> _buffer = new(256);
+    private readonly FlatText _flatText = new();
     private Utf8JsonWriter? _writer;
 
     /// <summary>
@@ -61,6 +62,9 @@ public sealed class FieldJson
     /// <summary>Whether records of the type are now written by a writer of their own.</summary>
     public bool HasCompiledWriter(Type type) => _records.TryGetValue(type, out var shape) && Volatile.Read(ref shape.Compiled) != null;
 
+    /// <summary>Whether records of the type, numbers and flags only, are now written without the JSON writer.</summary>
+    public bool HasFlatWriter(Type type) => _records.TryGetValue(type, out var shape) && Volatile.Read(ref shape.Flat) != null;
+
     /// <summary>Deepest nesting of objects and arrays written or read; the record itself is depth 1.</summary>
     public int MaxDepth { get; }
 
@@ -76,6 +80,11 @@ public sealed class FieldJson
     {
         ArgumentNullException.ThrowIfNull(record);
         var shape = GetRecordShape(record.GetType());
+        var flat = Volatile.Read(ref shape.Flat);
+        if (flat != null)
+        {
+            return flat(_flatText, record);
+        }
         _buffer.ResetWrittenCount();
         if (_writer == null)
         {
@@ -151,7 +160,7 @@ public sealed class FieldJson
         if (WritesBeforeCompiling == 0)
         {
             // Asked for at once (the tests): made here, so the very first write uses it.
-            shape.Compiled = CompiledRecordWriter.Compile(shape);
+            Compile(shape);
             return shape.Compiled;
         }
         CompileAside(shape);
@@ -159,9 +168,17 @@ public sealed class FieldJson
     }
 
     // A method of its own: the closure it makes would otherwise be made at every write that asks for the writer.
-    private static void CompileAside(RecordShape shape) =>
-        // The shape's field list never changes once made, so another thread may read it.
-        Task.Run(() => Volatile.Write(ref shape.Compiled, CompiledRecordWriter.Compile(shape)));
+    // The shape's field list never changes once made, so another thread may read it.
+    private static void CompileAside(RecordShape shape) => Task.Run(() => Compile(shape));
+
+    private static void Compile(RecordShape shape)
+    {
+        if (CompiledRecordWriter.IsFlat(shape))
+        {
+            Volatile.Write(ref shape.Flat, CompiledRecordWriter.CompileFlat(shape));
+        }
+        Volatile.Write(ref shape.Compiled, CompiledRecordWriter.Compile(shape));
+    }
 
     internal RecordShape GetRecordShape(Type type)
     {

@@ -81,6 +81,9 @@ internal sealed class RecordShape
     /// <summary>The type's own writer, once made (set from the thread that made it).</summary>
     public CompiledRecordWriter.FieldsWriter? Compiled;
 
+    /// <summary>For a record of numbers and flags only, the writer of its whole text, made with <see cref="Compiled"/>.</summary>
+    public CompiledRecordWriter.FlatWriter? Flat;
+
     public object Create()
     {
         if (Constructor == null)

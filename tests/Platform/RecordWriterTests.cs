@@ -47,6 +47,28 @@ public sealed class RecordWriterTests
         public int Marked { get => _marked; set => _marked = value; }
     }
 
+    public class FlatBase
+    {
+        public bool first;
+    }
+
+    /// <summary>Numbers and flags only, as the balance and the meters are: written without the JSON writer.</summary>
+    public class Flat : FlatBase
+    {
+        public int n;
+        public Small kind;
+        public bool b;
+        [SerializedField]
+        private int _marked;
+        public string? notWritten { get; set; }
+
+        public int Marked { get => _marked; set => _marked = value; }
+    }
+
+    public class Empty
+    {
+    }
+
     [Serializable]
     public class Cycle
     {
@@ -72,6 +94,8 @@ public sealed class RecordWriterTests
             data.Add(type.Name);
         }
         data.Add(nameof(Mixed));
+        data.Add(nameof(Flat));
+        data.Add(nameof(Empty));
         return data;
     }
 
@@ -89,7 +113,8 @@ public sealed class RecordWriterTests
     [MemberData(nameof(RecordTypes))]
     public void The_compiled_writer_writes_what_walking_the_fields_writes(string typeName)
     {
-        var type = GameRecords.FirstOrDefault(t => t.Name == typeName) ?? typeof(Mixed);
+        var type = GameRecords.FirstOrDefault(t => t.Name == typeName)
+            ?? typeof(RecordWriterTests).GetNestedType(typeName) ?? throw new InvalidOperationException(typeName);
         var walking = new FieldJson(writesBeforeCompiling: int.MaxValue);
         var compiled = new FieldJson(writesBeforeCompiling: 0);
         var random = new Random(typeName.Length * 7919 + typeName[0]);
@@ -101,6 +126,9 @@ public sealed class RecordWriterTests
             var actual = Write(compiled, record);
             Assert.Equal(expected, actual);
         }
+        // Records of numbers and flags only (the balance, the meters) take the writer that needs no JSON writer.
+        var flat = type.GetFields(BindingFlags.Instance | BindingFlags.Public).All(f => f.FieldType == typeof(int) || f.FieldType == typeof(bool) || f.FieldType.IsEnum);
+        Assert.Equal(flat, compiled.HasFlatWriter(type));
     }
 
     [Fact]
