@@ -81,6 +81,7 @@ internal static class CompiledRecordWriter
                     il.Emit(OpCodes.Callvirt, WriteBool);
                     break;
                 case ValueKind.Float:
+                    il.Emit(OpCodes.Ldarg_1);
                     EmitWriterAndField(il, record, field.Field);
                     il.Emit(OpCodes.Call, WriteFloat);
                     break;

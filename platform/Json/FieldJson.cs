@@ -35,6 +35,9 @@ public sealed class FieldJson
     private readonly Dictionary<Type, ValueShape?> _values = new();
     private readonly ArrayBufferWriter<byte> _buffer = new(256);
     private readonly FlatText _flatText = new();
+
+    /// <summary>The texts of the numbers written lately.</summary>
+    internal FloatTexts FloatTexts { get; } = new();
     private Utf8JsonWriter? _writer;
 
     /// <summary>

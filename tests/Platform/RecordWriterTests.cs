@@ -154,6 +154,61 @@ public sealed class RecordWriterTests
         Assert.Contains("\"_marked\":9", json.Serialize(record));
     }
 
+    public class FloatRecord
+    {
+        public float a;
+        public List<float>? more;
+    }
+
+    [Fact]
+    public void Floats_are_written_as_the_json_writer_writes_a_number_however_often_they_come_back()
+    {
+        // Kept texts are looked up by a float's bits in a small table: the same values again, values that share a
+        // place in it, and every kind of float, each as the JSON writer itself would write it.
+        var random = new Random(4242);
+        var values = Floats.Concat(Enumerable.Range(0, 20_000).Select(_ => BitConverter.Int32BitsToSingle(random.Next(int.MinValue, int.MaxValue)))).ToList();
+        values.AddRange(values.Take(5_000));
+        foreach (var json in new[] { new FieldJson(writesBeforeCompiling: int.MaxValue), new FieldJson(writesBeforeCompiling: 0) })
+        {
+            foreach (var value in values)
+            {
+                var record = new FloatRecord { a = value, more = new() { value, -value, value } };
+                Assert.Equal(Reference(value), json.Serialize(record));
+            }
+        }
+
+        static string Reference(float value)
+        {
+            var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+            using (var writer = new System.Text.Json.Utf8JsonWriter(buffer))
+            {
+                writer.WriteStartObject();
+                writer.WritePropertyName("a");
+                Number(writer, value);
+                writer.WritePropertyName("more");
+                writer.WriteStartArray();
+                Number(writer, value);
+                Number(writer, -value);
+                Number(writer, value);
+                writer.WriteEndArray();
+                writer.WriteEndObject();
+            }
+            return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
+        }
+
+        static void Number(System.Text.Json.Utf8JsonWriter writer, float value)
+        {
+            if (float.IsFinite(value))
+            {
+                writer.WriteNumberValue(value);
+            }
+            else
+            {
+                writer.WriteStringValue(float.IsNaN(value) ? "NaN" : value > 0 ? "Infinity" : "-Infinity");
+            }
+        }
+    }
+
     [Fact]
     public void A_compiled_writer_stops_a_record_that_refers_to_itself_as_walking_does()
     {
