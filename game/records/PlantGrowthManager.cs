@@ -148,6 +148,11 @@ public class PlantGrowthManager : Tavo
 
     private void StoreIfChanged()
     {
+        // Asked every frame, and the answer is mostly no: the board is read against the stored list in place.
+        if (Unchanged())
+        {
+            return;
+        }
         Gather(_gathered);
         if (Same(_gathered, _stored))
         {
@@ -175,24 +180,59 @@ public class PlantGrowthManager : Tavo
         var slots = _board.slotDatas;
         for (var i = 0; i < slots.Count; i++)
         {
-            var slot = slots[i];
-            if (!slot.HoldsPlantSystem() || slot.plantController!.IsRetiring)
+            if (Read(slots[i], out var state))
             {
-                continue;
+                into.Add(state);
             }
-            var plant = slot.plantController;
-            var min = plant.plantGrowSettings.minGrow;
-            var grow = plant.GrowValue;
-            // A shrink under way dips below the floor for a tick before it settles on it.
-            grow = float.IsNaN(grow) || grow < min ? min : grow;
-            var state = new PlantState(slot, plant, slot.persistentSlotData.slotId, plant.fruitLevel, grow, plant.IsFullyGrown, plant.FruitCount);
-            if (grow == min && !state.FullyGrown && state.FruitCount == 0)
-            {
-                continue;
-            }
-            into.Add(state);
         }
     }
+
+    /// <summary>Whether the board holds exactly the stored plants: what <see cref="Gather"/> would give, read without a list.</summary>
+    private bool Unchanged()
+    {
+        if (_board == null)
+        {
+            return _stored.Count == 0;
+        }
+        var slots = _board.slotDatas;
+        var stored = _stored;
+        var at = 0;
+        for (var i = 0; i < slots.Count; i++)
+        {
+            if (!Read(slots[i], out var state))
+            {
+                continue;
+            }
+            if (at == stored.Count || !SameState(state, stored[at]))
+            {
+                return false;
+            }
+            at++;
+        }
+        return at == stored.Count;
+    }
+
+    /// <summary>The stored state of the slot's plant; false for a slot whose plant is not stored.</summary>
+    private static bool Read(SlotData slot, out PlantState state)
+    {
+        state = default;
+        if (!slot.HoldsPlantSystem() || slot.plantController!.IsRetiring)
+        {
+            return false;
+        }
+        var plant = slot.plantController;
+        var min = plant.plantGrowSettings.minGrow;
+        var grow = plant.GrowValue;
+        // A shrink under way dips below the floor for a tick before it settles on it.
+        grow = float.IsNaN(grow) || grow < min ? min : grow;
+        state = new PlantState(slot, plant, slot.persistentSlotData.slotId, plant.fruitLevel, grow, plant.IsFullyGrown, plant.FruitCount);
+        return grow != min || state.FullyGrown || state.FruitCount != 0;
+    }
+
+    // The record struct's own equality, field by field, without its comparers.
+    private static bool SameState(in PlantState a, in PlantState b) =>
+        ReferenceEquals(a.Slot, b.Slot) && ReferenceEquals(a.Plant, b.Plant) && a.SlotId == b.SlotId && a.Level == b.Level
+        && a.Grow.Equals(b.Grow) && a.FullyGrown == b.FullyGrown && a.FruitCount == b.FruitCount;
 
     private static bool Same(List<PlantState> a, List<PlantState> b)
     {

@@ -70,6 +70,9 @@ public sealed class PhysicsWorld
 
     private TriggerBounds[] _triggerBounds = new TriggerBounds[16];
     private int _triggerCount;
+    // The box around all of them.
+    private Vector3 _triggersMin;
+    private Vector3 _triggersMax;
 
     private int _nextId;
     private int _nextBodyId;
@@ -226,16 +229,23 @@ public sealed class PhysicsWorld
             {
                 continue;
             }
+            var node = b.Node;
             var v = b.Velocity;
             if (b.UseGravity)
             {
                 v += Gravity * dt;
                 b.Velocity = v;
             }
-            b.Node.WorldPosition += v * dt;
+            // The step is worked out from the velocity in hand and kept apart from the move: written as one
+            // compound move, the compiled code read the velocity back from the stack right after storing it, a load
+            // wider than the store, and the walk of the bodies took twice as long.
+            var step = v * dt;
+            node.WorldPosition = node.WorldPosition + step;
         }
 
         _triggerCount = 0;
+        _triggersMin = new Vector3(float.PositiveInfinity);
+        _triggersMax = new Vector3(float.NegativeInfinity);
         for (var i = 0; i < n; i++)
         {
             var c = _colliders[i];
@@ -269,6 +279,8 @@ public sealed class PhysicsWorld
                     Array.Resize(ref _triggerBounds, _triggerBounds.Length * 2);
                 }
                 _triggerBounds[_triggerCount++] = new TriggerBounds { Min = s.Min, Max = s.Max, Index = i };
+                _triggersMin = Vector3.Min(_triggersMin, s.Min);
+                _triggersMax = Vector3.Max(_triggersMax, s.Max);
             }
         }
 
@@ -316,6 +328,12 @@ public sealed class PhysicsWorld
             }
             else
             {
+                // Apart from the box around every trigger, it is apart from each (a falling drop, most of its way).
+                if (sa.Max.X < _triggersMin.X || _triggersMax.X < sa.Min.X || sa.Max.Y < _triggersMin.Y || _triggersMax.Y < sa.Min.Y
+                    || sa.Max.Z < _triggersMin.Z || _triggersMax.Z < sa.Min.Z)
+                {
+                    continue;
+                }
                 var bounds = _triggerBounds.AsSpan(0, _triggerCount);
                 for (var k = 0; k < bounds.Length; k++)
                 {
@@ -474,7 +492,8 @@ public sealed class PhysicsWorld
         for (var i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if (!c.IsActiveInWorld || (pointerOnly && !c.ReceivesPointer) || (layerMask & (1 << (c.Layer & 31))) == 0)
+            // The pointer's own flag first: the hover asks every frame, and most colliders (drops, fruit) ignore it.
+            if ((pointerOnly && !c.ReceivesPointer) || !c.IsActiveInWorld || (layerMask & (1 << (c.Layer & 31))) == 0)
             {
                 continue;
             }
