@@ -47,7 +47,11 @@ public class MergeController : Tavo
 
     public void Check(object[] args) => CheckMerge();
 
-    /// <summary>Finds the lowest level held by three or more systems and lights the merge button for it.</summary>
+    /// <summary>
+    /// Finds the lowest level held by three or more systems and lights the merge button for it. Only a merge that
+    /// makes a better pipe is offered: three of the top level would fold back into a level-1 pipe and undo the
+    /// garden, so they are left standing, as are three of a level outside the sequence (an edited save's).
+    /// </summary>
     public void CheckMerge()
     {
         if (_slotController == null || IsMergePending)
@@ -60,6 +64,10 @@ public class MergeController : Tavo
         var slots = _slotController.slotDatas;
         for (var i = 0; i < _slotController.GetMaxSlotLevel(); i++)
         {
+            if (!MakesABetterPipe(i + 1))
+            {
+                continue;
+            }
             for (var s = 0; s < slots.Count; s++)
             {
                 var record = slots[s].persistentSlotData;
@@ -166,6 +174,9 @@ public class MergeController : Tavo
     {
         Roar(CustomEvents.ActivateMergeButton, new object[] { status });
     }
+
+    /// <summary>Whether three pipes of <paramref name="level"/> merge into a higher one (every level of the sequence but the top).</summary>
+    public bool MakesABetterPipe(int level) => GetNextSlotLevel(level) > level;
 
     /// <summary>The level after <paramref name="level"/>; the last level, and anything outside the sequence, starts again at 1.</summary>
     public int GetNextSlotLevel(int level) => level switch
