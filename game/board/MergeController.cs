@@ -12,8 +12,9 @@ namespace _GAME_.Scripts.Tavos;
 /// </summary>
 /// <remarks>
 /// While a merge is pending the three slots and the survivor are held here, checks wait for the completion and
-/// a second merge is ignored. The survivor is marked occupied, at its new level, from the press on: the board
-/// never hands it out as an empty slot, and a store in that window already holds the merge's result.
+/// a second merge is ignored. The survivor is marked occupied, at its new level, from the press on, and the board
+/// is stored then: the board never hands it out as an empty slot, and a game closed in that window comes back with
+/// the merge's result.
 /// </remarks>
 public class MergeController : Tavo
 {
@@ -136,6 +137,9 @@ public class MergeController : Tavo
         kept.canContains = true;
         _survivor = survivor;
         _mergeableSlotDatas.Clear();
+        // Stored at once, with the price and the Merge level the button stored: a game closed before the
+        // completion must not keep the three pipes of a merge already paid for.
+        _slotController.SaveSlotDatas();
 
         Scene.Tweens.DelayedCall(CompletionDelay, CompleteMerge).SetLink(Owner);
         Roar(CustomEvents.CheckUpdateButtonDatas, Array.Empty<object>());
@@ -176,10 +180,13 @@ public class MergeController : Tavo
     }
 
     /// <summary>Whether three pipes of <paramref name="level"/> merge into a higher one (every level of the sequence but the top).</summary>
-    public bool MakesABetterPipe(int level) => GetNextSlotLevel(level) > level;
+    public static bool MakesABetterPipe(int level) => NextLevel(level) > level;
 
     /// <summary>The level after <paramref name="level"/>; the last level, and anything outside the sequence, starts again at 1.</summary>
-    public int GetNextSlotLevel(int level) => level switch
+    public int GetNextSlotLevel(int level) => NextLevel(level);
+
+    /// <summary>The level after <paramref name="level"/>; the last level, and anything outside the sequence, starts again at 1.</summary>
+    public static int NextLevel(int level) => level switch
     {
         1 => 4,
         4 => 16,

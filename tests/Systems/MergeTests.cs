@@ -149,6 +149,21 @@ public sealed class MergeTests
     }
 
     [Fact]
+    public void The_press_stores_the_merged_board_so_a_game_closed_before_the_completion_keeps_the_merge()
+    {
+        var game = new MergeFixture("1 1 1 4 _");
+        game.Step(3);
+        game.Roar(CustomEvents.Merge);
+        game.Step();
+
+        Assert.True(game.Merge.IsMergePending);
+        var stored = new _GAME_.Scripts.Entities.SlotDataEntity();
+        new FieldJson().PopulateObject(game.Scene.Settings.GetString("__ENTITY(SlotDataEntity)#default"), stored);
+        string Cell(int id) => stored.GetSlotData(id) is { canContains: true } r ? r.slotLevel.ToString() : "_";
+        Assert.Equal("4 _ _ 4 _", string.Join(' ', Enumerable.Range(0, 5).Select(Cell)));
+    }
+
+    [Fact]
     public void The_first_check_runs_on_the_built_board_two_frames_after_it_announced_itself()
     {
         var game = new MergeFixture("1 1 1 _");
