@@ -346,8 +346,7 @@ public sealed class HostShell
             {
                 _welcome.Add($"Your garden grew for the first {AwayPlan.Span(plan.CatchUp)}.");
             }
-            var earned = (int)Math.Clamp(result.MoneyEarned, 0, int.MaxValue);
-            _welcome.Add($"It earned ${earned.WithSuffix(Session.Scene.Culture)}.");
+            _welcome.Add(result.EarnedLine(Session.Scene.Culture));
             if (result.GiftWaiting)
             {
                 _welcome.Add("A gift is waiting for you!");
