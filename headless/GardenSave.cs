@@ -22,38 +22,52 @@ public static class GardenSave
     /// <summary>Slot ids of a full board: twelve slots, the most the cameras tell apart.</summary>
     public const int FullSlotCount = 12;
 
+    /// <summary>The levels of pipe, lowest first; three of one merge into one of the next.</summary>
+    public static readonly int[] Levels = { 1, 4, 16, 64, 256, 1024 };
+
     /// <summary>
-    /// A garden at its end: every slot unlocked and holding a high-level pipe (1024 and 256 in turn), every pipe
-    /// system open, Speed and Income at the top of their tables, and money to spare.
+    /// The row of a garden at its end, left to right: two pipes of every level, the highest first. Twelve slots hold
+    /// no more: the next pipe of a level would make three and merge, and making a third of the top level would take
+    /// room for a pyramid beside eleven pipes. The board counts in threes, so it is reached after 3^6 − 1 = 728 pipes.
     /// </summary>
-    public static void WriteFullGarden(ISettingsStore store, IReadOnlyList<int>? slotIds = null)
+    public static readonly int[] EndBoard = Levels.Reverse().SelectMany(level => new[] { level, level }).ToArray();
+
+    /// <summary>
+    /// The garden at its end, as play leaves it: every slot unlocked and holding the end board, every new garden
+    /// opened, every table at its last row, and money to spare. With <paramref name="lastPipeBought"/> false, the last
+    /// pipe is still to buy: the last slot is empty and PIPE is one row before its end.
+    /// </summary>
+    public static void WriteFullGarden(ISettingsStore store, IReadOnlyList<int>? slotIds = null, bool lastPipeBought = true)
     {
         var json = new FieldJson();
+        var data = DripGarden.Composition.DesignerData.Load();
+        int LastRow(UpgradeTypes kind) => data.Upgrade(kind)!.upgradeDatas.Count - 1;
         var ids = slotIds ?? Enumerable.Range(0, FullSlotCount).ToArray();
         var slots = new SlotDataEntity { _slotListModels = new List<SlotListModel>() };
         for (var i = 0; i < ids.Count; i++)
         {
-            var data = new PersistentSlotData
+            var planted = lastPipeBought || i < ids.Count - 1;
+            var record = new PersistentSlotData
             {
                 slotId = ids[i],
-                slotLevel = i % 2 == 0 ? 1024 : 256,
+                slotLevel = planted ? EndBoard[i % EndBoard.Length] : 1,
                 isActive = true,
-                isAvailable = false,
-                canContains = true,
+                isAvailable = !planted,
+                canContains = planted,
             };
-            slots._slotListModels.Add(new SlotListModel(data.slotId, data));
+            slots._slotListModels.Add(new SlotListModel(record.slotId, record));
         }
         var upgrades = new UpgradeDataEntity
         {
             persistentUpgradeList = new List<PersistentUpgradeData>
             {
-                new(UpgradeTypes.AddTube, 80),
-                new(UpgradeTypes.Speed, 49),
-                new(UpgradeTypes.Income, 49),
-                new(UpgradeTypes.Merge, 60),
-                new(UpgradeTypes.PipeSystem, 5),
+                new(UpgradeTypes.AddTube, LastRow(UpgradeTypes.AddTube) - (lastPipeBought ? 0 : 1)),
+                new(UpgradeTypes.Speed, LastRow(UpgradeTypes.Speed)),
+                new(UpgradeTypes.Income, LastRow(UpgradeTypes.Income)),
+                new(UpgradeTypes.Merge, LastRow(UpgradeTypes.Merge)),
+                new(UpgradeTypes.PipeSystem, data.PipeSystem.upgradeDatas.Count),
                 // The last row of the gift table: the dearest gift, so the panel interrupts as seldom as it can.
-                new(UpgradeTypes.Gift, 149),
+                new(UpgradeTypes.Gift, data.Gift.giftDatas.Count - 1),
             },
         };
         // Well below the 32-bit limit, so a benchmark's earnings stay in range for a while.
@@ -68,10 +82,10 @@ public static class GardenSave
     }
 
     /// <summary>A memory store holding <see cref="WriteFullGarden"/>'s save.</summary>
-    public static MemorySettingsStore FullGarden(IReadOnlyList<int>? slotIds = null)
+    public static MemorySettingsStore FullGarden(IReadOnlyList<int>? slotIds = null, bool lastPipeBought = true)
     {
         var store = new MemorySettingsStore();
-        WriteFullGarden(store, slotIds);
+        WriteFullGarden(store, slotIds, lastPipeBought);
         return store;
     }
 }

@@ -66,6 +66,8 @@ public static class HudSceneBuilder
                 mergeButton.mergeButton = card.Button;
                 mergeButton.priceText = card.Price;
                 mergeButton.upgradeData = data.Upgrade(UpgradeTypes.Merge);
+                mergeButton.caption = card.Caption;
+                mergeButton.openCaption = design.caption;
                 card.Caption.Text = design.caption;
                 card.Icon.Sprite = mergeButton.upgradeData?.UpgradeNameSprite ?? SpriteNames.Merge;
             }
@@ -83,6 +85,7 @@ public static class HudSceneBuilder
                 look.face = card.Face;
                 look.ring = card.Ring;
                 look.badge = card.Badge;
+                look.badgeText = card.BadgeText;
                 look.caption = card.Caption;
                 look.price = card.Price;
                 look.maxedFace = Color.Lerp(design.color, Color.White, 0.22f);
@@ -90,6 +93,11 @@ public static class HudSceneBuilder
         }
 
         var pipeButton = AddPipeSystemButton(scene.CreateObject("PipeSystemUpgrade", controllers.Node), pipeCard, data);
+
+        // Under the gift panels: a gift that comes while the card is up still asks first.
+        var finished = FinishedGardenBuilder.Build(game, controllers, layout, new Vector2(meterX, layout.metersTop));
+        keys.finishedPanel = finished.panel;
+        keys.finishedCloseButton = finished.closeButton;
 
         var gifts = GiftPanelsBuilder.Build(game, layout);
         ui.giftPanel = gifts.Offer;
@@ -209,7 +217,7 @@ public static class HudSceneBuilder
         return controller;
     }
 
-    private readonly record struct ButtonCard(UiButton Button, UiImage Icon, UiText Caption, UiText Price, UiImage Face, SceneObject Ring, SceneObject Badge);
+    private readonly record struct ButtonCard(UiButton Button, UiImage Icon, UiText Caption, UiText Price, UiImage Face, SceneObject Ring, SceneObject Badge, UiText BadgeText);
 
     private const float MaxedRingWidth = 9f;
 
@@ -244,8 +252,9 @@ public static class HudSceneBuilder
         var badge = Rect(card, "MaxedBadge", Top, new Vector2(0, -36), new Vector2(size.X - 20, 46));
         Image(badge, SpriteNames.Rounded, Gold, cornerRadius: 23);
         var badgeText = Stretched(badge.Owner, "Text");
-        Text(badgeText, design.kind == UpgradeTypes.AddTube ? "GARDEN FULL" : "TOP LEVEL", 30, TextDark);
+        // The words are the button's reason, set when the badge shows.
+        var badgeLabel = Text(badgeText, "", 30, TextDark);
         badge.Owner.SetActive(false);
-        return new ButtonCard(button, icon, captionText, priceText, face, ring.Owner, badge.Owner);
+        return new ButtonCard(button, icon, captionText, priceText, face, ring.Owner, badge.Owner, badgeLabel);
     }
 }
