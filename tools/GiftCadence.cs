@@ -32,23 +32,25 @@ public readonly record struct GiftSpan(double From, double To, int Gifts, double
     }
 }
 
-/// <summary>A run's gifts by 10 game minutes and by stage, a stage being the time with a given number of gardens open.</summary>
+/// <summary>A run's gifts by windows of its clock and by stage, a stage being the time with a given number of gardens open.</summary>
 public static class GiftCadence
 {
     public const double WindowSeconds = 600;
 
     /// <summary>The milestones that open a garden, in order: the stage boundaries.</summary>
-    public static readonly string[] GardenMilestones =
-        { "firstPipeSystem", "secondPipeSystem", "thirdPipeSystem", "fourthPipeSystem", "fifthPipeSystem" };
+    public static string[] GardenMilestones => PaceReport.PipeSystemMilestones;
 
-    /// <summary>One span per 10 game minutes of a run of <paramref name="seconds"/>; the last may be shorter.</summary>
-    public static List<GiftSpan> Windows(IReadOnlyList<double> gifts, double seconds)
+    /// <summary>The window a report's gifts are counted in: 10 game minutes up to three hours, a game hour beyond, a day for the returning player.</summary>
+    public static double WindowFor(PaceReport report) => report.IsReturning ? 86400 : report.Seconds > 3 * 3600 + 1 ? 3600 : WindowSeconds;
+
+    /// <summary>One span per window of <paramref name="window"/> seconds of a run of <paramref name="seconds"/>; the last may be shorter.</summary>
+    public static List<GiftSpan> Windows(IReadOnlyList<double> gifts, double seconds, double window = WindowSeconds)
     {
         var windows = new List<GiftSpan>();
         // Game time is frames of a float frame time, a hair past the whole minute: no window for that hair.
-        for (var from = 0.0; from < seconds - 0.01; from += WindowSeconds)
+        for (var from = 0.0; from < seconds - 0.01; from += window)
         {
-            windows.Add(GiftSpan.Of(gifts, from, Math.Min(from + WindowSeconds, seconds)));
+            windows.Add(GiftSpan.Of(gifts, from, Math.Min(from + window, seconds)));
         }
         return windows;
     }
