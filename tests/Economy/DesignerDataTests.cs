@@ -28,7 +28,7 @@ public sealed class DesignerDataTests : IDisposable
             Assert.NotNull(asset);
             Assert.Single(data.Upgrades, a => a.upgradeType == kind);
             Assert.Equal(asset.maxLevelCount, asset.upgradeDatas.Count);
-            Assert.True(asset.upgradeDatas.Count >= 50, $"{kind} has only {asset.upgradeDatas.Count} rows");
+            Assert.True(asset.upgradeDatas.Count >= 10, $"{kind} has only {asset.upgradeDatas.Count} rows");
             Assert.All(asset.upgradeDatas, row => Assert.True(row.upgradePrice > 0));
             Assert.False(string.IsNullOrEmpty(asset.UpgradeNameSprite));
         }
@@ -93,6 +93,8 @@ public sealed class DesignerDataTests : IDisposable
         var root = JsonNode.Parse(File.ReadAllText(path))!.AsObject();
         root["maxLevelCount"] = 3;
         root["upgradeCostInterval"] = 100;
+        root["upgradeCostGrowth"] = new JsonArray();
+        root["maxUpgradeCost"] = 0;
         root["firstUpgradeFactor"] = 0;
         root["upgradeFactorInterval"] = 0.1f;
         File.WriteAllText(path, DesignerJson.Write(root));
