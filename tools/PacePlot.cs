@@ -55,16 +55,13 @@ public static class PacePlot
         {
             if (Drawn(name) && report.Milestones.TryGetValue(name, out var at))
             {
-                var line = moneyPlot.Add.VerticalLine(at / unit);
-                line.Color = palette.GetColor(n++ % 10);
-                line.LinePattern = LinePattern.Dashed;
-                line.LegendText = $"{name} {report.At(at)}";
-                line.LineWidth = 1.5f;
+                AddMilestone(moneyPlot, at / unit, name, palette.GetColor(n++ % 10));
             }
         }
         LogMoneyAxis(moneyPlot);
         moneyPlot.Title($"Pace of the {report.Player} player (seed {report.Seed})" + (report.Complete ? $": the garden whole at {report.At(report.LastPurchase!.Value)}" : ""));
         moneyPlot.ShowLegend(Alignment.LowerRight);
+        moneyPlot.Axes.SetLimitsY(0, Log(PaceReport.MoneyCap) + 0.3);
 
         AddWaitGoals(waitPlot, report.IsReturning);
         var spans = PurchaseGaps.Buckets(report).Where(s => s.Median != null).ToList();
@@ -82,16 +79,16 @@ public static class PacePlot
         waitPlot.ShowLegend(Alignment.UpperLeft);
 
         AddGoal(giftPlot);
-        var giftTimes = report.Gifts.Skip(1).Select(g => g / unit).ToArray();
-        var gaps = report.Gifts.Zip(report.Gifts.Skip(1), (a, b) => (b - a) / 60).ToArray();
+        var pairs = report.Gifts.Zip(report.Gifts.Skip(1)).Where(p => report.SameStretch(p.First, p.Second)).ToList();
+        var giftTimes = pairs.Select(p => p.Second / unit).ToArray();
+        var gaps = pairs.Select(p => (p.Second - p.First) / 60).ToArray();
         if (gaps.Length > 0)
         {
             var marks = giftPlot.Add.ScatterPoints(giftTimes, gaps);
             marks.Color = palette.GetColor(3);
             marks.MarkerSize = 4;
-            marks.LegendText = $"gap before each gift ({report.Gifts.Count} gifts)";
+            marks.LegendText = report.IsReturning ? $"gap before each gift within a visit ({report.Gifts.Count} gifts)" : $"gap before each gift ({report.Gifts.Count} gifts)";
         }
-        // A returning player's gifts are hours apart across its absences: the plot keeps to the waits of play.
         giftPlot.Axes.SetLimitsY(0, Math.Max(GoalLongestGapMinutes + 1, gaps.Length == 0 ? 0 : Math.Min(gaps.Max() * 1.1, 20)));
         giftPlot.XLabel(report.IsReturning ? "calendar days" : "game hours");
         giftPlot.YLabel("minutes between gifts");
@@ -99,6 +96,39 @@ public static class PacePlot
 
         LineUp(multiplot, new[] { moneyPlot, waitPlot, giftPlot }, report.Seconds / unit);
         multiplot.SavePng(path, Width, Height);
+    }
+
+    /// <summary>A milestone as a dashed line with its short name written up it, under the purse's cap.</summary>
+    public static void AddMilestone(Plot plot, double x, string name, ScottPlot.Color color)
+    {
+        var line = plot.Add.VerticalLine(x);
+        line.Color = color;
+        line.LinePattern = LinePattern.Dashed;
+        line.LineWidth = 1.5f;
+        var label = plot.Add.Text(Short(name), x, Log(PaceReport.MoneyCap) - 0.1);
+        label.LabelRotation = -90;
+        label.LabelFontSize = 12;
+        label.LabelFontColor = color;
+        label.LabelAlignment = Alignment.UpperRight;
+    }
+
+    /// <summary>A milestone's name as its line's label: "X64", "garden 3", "12 slots", "whole garden".</summary>
+    public static string Short(string milestone)
+    {
+        if (milestone.StartsWith("firstPipe", StringComparison.Ordinal) && char.IsDigit(milestone[^1]))
+        {
+            return "X" + milestone["firstPipe".Length..];
+        }
+        var system = Array.IndexOf(PaceReport.PipeSystemMilestones, milestone);
+        if (system >= 0)
+        {
+            return "garden " + (system + 2).ToString(CultureInfo.InvariantCulture);
+        }
+        if (milestone.StartsWith("slotsFilled", StringComparison.Ordinal))
+        {
+            return milestone["slotsFilled".Length..] + " slots";
+        }
+        return milestone == PaceReport.CompleteMilestone ? "whole garden" : milestone;
     }
 
     /// <summary>Log scale: a balance of 0 has no logarithm, so the plot starts at $1.</summary>
@@ -127,7 +157,7 @@ public static class PacePlot
 
     public static void AddGoal(Plot plot)
     {
-        var goal = plot.Add.HorizontalSpan(GoalShortestGapMinutes, GoalLongestGapMinutes);
+        var goal = plot.Add.VerticalSpan(GoalShortestGapMinutes, GoalLongestGapMinutes);
         goal.FillStyle.Color = Colors.Green.WithAlpha(0.12);
         goal.LineStyle.Width = 0;
         goal.LegendText = $"goal of the active player: a gift every {GoalShortestGapMinutes:0.#}–{GoalLongestGapMinutes:0} minutes";

@@ -100,6 +100,25 @@ public sealed class PaceReport
     /// <summary>The unit of the report's clock: game time, or the calendar for the returning player.</summary>
     public string ClockName => IsReturning ? "calendar" : "game";
 
+    /// <summary>
+    /// Whether two seconds of the run belong to one stretch of play: always, but for the returning player only within
+    /// one visit (the hours the game is closed are nobody's wait).
+    /// </summary>
+    public bool SameStretch(double a, double b) => !IsReturning || VisitOf(a) == VisitOf(b);
+
+    /// <summary>The index of the visit a second of the returning player's calendar falls in or after; −1 before the first.</summary>
+    public int VisitOf(double second)
+    {
+        for (var i = Visits.Count - 1; i >= 0; i--)
+        {
+            if (Visits[i].Start <= second + 1e-6)
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
     /// <summary>The last purchase's second, or none before the first.</summary>
     public double? LastPurchase => Purchases.Count > 0 ? Purchases[^1].At : null;
 
@@ -219,7 +238,7 @@ public sealed class PaceReport
             }
             w.WriteEndArray();
             w.WriteStartArray("giftWindows");
-            foreach (var span in GiftCadence.Windows(Gifts, Seconds, GiftCadence.WindowFor(this)))
+            foreach (var span in GiftCadence.Windows(Gifts, Seconds, GiftCadence.WindowFor(this), SameStretch))
             {
                 w.WriteStartObject();
                 w.WriteNumber("fromMinute", Math.Round(span.From / 60, 3));

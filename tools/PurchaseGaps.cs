@@ -30,7 +30,7 @@ public static class PurchaseGaps
             }
             if (report.IsReturning)
             {
-                var now = VisitOf(report, purchase.At);
+                var now = report.VisitOf(purchase.At);
                 if (now != visit)
                 {
                     visit = now;
@@ -44,18 +44,6 @@ public static class PurchaseGaps
             last = purchase.At;
         }
         return waits;
-    }
-
-    private static int VisitOf(PaceReport report, double second)
-    {
-        for (var i = report.Visits.Count - 1; i >= 0; i--)
-        {
-            if (report.Visits[i].Start <= second + 1e-6)
-            {
-                return i;
-            }
-        }
-        return -1;
     }
 
     /// <summary>One span per stretch of the run, up to its end (or the last purchase of a garden that became whole).</summary>

@@ -46,16 +46,13 @@ public static class SweepPlot
             {
                 continue;
             }
-            var line = moneyPlot.Add.VerticalLine(at.P50 / unit);
-            line.Color = palette.GetColor(n++ % 10);
-            line.LinePattern = LinePattern.Dashed;
-            line.LineWidth = 1.5f;
-            line.LegendText = $"{name} {report.At(at.P50)} ({report.Reached(name)} of {report.Runs.Count})";
+            PacePlot.AddMilestone(moneyPlot, at.P50 / unit, name, palette.GetColor(n++ % 10));
         }
         PacePlot.LogMoneyAxis(moneyPlot);
         var length = report.Length() is { } l ? $", whole at {report.At(l.P10)} / {report.At(l.P50)} / {report.At(l.P90)}" : "";
         moneyPlot.Title($"{report.Runs.Count} seeds of the {report.Player} player{length}");
         moneyPlot.ShowLegend(Alignment.LowerRight);
+        moneyPlot.Axes.SetLimitsY(0, PacePlot.Log(PaceReport.MoneyCap) + 0.3);
 
         PacePlot.AddWaitGoals(waitPlot, report.IsReturning);
         var waits = spans.Where(s => s.Waits != null).ToList();

@@ -106,7 +106,7 @@ public sealed class SweepReport
         foreach (var window in GiftCadence.Windows(Array.Empty<double>(), seconds, size))
         {
             var gifts = Runs.Select(r => (double)GiftSpan.Of(r.Gifts, window.From, window.To).Gifts);
-            result.Add((window.From, window.To, Band.Of(gifts)!.Value, Band.Of(Runs.SelectMany(r => Gaps(r.Gifts, window.From, window.To)))));
+            result.Add((window.From, window.To, Band.Of(gifts)!.Value, Band.Of(Runs.SelectMany(r => Gaps(r, window.From, window.To)))));
         }
         return result;
     }
@@ -123,30 +123,37 @@ public sealed class SweepReport
                 break;
             }
             var from = gardens == 1 ? new Band(0, 0, 0) : Milestone(GiftCadence.GardenMilestones[gardens - 2])!.Value;
-            result.Add((gardens, stages.Count, from, Band.Of(stages.SelectMany(s => Gaps(s.Run.Gifts, s.Span.From, s.Span.To)))));
+            result.Add((gardens, stages.Count, from, Band.Of(stages.SelectMany(s => Gaps(s.Run, s.Span.From, s.Span.To)))));
         }
         return result;
     }
 
-    /// <summary>The returning player's visits: how many a seed made, how many found nothing to buy at once or at all, how many found the purse full.</summary>
+    /// <summary>Seconds into a return within which something to buy counts as found on arrival.</summary>
+    public const double ArrivalSeconds = 5;
+
+    /// <summary>
+    /// The returning player's returns (every visit but the first): how many a seed made, how many found nothing to
+    /// buy on arrival or all visit, how many found the purse full.
+    /// </summary>
     public (Band Visits, int NothingAtOnce, int NothingAtAll, int PurseFull, int All)? VisitSummary()
     {
         if (!IsReturning || Runs.Count == 0)
         {
             return null;
         }
-        var all = Runs.SelectMany(r => r.Visits).ToList();
+        var returns = Runs.SelectMany(r => r.Visits.Skip(1)).ToList();
         return (Band.Of(Runs.Select(r => (double)r.Visits.Count))!.Value,
-            all.Count(v => v.FirstAffordable is not 0.0), all.Count(v => v.FirstAffordable == null),
-            all.Count(v => v.PurseFull), all.Count);
+            returns.Count(v => v.FirstAffordable is not double f || f > ArrivalSeconds), returns.Count(v => v.FirstAffordable == null),
+            returns.Count(v => v.PurseFull), returns.Count);
     }
 
     /// <summary>The gaps before each gift from <paramref name="from"/> to <paramref name="to"/>, as <see cref="GiftSpan"/> counts them.</summary>
-    private static IEnumerable<double> Gaps(List<double> gifts, double from, double to)
+    private static IEnumerable<double> Gaps(PaceReport run, double from, double to)
     {
+        var gifts = run.Gifts;
         for (var i = 1; i < gifts.Count; i++)
         {
-            if (gifts[i] >= from && gifts[i] < to)
+            if (gifts[i] >= from && gifts[i] < to && run.SameStretch(gifts[i - 1], gifts[i]))
             {
                 yield return gifts[i] - gifts[i - 1];
             }
@@ -228,8 +235,8 @@ public sealed class SweepReport
                 w.WriteStartObject("perSeed");
                 WriteBand(w, visits.Visits);
                 w.WriteEndObject();
-                w.WriteNumber("all", visits.All);
-                w.WriteNumber("nothingToBuyAtOnce", visits.NothingAtOnce);
+                w.WriteNumber("returns", visits.All);
+                w.WriteNumber("nothingToBuyOnArrival", visits.NothingAtOnce);
                 w.WriteNumber("nothingToBuyAtAll", visits.NothingAtAll);
                 w.WriteNumber("purseFull", visits.PurseFull);
                 w.WriteEndObject();
@@ -326,7 +333,7 @@ public sealed class SweepReport
         }
         if (VisitSummary() is { } visits)
         {
-            sb.Append(c, $"Visits per seed: {visits.Visits.P10:0} / {visits.Visits.P50:0} / {visits.Visits.P90:0}. Of all {visits.All} visits, {visits.NothingAtOnce} found nothing to buy on arrival and {visits.NothingAtAll} nothing all visit; the purse was full at {visits.PurseFull}.\n\n");
+            sb.Append(c, $"Visits per seed: {visits.Visits.P10:0} / {visits.Visits.P50:0} / {visits.Visits.P90:0}. Of all {visits.All} returns (the visits after the first), {visits.NothingAtOnce} found nothing to buy within {ArrivalSeconds:0} seconds of arrival and {visits.NothingAtAll} nothing all visit; the purse was full at {visits.PurseFull}.\n\n");
         }
         sb.Append("## Milestones\n\n| Milestone | Reached by | 10th | 50th | 90th | Intended |\n| --- | --- | --- | --- | --- | --- |\n");
         foreach (var name in PaceReport.MilestoneNames.OrderBy(n => Milestone(n)?.P50 ?? double.PositiveInfinity))
