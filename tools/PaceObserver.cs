@@ -18,11 +18,16 @@ public sealed class PaceObserver : Tavo
     private static readonly UpgradeTypes[] Bought =
         { UpgradeTypes.AddTube, UpgradeTypes.Speed, UpgradeTypes.Income, UpgradeTypes.Merge, UpgradeTypes.PipeSystem };
 
+    // The board is looked at every few frames (and on every purchase): its milestones to a tenth of a second.
+    private const int BoardEvery = 6;
+
     private readonly int[] _levels = new int[Bought.Length];
     private readonly List<float> _giftsThisFrame = new();
     private long _earnedThisMinute;
     private int _minute = -1;
+    private int _giftLevel = -1;
     private bool _baseline;
+    private long _frame;
     private SlotController? _board;
     private GardenCompletion? _completion;
 
@@ -34,8 +39,9 @@ public sealed class PaceObserver : Tavo
     /// <summary>Purchases noted by this observer.</summary>
     public int PurchasesSeen { get; private set; }
 
-    /// <summary>Whether something could be bought after the last frame: a button the player can click for money or points.</summary>
-    public bool SomethingAffordable { get; private set; }
+    /// <summary>Whether something can be bought now: a button the player can click for money.</summary>
+    public bool IsSomethingAffordable() =>
+        UpgradeManager.Instance is { upgradeDataEntity: not null } upgrades && Affordable(upgrades, MoneyManager.Instance?.moneyData?.Money ?? 0);
 
     public override void CheckRoarings(bool status)
     {
@@ -61,13 +67,13 @@ public sealed class PaceObserver : Tavo
             Report.Gift(second, upgrades == null ? double.NaN : amount / CheapestPrice(upgrades));
         }
         _giftsThisFrame.Clear();
-        if (upgrades?.upgradeDataEntity != null)
-        {
-            NotePurchases(upgrades, second);
-        }
+        var bought = upgrades?.upgradeDataEntity != null && NotePurchases(upgrades, second);
         // A board that announced itself before this observer was made (a visit after its catch-up) is looked up.
         _board ??= Find<SlotController>();
-        NoteBoard(second);
+        if (bought || _frame++ % BoardEvery == 0)
+        {
+            NoteBoard(second);
+        }
         _completion ??= Find<GardenCompletion>();
         if (!Report.Complete)
         {
@@ -78,7 +84,6 @@ public sealed class PaceObserver : Tavo
                 Report.Reach(PaceReport.CompleteMilestone, second);
             }
         }
-        SomethingAffordable = upgrades?.upgradeDataEntity != null && Affordable(upgrades, money);
         if (!SampleMinutes)
         {
             return;
@@ -102,8 +107,10 @@ public sealed class PaceObserver : Tavo
 
     public long EarnedSinceReset => _earnedThisMinute;
 
-    private void NotePurchases(UpgradeManager upgrades, double second)
+    /// <summary>Notes the purchases since the last frame and the milestones they reach; true when there were any.</summary>
+    private bool NotePurchases(UpgradeManager upgrades, double second)
     {
+        var changed = false;
         for (var i = 0; i < Bought.Length; i++)
         {
             var level = upgrades.GetUpgradeData(Bought[i]);
@@ -113,11 +120,18 @@ public sealed class PaceObserver : Tavo
                 {
                     Report.Bought(second, Bought[i].ToString());
                     PurchasesSeen++;
+                    changed = true;
                 }
             }
             _levels[i] = Math.Max(_baseline ? _levels[i] : level, level);
         }
+        var gift = upgrades.GetUpgradeData(UpgradeTypes.Gift);
+        if (_baseline && !changed && gift == _giftLevel)
+        {
+            return false;
+        }
         _baseline = true;
+        _giftLevel = gift;
         if (upgrades.GetUpgradeData(UpgradeTypes.AddTube) >= 1)
         {
             Report.Reach("firstAddTube", second);
@@ -126,7 +140,7 @@ public sealed class PaceObserver : Tavo
         {
             Report.Reach("firstMerge", second);
         }
-        if (upgrades.GetUpgradeData(UpgradeTypes.Gift) >= 1)
+        if (gift >= 1)
         {
             Report.Reach("firstGift", second);
         }
@@ -135,6 +149,7 @@ public sealed class PaceObserver : Tavo
         {
             Report.Reach(PaceReport.PipeSystemMilestones[n], second);
         }
+        return changed;
     }
 
     private void NoteBoard(double second)

@@ -129,7 +129,7 @@ public sealed class ReturningPlayer
         var arrival = MoneyManager.Instance?.moneyData?.Money ?? 0;
         Report.Samples.Add(new PaceSample((int)Math.Floor(at / 60), arrival, 0));
         observer.ResetEarnings();
-        double? firstAffordable = observer.SomethingAffordable ? 0 : null;
+        double? firstAffordable = observer.IsSomethingAffordable() ? 0 : null;
 
         var frames = (long)Math.Round(length / HeadlessGame.FrameTime);
         while (game.Frames < frames && !Report.Complete && stop?.Invoke() != true)
@@ -138,7 +138,7 @@ public sealed class ReturningPlayer
             bot.BeforeFrame();
             game.Step();
             observer.AfterFrame(at + game.Seconds);
-            if (firstAffordable == null && observer.SomethingAffordable)
+            if (firstAffordable == null && observer.IsSomethingAffordable())
             {
                 firstAffordable = game.Seconds;
             }
