@@ -39,7 +39,7 @@ public sealed class DesignedLengthTests : IDisposable
         Assert.All(report.Visits, v => Assert.False(v.PurseFull));
         Assert.InRange(report.MaxMoney, 0, PaceReport.MoneyCap - 1);
         // The milestones kept coming: every level, every garden, every slot, each reached in the order the board allows.
-        foreach (var name in PaceReport.MilestoneNames.Where(n => n is not ("eighthPipeSystem" or "ninthPipeSystem" or "tenthPipeSystem")))
+        foreach (var name in PaceReport.MilestoneNames.Where(n => n is not ("ninthPipeSystem" or "tenthPipeSystem")))
         {
             Assert.True(report.Milestones.ContainsKey(name), $"{name} never came");
         }
