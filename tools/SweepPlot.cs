@@ -49,7 +49,9 @@ public static class SweepPlot
             PacePlot.AddMilestone(moneyPlot, at.P50 / unit, name, palette.GetColor(n++ % 10));
         }
         PacePlot.LogMoneyAxis(moneyPlot);
-        var length = report.Length() is { } l ? $", whole at {report.At(l.P10)} / {report.At(l.P50)} / {report.At(l.P90)}" : "";
+        var length = report.Whole > 0 && report.Length() is { } l
+            ? $", whole at {report.At(l.P10)} / {report.At(l.P50)} / {report.At(l.P90)}"
+            : $", {report.Span(report.Limit)} each";
         moneyPlot.Title($"{report.Runs.Count} seeds of the {report.Player} player{length}");
         moneyPlot.ShowLegend(Alignment.LowerRight);
         moneyPlot.Axes.SetLimitsY(0, PacePlot.Log(PaceReport.MoneyCap) + 0.3);
