@@ -10,6 +10,10 @@ if [ "$(uname -s)" = "Linux" ]; then
   command -v xvfb-run >/dev/null 2>&1 || missing+=(xvfb xauth)
   command -v xdotool >/dev/null 2>&1 || missing+=(xdotool)
   command -v fc-match >/dev/null 2>&1 || missing+=(fontconfig)
+  # The Linux installer's tests read its menu entry as desktops do and keep an icon cache up to date.
+  command -v desktop-file-validate >/dev/null 2>&1 || missing+=(desktop-file-utils)
+  command -v gio >/dev/null 2>&1 || missing+=(libglib2.0-bin)
+  command -v gtk-update-icon-cache >/dev/null 2>&1 || missing+=(gtk-update-icon-cache)
   [ -e /usr/share/fonts/truetype/dejavu/DejaVuSans.ttf ] || missing+=(fonts-dejavu-core)
   known_libs="$(ldconfig -p 2>/dev/null || true)"
   for pair in libX11.so.6:libx11-6 libXrandr.so.2:libxrandr2 libXinerama.so.1:libxinerama1 \
@@ -31,6 +35,17 @@ if [ "$(uname -s)" = "Linux" ]; then
       echo "run-tests: missing ${missing[*]}; the window tests will be reported as skipped" >&2
     fi
   fi
+
+  # Wine plays the Windows build; where it cannot be had, those tests are skipped and this says so.
+  if [ "$(uname -m)" = "x86_64" ] && ! command -v wine >/dev/null 2>&1; then
+    if [ "$(id -u)" = "0" ] && command -v apt-get >/dev/null 2>&1 \
+      && { apt-get install -y -qq --no-install-recommends wine wine64 >/dev/null 2>&1 \
+           || { apt-get update -qq && apt-get install -y -qq --no-install-recommends wine wine64 >/dev/null 2>&1; }; }; then
+      echo "run-tests: installed wine"
+    else
+      echo "run-tests: Wine cannot be installed here; the Windows build's tests under Wine are skipped" >&2
+    fi
+  fi
 fi
 
 solution=DripGarden.slnx
@@ -46,10 +61,23 @@ if [ "$(uname -s)" = "Linux" ] && command -v ldd >/dev/null 2>&1; then
   fi
 fi
 
-# The house style is checked as part of the tests: `dotnet format "$solution"` puts a file right.
-if ! dotnet format "$solution" --verify-no-changes --no-restore; then
+# Optimised code, as players run it: the long in-process runs (the bot, the catch-up) take a quarter of their time
+# in a Debug build. Which tests run beside which is written in tests/Support/TestCollections.cs.
+dotnet build "$solution" --no-restore -c Release
+
+# The house style is checked as part of the tests, beside them once the build is done (it reads the sources
+# only): `dotnet format "$solution"` puts a file right.
+style_log="$(mktemp)"
+trap 'rm -f "$style_log"' EXIT
+dotnet format "$solution" --verify-no-changes --no-restore >"$style_log" 2>&1 &
+style=$!
+
+tested=0
+dotnet test "$solution" --no-restore --no-build -c Release || tested=$?
+
+if ! wait "$style"; then
+  cat "$style_log" >&2
   echo "run-tests: the code is not in the house style; run: dotnet format $solution" >&2
   exit 1
 fi
-
-dotnet test "$solution" --no-restore
+exit "$tested"

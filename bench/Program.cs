@@ -7,7 +7,8 @@ namespace DripGarden.Bench;
 
 /// <summary>
 /// dripgarden-bench [BenchmarkDotNet options]  runs the frame benchmarks;
-/// dripgarden-bench hour [--minutes N] [--allocations]  plays the full garden for a game hour and prints speed, bytes and collections.
+/// dripgarden-bench hour [--minutes N] [--board full|x1024] [--drawn] [--allocations]  plays a full board for a game hour
+/// and prints speed, bytes and collections.
 /// </summary>
 public static class Program
 {

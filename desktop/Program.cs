@@ -14,16 +14,15 @@ public static class Program
     public const int ExitFailed = 1;
     public const int ExitUsage = 2;
 
-    /// <summary>Frames of a headless run that names no number.</summary>
-    public const int HeadlessFrames = 600;
-
     public static int Main(string[] args)
     {
+        WindowsConsole.AttachToParent();
         var options = HostOptions.Parse(args, out var error);
         if (options == null)
         {
             // One line, as a script reads it; the usage is a flag away.
             Console.Error.WriteLine($"dripgarden: {error} (dripgarden --help lists the options)");
+            WindowsConsole.ShowIfUnseen($"{error} (dripgarden --help lists the options)");
             return ExitUsage;
         }
         if (options.Command == HostCommand.Help)
@@ -56,12 +55,12 @@ public static class Program
         }
         if (options.Command == HostCommand.Export)
         {
-            SaveTransfer.Export(dataDir, options.SaveFile!, Console.Out);
+            SaveTransfer.Export(dataDir, options.SaveFile!, options.Force, Console.Out);
             return ExitOk;
         }
         if (options.Command == HostCommand.Play && !options.Headless)
         {
-            if (options.ScreenshotPath != null && WindowRunner.ScreenshotProblem(options.ScreenshotPath) is { } shot)
+            if (options.ScreenshotPath != null && Screenshot.Problem(options.ScreenshotPath) is { } shot)
             {
                 return Fail(shot);
             }
@@ -88,10 +87,12 @@ public static class Program
         {
             // Nothing of the folder was touched: the other copy's save, log and settings are its own.
             Console.Error.WriteLine($"dripgarden: {e.Message}");
+            WindowsConsole.ShowIfUnseen(e.Message);
             return ExitUsage;
         }
         using (folder)
         using (var signals = QuitSignals.Listen())
+        using (ConsoleEvents.Listen(signals))
         {
             void Opened(GameSession session)
             {
@@ -100,11 +101,15 @@ public static class Program
                     session.Log.Error($"The data folder {dataDir} could not be locked ({folder.Problem}): another copy on it would not be noticed.");
                 }
             }
+            if (options.Command == HostCommand.Import)
+            {
+                SaveTransfer.Import(dataDir, options.SaveFile!, folder.IsHeld ? null : folder.Problem, Console.Out);
+                return ExitOk;
+            }
             var saveProblem = options.Command switch
             {
-                HostCommand.Import => SaveTransfer.Import(dataDir, options.SaveFile!, Opened, Console.Out),
-                _ when options.Headless => HeadlessRunner.Run(options, dataDir, signals, Opened),
-                _ => WindowRunner.Run(options, dataDir, signals, Opened),
+                _ when options.Headless => GameHost.RunHeadless(options, dataDir, signals, Opened),
+                _ => WindowRun.Play(options, dataDir, signals, Opened),
             };
             return saveProblem == null ? ExitOk : Fail($"Progress was not saved: {saveProblem}");
         }
@@ -113,6 +118,7 @@ public static class Program
     private static int Fail(string message)
     {
         Console.Error.WriteLine($"dripgarden: {message}");
+        WindowsConsole.ShowIfUnseen(message);
         return ExitFailed;
     }
 }

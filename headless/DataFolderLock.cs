@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace DripGarden.Headless;
@@ -12,6 +13,8 @@ namespace DripGarden.Headless;
 /// The lock is a byte range past the end of the file rather than the whole file: the process id stays readable to a
 /// second copy, which must not lock, write or make anything. The file is never deleted: a copy that deleted it on
 /// its way out could leave two others each holding a lock on a different file of the same name.
+/// On macOS .NET has no byte-range locks, so the whole file is locked there (flock through FileShare.None): only
+/// that lock's "would block" means another holder, and the holder's id is read without taking any lock.
 /// </remarks>
 public sealed class DataFolderLock : IDisposable
 {
@@ -42,7 +45,13 @@ public sealed class DataFolderLock : IDisposable
     /// when another process holds it, having changed nothing. Where no lock file can be made, returns a lock that is
     /// not held, with the reason: nothing can be saved there either, and the game says so on its own.
     /// </summary>
-    public static DataFolderLock Acquire(string dataDir)
+    public static DataFolderLock Acquire(string dataDir) => Acquire(dataDir, wholeFile: OperatingSystem.IsMacOS());
+
+    /// <summary>
+    /// As <see cref="Acquire(string)"/>, choosing the whole-file lock macOS always takes (<paramref name="wholeFile"/>):
+    /// .NET takes it with flock on every Unix, so it can be checked on Linux too.
+    /// </summary>
+    public static DataFolderLock Acquire(string dataDir, bool wholeFile)
     {
         var dir = Path.GetFullPath(dataDir);
         var path = Path.Combine(dir, FileName);
@@ -50,16 +59,20 @@ public sealed class DataFolderLock : IDisposable
         try
         {
             Directory.CreateDirectory(dir);
-            if (OperatingSystem.IsMacOS())
+            if (wholeFile || OperatingSystem.IsMacOS())
             {
-                // No byte-range locks through .NET there: the whole file is locked, so the holder stays unnamed.
                 try
                 {
                     file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
                 }
-                catch (IOException) when (File.Exists(path))
+                catch (IOException e) when (IsWouldBlock(e))
                 {
-                    throw new DataFolderInUseException(dir, null);
+                    throw new DataFolderInUseException(dir, ReadHolderUnlocked(path));
+                }
+                catch (IOException e) when (File.Exists(path))
+                {
+                    // Anything else (a device or socket in its place, an unreadable disk) is no other copy.
+                    return new DataFolderLock(path, null, e.Message);
                 }
             }
             else
@@ -107,6 +120,12 @@ public sealed class DataFolderLock : IDisposable
     /// </summary>
     private static bool IsLockConflict(IOException e) => (e.HResult & 0xFFFF) is 11 or 13 or 33;
 
+    /// <summary>
+    /// Whether a whole-file lock failed because another open file holds it: flock's EWOULDBLOCK (35 on macOS, 11 on
+    /// Linux), which .NET reports as the error number itself. flock's other errors are no holder at all.
+    /// </summary>
+    private static bool IsWouldBlock(IOException e) => (e.HResult & 0xFFFF) == (OperatingSystem.IsMacOS() ? 35 : 11);
+
     /// <summary>The process id written by the holder, when it can be read.</summary>
     private static int? ReadHolder(FileStream file)
     {
@@ -114,9 +133,7 @@ public sealed class DataFolderLock : IDisposable
         {
             var buffer = new byte[32];
             file.Position = 0;
-            var read = file.Read(buffer);
-            var text = Encoding.ASCII.GetString(buffer, 0, read).Trim();
-            return int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var pid) && pid > 0 ? pid : null;
+            return ParseHolder(buffer, file.Read(buffer));
         }
         catch (IOException)
         {
@@ -124,7 +141,66 @@ public sealed class DataFolderLock : IDisposable
         }
     }
 
-    public void Dispose() => _file?.Dispose();
+    /// <summary>
+    /// The holder's process id from a file the holder keeps locked whole: .NET would take a shared lock to read it,
+    /// which the holder's refuses, so it is read with the system's own open and read, which take none.
+    /// </summary>
+    private static int? ReadHolderUnlocked(string path)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return null;
+        }
+        try
+        {
+            var fd = Open(path, 0);
+            if (fd < 0)
+            {
+                return null;
+            }
+            try
+            {
+                var buffer = new byte[32];
+                var read = Read(fd, buffer, buffer.Length);
+                return read > 0 ? ParseHolder(buffer, (int)read) : null;
+            }
+            finally
+            {
+                Close(fd);
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    private static int? ParseHolder(byte[] buffer, int read)
+    {
+        var text = Encoding.ASCII.GetString(buffer, 0, read).Trim();
+        return int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var pid) && pid > 0 ? pid : null;
+    }
+
+    [DllImport("libc", EntryPoint = "open")]
+    private static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+    [DllImport("libc", EntryPoint = "read")]
+    private static extern nint Read(int fd, [Out] byte[] buffer, nint count);
+
+    [DllImport("libc", EntryPoint = "close")]
+    private static extern int Close(int fd);
+
+    public void Dispose()
+    {
+        try
+        {
+            _file?.Dispose();
+        }
+        catch (IOException)
+        {
+            // The process id could not be written (a full disk): closing tries again and fails the same way. The lock goes with the handle all the same.
+        }
+    }
 }
 
 /// <summary>Another copy of the game holds the data folder.</summary>

@@ -142,14 +142,16 @@ public sealed class GameSession : IDisposable
         return kept;
     }
 
-    /// <summary>A dated name in the backup folder that no file has yet.</summary>
-    private string NextBackupPath(DateTime now)
+    private string NextBackupPath(DateTime now) => NextBackupPath(Files, BackupDir, now);
+
+    /// <summary>A dated name in <paramref name="backupDir"/> that no file has yet.</summary>
+    public static string NextBackupPath(IFileSystem files, string backupDir, DateTime now)
     {
         var stamp = now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var path = Path.Combine(BackupDir, $"settings-{stamp}.json");
-        for (var n = 1; Files.FileExists(path); n++)
+        var path = Path.Combine(backupDir, $"settings-{stamp}.json");
+        for (var n = 1; files.FileExists(path); n++)
         {
-            path = Path.Combine(BackupDir, $"settings-{stamp}-{n}.json");
+            path = Path.Combine(backupDir, $"settings-{stamp}-{n}.json");
         }
         return path;
     }

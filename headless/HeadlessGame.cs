@@ -4,21 +4,21 @@ using DripGarden.Composition;
 namespace DripGarden.Headless;
 
 /// <summary>
-/// The game's scene with no window, stepped at one fixed frame time on a 540 × 960 screen, as the window host
-/// would step it (the GUI pass included). Input goes in the way a player's does: queued presses, moves and releases.
-/// Every run without a window steps through it: the game's own headless run, the tools, the benchmarks and the tests.
+/// The game's scene with no window, stepped frame by frame (<see cref="GameFrame"/>, the GUI pass included) on a
+/// 540 × 960 screen. Input goes in the way a player's does: queued presses, moves and releases. The tools, the
+/// benchmarks and the tests step the game through it.
 /// </summary>
 public sealed class HeadlessGame
 {
-    /// <summary>The frame time of every headless run, so the same input gives the same game everywhere.</summary>
-    public const float FrameTime = 1f / 60f;
+    /// <summary>The frame time of every run, so the same input gives the same game everywhere.</summary>
+    public const float FrameTime = GameFrame.FrameTime;
 
     /// <summary>The random seed of a headless run that names none, so two smoke runs do the same.</summary>
     public const int Seed = 12345;
 
     public static readonly Vector2 ScreenSize = new(540, 960);
 
-    private readonly GuiContext _gui = new();
+    private readonly GameFrame _frame = new();
 
     /// <summary>The game's own scene on <paramref name="store"/>, with the FPS readout off.</summary>
     public HeadlessGame(ISettingsStore store, Log log, int seed = Seed)
@@ -37,6 +37,7 @@ public sealed class HeadlessGame
     {
         Scene = scene;
         Scene.Input.ScreenSize = ScreenSize;
+        Scene.NothingDraws = true;
     }
 
     public Scene Scene { get; }
@@ -51,8 +52,7 @@ public sealed class HeadlessGame
 
     public void Step()
     {
-        Scene.Step(FrameTime);
-        Scene.RunGui(_gui);
+        _frame.Run(Scene);
         Frames++;
     }
 

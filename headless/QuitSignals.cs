@@ -41,6 +41,9 @@ public sealed class QuitSignals : IDisposable
 
     public bool QuitRequested => _received != null;
 
+    /// <summary>Asks the run to end as a signal does, for the system's other ways of ending a program (named by <paramref name="name"/>).</summary>
+    public void Request(string name) => Interlocked.CompareExchange(ref _received, name, null);
+
     private void OnSignal(PosixSignalContext context)
     {
         if (_received != null)

@@ -7,7 +7,7 @@ namespace DripGarden.Headless;
 /// store, the scene built on it and its first frames stepped), made on a private copy, so the file itself and the
 /// data folder are never touched, whatever a start would have moved aside.
 /// </summary>
-public static class SaveCheck
+public static partial class SaveCheck
 {
     /// <summary>Frames stepped on the copy: the start steps and the one-frame deferred set-up that read the records.</summary>
     private const int StartFrames = 3;
@@ -71,8 +71,16 @@ public static class SaveCheck
     private static string? FirstError(MemoryLogSink sink, string copy, string shownAs)
     {
         var error = sink.Errors.FirstOrDefault();
-        return error == null ? null : Cause(error.Replace(copy, shownAs, StringComparison.Ordinal));
+        return error == null ? null : Cause(Plain(error.Replace(copy, shownAs, StringComparison.Ordinal)));
     }
+
+    /// <summary>A JSON reader's note of where it stopped ("Path: $ | LineNumber: 0 | BytePositionInLine: 7."), in words.</summary>
+    public static string Plain(string line) =>
+        ParserPlace().Replace(line, m => string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $" (at line {long.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) + 1}, character {long.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture) + 1})"));
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"\s*(?:Path: [^|]*\| )?LineNumber: (\d+) \| BytePositionInLine: (\d+)\.")]
+    private static partial System.Text.RegularExpressions.Regex ParserPlace();
 
     /// <summary>The part of a log line before its first "; " outside brackets: what was wrong, not what followed.</summary>
     public static string Cause(string line)

@@ -1,12 +1,14 @@
 #!/usr/bin/env bash
-# Makes the builds a player downloads: the game as one self-contained program (no .NET needed to play) for
-# Linux x64, Windows x64 and macOS (arm64 and x64), each in an archive with its native library, the icon and a
-# short read-me. The archives land in out/release (or --out DIR), with their SHA-256 sums.
+# Makes the builds a player downloads: the game self-contained (no .NET needed to play; one file on Linux and
+# macOS, a folder on Windows) for Linux x64, Windows x64 and macOS (arm64 and x64), each in an archive with its
+# native library, the icon and a short read-me. The archives land in out/release (or --out DIR), with their sums.
 #
 #   release/build.sh                 all four
 #   release/build.sh linux-x64 ...   only those named
 #   release/build.sh --out DIR ...   elsewhere
 set -euo pipefail
+# An & in a read-me's text is an &, not the text it replaces (bash 5.2 reads it the other way by default).
+shopt -u patsub_replacement 2>/dev/null || true
 
 root="$(cd "$(dirname "$0")/.." && pwd)"
 release="$root/release"
@@ -14,7 +16,7 @@ out="$root/out/release"
 all=(linux-x64 win-x64 osx-arm64 osx-x64)
 rids=()
 
-usage() { sed -n '2,9p' "$0" | sed 's/^# \{0,1\}//'; }
+usage() { sed -n '2,8p' "$0" | sed 's/^# \{0,1\}//'; }
 
 while [ $# -gt 0 ]; do
   case "$1" in
@@ -34,6 +36,11 @@ version="$(sed -n 's:.*<Version>\(.*\)</Version>.*:\1:p' "$root/Directory.Build.
 [ -n "$version" ] || { echo "build.sh: no <Version> in Directory.Build.props" >&2; exit 1; }
 mkdir -p "$out"
 
+# The oldest macOS the app opens on. The bundled Raylib library is built for macOS 15 at least (its load
+# commands say so), so the app says so too, and macOS tells a player on an older system instead of failing to
+# load it. The program itself runs from macOS 12.
+mac_min=15.0
+
 # The player's read-me, for one system.
 readme() { # rid start save notes
   local text
@@ -48,8 +55,13 @@ readme() { # rid start save notes
 publish() { # rid dir
   # ReadyToRun: the code is compiled ahead of time, so the first frame does not wait for the JIT. Tiered PGO
   # would instrument the start-up code it runs first; a game that starts in a fraction of a second gains nothing.
+  # On Windows the program ships as loose files beside dripgarden.exe rather than as one file: Wine's loader
+  # cannot map the assemblies out of one file, so only this build can be played in the tests, and the one-file
+  # form that Wine does run (compressed) starts a quarter of a second later, unpacking itself every time.
+  local single=true
+  case "$1" in win-*) single=false ;; esac
   dotnet publish "$root/desktop/DripGarden.Desktop.csproj" --nologo -v quiet -c Release -r "$1" --self-contained true \
-    -p:PublishSingleFile=true -p:PublishReadyToRun=true -p:TieredPGO=false \
+    -p:PublishSingleFile=$single -p:PublishReadyToRun=true -p:TieredPGO=false \
     -p:DebugType=none -p:DebugSymbols=false \
     -p:ApplicationIcon="$release/icons/dripgarden.ico" \
     -o "$2"
@@ -80,12 +92,18 @@ The window needs X11 or XWayland and OpenGL 3.3 (any graphics driver of the last
 
 win_notes="
 The program is not signed: Windows SmartScreen may say it protects your PC the first time. Choose
-\"More info\", then \"Run anyway\"."
+\"More info\", then \"Run anyway\". Started from a Command Prompt or PowerShell, it writes its messages
+there (dripgarden.exe --help lists the options); started with a double click, a start that fails says why
+in a message box."
 
 mac_notes="
+Drip Garden needs macOS $mac_min or later.
+
 The app is not signed with an Apple Developer ID and not notarised, so macOS refuses to open it with a
-double click the first time. Right-click (or Control-click) \"Drip Garden\" and choose Open, then Open
-again; from then on it starts normally. If macOS still says it is damaged, run in Terminal:
+double click the first time, and Control-click > Open no longer gets past that. Double-click it once
+(macOS says it could not check it; choose Done), then open System Settings > Privacy & Security, scroll
+down to the line about \"Drip Garden\", choose Open Anyway and confirm with your password. From then on it
+starts normally. If macOS says the app is damaged, or offers no Open Anyway, run in Terminal:
   xattr -dr com.apple.quarantine \"Drip Garden.app\"
 and if it is stopped at once on an Apple silicon Mac (its code signature), sign it for this Mac:
   codesign --force --deep --sign - \"Drip Garden.app\""
@@ -113,7 +131,8 @@ build_windows() {
   publish "$rid" "$stage/$name"
   local dir="$stage/$name"
   cp "$release/icons/dripgarden.ico" "$dir/"
-  readme "$rid" "Unpack the folder anywhere (for example into Documents) and double-click dripgarden.exe." \
+  readme "$rid" "Unpack the folder anywhere (for example into Documents) and double-click dripgarden.exe, the
+program with the game's icon; the other files beside it are the .NET runtime it brings along." \
     "%LOCALAPPDATA%\\dripgarden\\" "$win_notes" | sed 's/$/\r/' > "$dir/README.txt"
   pack_zip "$stage" "$name"
 }
@@ -134,12 +153,18 @@ build_mac() {
   <key>CFBundleName</key><string>Drip Garden</string>
   <key>CFBundleDisplayName</key><string>Drip Garden</string>
   <key>CFBundleIdentifier</key><string>net.dripgarden.game</string>
+  <key>CFBundleInfoDictionaryVersion</key><string>6.0</string>
   <key>CFBundleExecutable</key><string>dripgarden</string>
   <key>CFBundleIconFile</key><string>dripgarden</string>
   <key>CFBundlePackageType</key><string>APPL</string>
   <key>CFBundleShortVersionString</key><string>$version</string>
   <key>CFBundleVersion</key><string>$version</string>
   <key>LSApplicationCategoryType</key><string>public.app-category.simulation-games</string>
+  <key>LSMinimumSystemVersion</key><string>$mac_min</string>
+  <key>NSHumanReadableCopyright</key><string>© 2026 The Drip Garden developers</string>
+  <!-- Left off on purpose: with it, Raylib on macOS fills a Retina window's pixels but keeps drawing in the
+       window's points, while the game draws in pixels. Off, macOS scales the whole window up: soft, but whole. -->
+  <key>NSHighResolutionCapable</key><false/>
 </dict>
 </plist>
 PLIST

@@ -12,7 +12,9 @@ namespace DripGarden.Tools;
 /// with no frame cap, first times the way to the first drawn frame of a new game, then draws N frames of an empty
 /// scene with our renderer and N frames of the full garden (stepped at 1/60 s), and prints the median and
 /// 99th-percentile frame times of both and their ratio.
-/// A frame is timed from one frame's start to the next: scene step, drawing and the buffer swap.
+/// A frame is timed from one frame's start to the next: scene step, drawing and the buffer swap. Beside each, the
+/// CPU time a frame took on the main thread (stepping, drawing, and the GL driver's work on the calling thread) and
+/// on all the others (on a software GL, its rasterizer threads).
 /// </summary>
 public static class DrawBenchmark
 {
@@ -46,7 +48,7 @@ public static class DrawBenchmark
 
         var processStart = Process.GetCurrentProcess().StartTime;
         var dataDir = Path.Combine(Path.GetTempPath(), "dg-bench-draw-" + Guid.NewGuid().ToString("N"));
-        WindowRunner.OpenWindow(WindowRunner.Title + " — bench-draw");
+        RaylibWindow.Open(WindowHost.Title + " — bench-draw");
         try
         {
             Raylib.SetTargetFPS(0);
@@ -75,20 +77,20 @@ public static class DrawBenchmark
             }
 
             var empty = new Scene();
-            var emptyTimes = Time(frames, () => empty.Step(HeadlessGame.FrameTime), empty, renderer, size);
+            var emptyTimes = Time(frames, () => empty.Step(HeadlessGame.FrameTime), empty, renderer, size, out var emptyCpu);
 
             var garden = FullGardenRun.Start();
             garden.Game.Scene.Input.ScreenSize = size;
-            var gardenTimes = Time(frames, garden.Step, garden.Game.Scene, renderer, size);
+            var gardenTimes = Time(frames, garden.Step, garden.Game.Scene, renderer, size, out var gardenCpu);
             var gardenCalls = renderer.World.DrawCalls;
             var gardenTriangles = renderer.World.Triangles;
 
             var c = CultureInfo.InvariantCulture;
             output.WriteLine(string.Create(c, $"window {size.X} x {size.Y}, {frames} frames each, no frame cap"));
             output.WriteLine(string.Create(c, $"first frame of a new game drawn {startup:0} ms after process start"));
-            Print(output, "empty window", emptyTimes);
-            Print(output, "full garden", gardenTimes);
-            output.WriteLine(string.Create(c, $"full garden: {garden.Game.Scene.Renderers.Count} renderers, {gardenCalls} world draw calls and {gardenTriangles:N0} triangles in its last frame"));
+            Print(output, "empty window", emptyTimes, emptyCpu, frames);
+            Print(output, "full garden", gardenTimes, gardenCpu, frames);
+            output.WriteLine(string.Create(c, $"full garden: {garden.Game.Scene.Renderers.Count} renderers, {gardenCalls} world draw calls and {gardenTriangles:N0} triangles in its last frame, {renderer.World.Pictured} renderers drawn from the still picture, {renderer.Ui.Pictured} of the UI's images and texts from its picture"));
             output.WriteLine(string.Create(c, $"ratio full / empty: median {Percentile(gardenTimes, 50) / Percentile(emptyTimes, 50):0.00}, p99 {Percentile(gardenTimes, 99) / Percentile(emptyTimes, 99):0.00}"));
             output.WriteLine(string.Create(c, $"full garden frames per second at the median: {1000 / Percentile(gardenTimes, 50):0}"));
             return Program.ExitOk;
@@ -107,13 +109,19 @@ public static class DrawBenchmark
     }
 
     /// <summary>Milliseconds of each of <paramref name="frames"/> frames, after a few unmeasured ones.</summary>
-    private static double[] Time(int frames, Action step, Scene scene, FrameRenderer renderer, Vector2 size)
+    private static double[] Time(int frames, Action step, Scene scene, FrameRenderer renderer, Vector2 size, out ProcessCpu cpu)
     {
         var times = new double[frames];
         const int warmUp = 30;
         var last = Stopwatch.GetTimestamp();
+        var pid = Environment.ProcessId;
+        cpu = default;
         for (var i = -warmUp; i < frames; i++)
         {
+            if (i == 0)
+            {
+                cpu = ProcessCpu.Of(pid);
+            }
             step();
             Raylib.BeginDrawing();
             renderer.Draw(scene, size);
@@ -125,11 +133,13 @@ public static class DrawBenchmark
             }
             last = now;
         }
+        cpu = ProcessCpu.Of(pid) - cpu;
         return times;
     }
 
-    private static void Print(TextWriter output, string what, double[] times) =>
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{what,-13} median {Percentile(times, 50):0.000} ms, p99 {Percentile(times, 99):0.000} ms"));
+    private static void Print(TextWriter output, string what, double[] times, ProcessCpu cpu, int frames) =>
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{what,-13} median {Percentile(times, 50):0.000} ms, p99 {Percentile(times, 99):0.000} ms; CPU a frame: main thread {cpu.MainSeconds * 1000 / frames:0.000} ms, other threads {(cpu.TotalSeconds - cpu.MainSeconds) * 1000 / frames:0.000} ms"));
 
     private static bool TryParseSize(string text, out (int W, int H) size)
     {

@@ -190,7 +190,8 @@ public sealed class PlayerBot
     /// <summary>
     /// The plants that can be on screen, in scene order. A walk of the whole scene, inactive pools and every plant's
     /// unused art included, was most of the bot's time: inactive objects hold no live plant and a plant holds no
-    /// other, so neither is walked into.
+    /// other, so neither is walked into; nor are pipes, drops and the HUD's canvases, which are built without plants
+    /// and never take one (more than half of what was left to walk on a full board).
     /// </summary>
     private void FindShownPlants()
     {
@@ -206,7 +207,22 @@ public sealed class PlayerBot
             {
                 return;
             }
-            if (obj.GetComponent<GrowController>() is { } plant)
+            var components = obj.Components;
+            GrowController? plant = null;
+            for (var i = 0; i < components.Count && plant == null; i++)
+            {
+                var c = components[i];
+                if (c.IsDestroyed)
+                {
+                    continue;
+                }
+                if (c is TubeController or DropController or Canvas)
+                {
+                    return;
+                }
+                plant = c as GrowController;
+            }
+            if (plant != null)
             {
                 _plants.Add(plant);
                 return;

@@ -26,6 +26,8 @@ public static class Program
                 return SimulateCommand.Run(rest, Console.Out, Console.Error);
             case "bench-draw":
                 return DrawBenchmark.Run(rest, Console.Out, Console.Error);
+            case "bench-idle":
+                return IdleBenchmark.Run(rest, Console.Out, Console.Error);
             case "tables":
                 return Tables(rest, Console.Out, Console.Error);
             // Not in the usage: the sweep starts it, with its seeds on standard input.

@@ -13,7 +13,24 @@ public static partial class DisplayCheck
     /// <summary>The one line a player sees when no window can be opened.</summary>
     public static string Message(string reason) =>
         $"no window can be opened: {reason}. Drip Garden needs a graphical session; on a machine without a screen run it " +
-        "under a virtual display (xvfb-run -a dotnet run --project desktop) or without a window (--headless)";
+        $"under a virtual display (xvfb-run -a {ThisProgram()}) or without a window (--headless)";
+
+    /// <summary>
+    /// The command that runs this program as it was started: the player's build by its own path, a build run by the
+    /// dotnet host as "dotnet" and its file. Never a command of the source tree, which a player does not have.
+    /// </summary>
+    public static string ThisProgram(string? processPath = null, string? baseDirectory = null)
+    {
+        processPath ??= Environment.ProcessPath ?? "dripgarden";
+        baseDirectory ??= AppContext.BaseDirectory;
+        var host = Path.GetFileNameWithoutExtension(processPath);
+        var command = host == "dotnet"
+            ? $"{Quoted(processPath)} {Quoted(Path.Combine(baseDirectory, "dripgarden.dll"))}"
+            : Quoted(processPath);
+        return command;
+    }
+
+    private static string Quoted(string path) => path.Contains(' ', StringComparison.Ordinal) ? $"\"{path}\"" : path;
 
     /// <summary>Null when a window can be opened (or this system cannot be asked); otherwise why not, in a few words.</summary>
     public static string? WhyNoWindow(Func<string, string?>? getEnv = null)

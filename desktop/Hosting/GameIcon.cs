@@ -13,6 +13,9 @@ public static class GameIcon
     /// <summary>The sizes a desktop asks for, from the task bar to a large launcher tile.</summary>
     public static readonly int[] Sizes = { 16, 24, 32, 48, 64, 128, 256 };
 
+    /// <summary>The larger sizes only macOS asks for: Finder's largest icons, and the Dock on a high-density screen.</summary>
+    public static readonly int[] MacSizes = { 512, 1024 };
+
     private static readonly Vector4 Clear = Vector4.Zero;
     private static readonly Vector4 SkyTop = Rgb(0x6F, 0xC0, 0xF5);
     private static readonly Vector4 SkyBottom = Rgb(0xCF, 0xEC, 0xFF);
@@ -120,12 +123,12 @@ public static class GameIcon
     }
 
     /// <summary>
-    /// A macOS icon file holding the PNG files of the sizes it has a kind for (16, 32, 64, 128, 256), each kept
-    /// whole under its four-letter kind, with big-endian lengths.
+    /// A macOS icon file holding the PNG files of the sizes it has a kind for (16, 32, 64, 128, 256, 512, 1024),
+    /// each kept whole under its four-letter kind, with big-endian lengths.
     /// </summary>
     public static byte[] IcnsFile(IReadOnlyList<(int Size, byte[] Png)> images)
     {
-        var kinds = new Dictionary<int, string> { [16] = "icp4", [32] = "icp5", [64] = "icp6", [128] = "ic07", [256] = "ic08" };
+        var kinds = new Dictionary<int, string> { [16] = "icp4", [32] = "icp5", [64] = "icp6", [128] = "ic07", [256] = "ic08", [512] = "ic09", [1024] = "ic10" };
         var chunks = new List<(string Kind, byte[] Png)>();
         foreach (var (size, png) in images)
         {

@@ -29,8 +29,11 @@ public sealed class HostOptions
         "  --headless          run the same game without a window (fixed 1/60 s frames)\n" +
         "  --autoplay          press the start button by itself at the third frame\n" +
         "  --debug             turn on the debug keys\n" +
-        "  --export FILE       copy the save to FILE, to take it to another machine, and quit\n" +
-        "  --import FILE       put the save in FILE in place of this one (kept in backups/ first), and quit\n" +
+        "  --export FILE       copy the save to FILE, to take it to another machine, and quit; a FILE that\n" +
+        "                      exists is left alone unless --force is given; - writes to standard output\n" +
+        "  --force             let --export replace a FILE that exists (a link is written through to its file)\n" +
+        "  --import FILE       put the save in FILE in place of this one (kept in backups/ first), and quit;\n" +
+        "                      - reads it from standard input\n" +
         "  --help              show this text\n" +
         "  --version           show the game's version\n";
 
@@ -54,6 +57,9 @@ public sealed class HostOptions
     /// <summary>The file of <see cref="HostCommand.Export"/> or <see cref="HostCommand.Import"/>.</summary>
     public string? SaveFile { get; private init; }
 
+    /// <summary>An export may replace a file that exists.</summary>
+    public bool Force { get; private init; }
+
     /// <summary>Parses <paramref name="args"/>; on a wrong command line returns null with the reason in <paramref name="error"/>.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
@@ -76,7 +82,7 @@ public sealed class HostOptions
         public string? Export;
         public string? Import;
         public int? Frames;
-        public bool Headless, Debug, Help, AutoPlay;
+        public bool Headless, Debug, Help, AutoPlay, Force;
 
         /// <summary>Flags that only mean something to a run of the game.</summary>
         public string? PlayFlag =>
@@ -99,6 +105,7 @@ public sealed class HostOptions
                 Headless = Headless,
                 Debug = Debug,
                 AutoPlay = AutoPlay,
+                Force = Force,
             };
     }
 
@@ -122,6 +129,9 @@ public sealed class HostOptions
                     break;
                 case "--autoplay":
                     flags.AutoPlay = true;
+                    break;
+                case "--force":
+                    flags.Force = true;
                     break;
                 case "--data-dir":
                 case "--screenshot":
@@ -194,6 +204,10 @@ public sealed class HostOptions
         if (flags.Export != null && flags.Import != null)
         {
             return "--export and --import cannot go together";
+        }
+        if (flags.Force && flags.Export == null)
+        {
+            return "--force only goes with --export (it lets the export replace a file that exists)";
         }
         var move = flags.Export != null ? "--export" : flags.Import != null ? "--import" : null;
         if (move != null && flags.PlayFlag is { } play)

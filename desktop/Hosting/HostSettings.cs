@@ -2,7 +2,7 @@
 namespace DripGarden.Desktop.Hosting;
 
 /// <summary>
-/// The desktop's own settings (sound, window), in host.json beside the game's save and never among the game's
+/// The desktop's own settings (sound, window, the catch-up and the background), in host.json beside the game's save and never among the game's
 /// keys, so a start over keeps them. An unreadable file is moved aside with an error in the log.
 /// </summary>
 public sealed class HostSettings
@@ -13,6 +13,7 @@ public sealed class HostSettings
     private const string VolumeKey = "sound_volume_step";
     private const string FpsHiddenKey = "fps_hidden";
     private const string WhileAwayOffKey = "while_away_off";
+    private const string BackgroundSmoothKey = "background_smooth";
     private const string FullscreenKey = "window_fullscreen";
     private const string XKey = "window_x";
     private const string YKey = "window_y";
@@ -54,10 +55,10 @@ public sealed class HostSettings
     /// <summary>Loudness steps above off: 25, 50, 75 and 100 %.</summary>
     public const int VolumeSteps = 4;
 
-    /// <summary>Whether the frame-rate readout is hidden (F3).</summary>
+    /// <summary>Whether the frame-rate readout is hidden (F3). A developer's aid: hidden until F3 first shows it.</summary>
     public bool FpsHidden
     {
-        get => _store.GetInt(FpsHiddenKey) != 0;
+        get => !_store.HasKey(FpsHiddenKey) || _store.GetInt(FpsHiddenKey) != 0;
         set => _store.SetInt(FpsHiddenKey, value ? 1 : 0);
     }
 
@@ -66,6 +67,16 @@ public sealed class HostSettings
     {
         get => _store.GetInt(WhileAwayOffKey) == 0;
         set => _store.SetInt(WhileAwayOffKey, value ? 0 : 1);
+    }
+
+    /// <summary>
+    /// Whether the window draws at its full rate while out of focus too (for a garden watched beside other work);
+    /// off, as it starts, it draws a few pictures a second there. The game grows at the same pace either way.
+    /// </summary>
+    public bool BackgroundSmooth
+    {
+        get => _store.GetInt(BackgroundSmoothKey) != 0;
+        set => _store.SetInt(BackgroundSmoothKey, value ? 1 : 0);
     }
 
     public bool Fullscreen

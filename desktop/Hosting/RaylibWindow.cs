@@ -10,8 +10,8 @@ namespace DripGarden.Desktop.Hosting;
 public sealed class RaylibWindow : IHostWindow
 {
     /// <summary>
-    /// The smallest window: a full row of twelve slots keeps its level labels about nine pixels tall across 400,
-    /// and the HUD's smallest captions stay about ten pixels tall from 540 down (both portrait and landscape).
+    /// The smallest window: a full row of twelve slots keeps its level labels 22 px tall across 400 (in three
+    /// staggered rows), and every text of the HUD is drawn at 20 px or more from 540 down, portrait or landscape.
     /// </summary>
     public const int MinWidth = 400;
     public const int MinHeight = 540;
@@ -22,12 +22,31 @@ public sealed class RaylibWindow : IHostWindow
     public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
     public bool IsMinimized => Raylib.IsWindowMinimized();
 
+    /// <summary>Opens the game's resizable window; throws when no window can be had. It is sized to the screen once the settings are read.</summary>
+    public static void Open(string title = WindowHost.Title, int width = WindowHost.DefaultWidth, int height = WindowHost.DefaultHeight)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // No high-DPI flag: with it the window library draws through a scaling matrix, while every painter here
+        // draws in framebuffer pixels, which already are the screen's own pixels.
+        // Always run: left alone, the window library would block in its event wait while minimised, and an idle
+        // game must go on growing; the host's loop sleeps between frames instead.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        }
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        // Escape opens the host's menu; the window closes from its title bar or from Quit.
+        Raylib.SetExitKey(KeyboardKey.Null);
+    }
+
     /// <summary>Puts the window where <paramref name="settings"/> last had it, clamped onto today's monitors.</summary>
     public void Restore(HostSettings settings)
     {
         var monitors = Monitors();
         var current = Raylib.GetCurrentMonitor();
-        var home = monitors.Count > 0 ? monitors[Math.Clamp(current, 0, monitors.Count - 1)] : new ScreenArea(0, 0, WindowRunner.DefaultWidth, WindowRunner.DefaultHeight);
+        var home = monitors.Count > 0 ? monitors[Math.Clamp(current, 0, monitors.Count - 1)] : new ScreenArea(0, 0, WindowHost.DefaultWidth, WindowHost.DefaultHeight);
         var wanted = settings.Placement?.ClampOnto(monitors, MinWidth, MinHeight) ?? DefaultPlacement(home);
         Raylib.SetWindowSize(wanted.Width, wanted.Height);
         Raylib.SetWindowPosition(wanted.X, wanted.Y);
@@ -103,11 +122,6 @@ public sealed class RaylibWindow : IHostWindow
         return list;
     }
 
-    /// <summary>The first-run window: the game's portrait size, grown on a dense screen so it is not tiny.</summary>
-    private static WindowPlacement DefaultPlacement(ScreenArea monitor)
-    {
-        var dpi = Raylib.GetWindowScaleDPI();
-        var scale = Math.Clamp(MathF.Max(dpi.X, dpi.Y), 1f, 4f);
-        return WindowPlacement.Centered(monitor, (int)(WindowRunner.DefaultWidth * scale), (int)(WindowRunner.DefaultHeight * scale), MinWidth, MinHeight);
-    }
+    /// <summary>The first-run window: landscape, a good share of the monitor it opens on (so a dense screen gets a large one too).</summary>
+    private static WindowPlacement DefaultPlacement(ScreenArea monitor) => WindowPlacement.FirstRun(monitor, MinWidth, MinHeight);
 }

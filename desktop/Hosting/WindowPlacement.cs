@@ -55,6 +55,28 @@ public readonly record struct WindowPlacement(int X, int Y, int Width, int Heigh
         return new WindowPlacement(x, y, width, height);
     }
 
+    /// <summary>The share of a monitor's room (less title and task bars) that a first window takes, across and down.</summary>
+    public const float FirstRunShare = 0.75f;
+
+    /// <summary>
+    /// The first window on <paramref name="monitor"/>: a landscape window in the shape of a wide screen, as large as
+    /// <see cref="FirstRunShare"/> of the monitor's room allows either way, never below the minimum, centred.
+    /// </summary>
+    public static WindowPlacement FirstRun(ScreenArea monitor, int minWidth, int minHeight)
+    {
+        const float aspect = 16f / 9f;
+        var roomW = monitor.Width * FirstRunShare;
+        var roomH = (monitor.Height - TitleBarRoom - TaskBarRoom) * FirstRunShare;
+        var width = MathF.Min(roomW, roomH * aspect);
+        var height = width / aspect;
+        if (height < minHeight)
+        {
+            height = minHeight;
+            width = MathF.Min(height * aspect, MathF.Max(monitor.Width, minWidth));
+        }
+        return Centered(monitor, Math.Max(minWidth, (int)width), (int)height, minWidth, minHeight);
+    }
+
     /// <summary>A window of the given size centred on <paramref name="monitor"/>, then clamped onto it.</summary>
     public static WindowPlacement Centered(ScreenArea monitor, int width, int height, int minWidth, int minHeight) =>
         new WindowPlacement(monitor.X + (monitor.Width - width) / 2, monitor.Y + (monitor.Height - height) / 2, width, height)

@@ -5,10 +5,11 @@ using Raylib_cs;
 namespace DripGarden.Desktop.Input;
 
 /// <summary>
-/// Reads the window's mouse, first touch and keys once per frame. The pointer is down while the left button
+/// Reads the window's mouse, first touch and keys for each host frame. The pointer is down while the left button
 /// or a touch is held; positions are render pixels from the top left. Made once the window is open: where it
 /// can, it hears every button press and release as it happens, so a tap quicker than a frame is not lost;
-/// disposed before the window closes, it gives the window back as it found it.
+/// disposed before the window closes, it gives the window back as it found it. The window library forgets the
+/// keys of one poll at the next, so <see cref="Hear"/> keeps them after every poll until a frame reads them.
 /// </summary>
 public sealed class RaylibInput : IDisposable
 {
@@ -16,6 +17,8 @@ public sealed class RaylibInput : IDisposable
 
     private readonly PointerEdgeQueue _edges = new();
     private readonly IDisposable? _hook;
+    private readonly List<Key> _heardKeys = new();
+    private bool _heardQuestionMark;
 
     /// <summary>Made once the window is open; <paramref name="log"/> hears, in one line, how buttons are read.</summary>
     public RaylibInput(Action<string>? log = null)
@@ -28,7 +31,27 @@ public sealed class RaylibInput : IDisposable
 
     public void Dispose() => _hook?.Dispose();
 
-    /// <summary>Reads this frame's pointer and keys into <paramref name="frame"/>; the host decides what reaches the game.</summary>
+    /// <summary>Keeps the keys and characters the last poll of the window's events brought; call after every poll.</summary>
+    public void Hear()
+    {
+        // The queue of presses, not the key states: a tap pressed and released within one slow frame still counts.
+        for (var rl = Raylib.GetKeyPressed(); rl != 0; rl = Raylib.GetKeyPressed())
+        {
+            if (ByRaylib.TryGetValue((KeyboardKey)rl, out var key) && !_heardKeys.Contains(key))
+            {
+                _heardKeys.Add(key);
+            }
+        }
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            _heardQuestionMark |= c == '?';
+        }
+    }
+
+    /// <summary>
+    /// Reads one host frame's pointer and keys into <paramref name="frame"/>: the next change of the button heard,
+    /// or the pointer as it is, and the keys heard since the last read. The host decides what reaches the game.
+    /// </summary>
     public void Read(HostInputFrame frame)
     {
         var touches = Raylib.GetTouchPointCount();
@@ -40,21 +63,10 @@ public sealed class RaylibInput : IDisposable
         frame.PointerPresent = Raylib.IsCursorOnScreen() || touches > 0;
 
         frame.ClearKeys();
-        // The queue of presses, not the key states: a tap pressed and released within one slow frame still counts.
-        for (var rl = Raylib.GetKeyPressed(); rl != 0; rl = Raylib.GetKeyPressed())
-        {
-            if (ByRaylib.TryGetValue((KeyboardKey)rl, out var key) && !frame.Keys.Contains(key))
-            {
-                frame.Keys.Add(key);
-            }
-        }
-        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
-        {
-            if (c == '?')
-            {
-                frame.QuestionMark = true;
-            }
-        }
+        frame.Keys.AddRange(_heardKeys);
+        frame.QuestionMark = _heardQuestionMark;
+        _heardKeys.Clear();
+        _heardQuestionMark = false;
     }
 
     /// <summary>Render pixels per screen coordinate (above 1 on high-density screens).</summary>

@@ -58,6 +58,7 @@ public sealed unsafe class FontAtlasImage : IDisposable
         {
             return null;
         }
+        StandInForMissing(glyphs, codepoints);
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, FontAtlas.AtlasSize, FontAtlas.GlyphPadding, 0);
         if (atlas.Data == null || atlas.Format != PixelFormat.UncompressedGrayAlpha)
@@ -84,6 +85,71 @@ public sealed unsafe class FontAtlasImage : IDisposable
         var outlineRow = atlas.Height;
         Raylib.UnloadImage(atlas);
         return new FontAtlasImage(path, both, glyphs, recs, codepoints.Length, outlineRow);
+    }
+
+    /// <summary>
+    /// Where the font has no glyph for a character (the rasteriser gives it no image and no advance), the glyph
+    /// of its stand-in takes its place; the invisible marks are made to draw as nothing whatever the font holds.
+    /// </summary>
+    private static void StandInForMissing(GlyphInfo* glyphs, int[] codepoints)
+    {
+        var index = new Dictionary<int, int>();
+        for (var i = 0; i < codepoints.Length; i++)
+        {
+            index[codepoints[i]] = i;
+        }
+        foreach (var (codepoint, standIn) in FontAtlas.StandIns)
+        {
+            if (!index.TryGetValue(codepoint, out var i) || !index.TryGetValue(standIn, out var j) || HasInk(glyphs[i]) || glyphs[i].AdvanceX > 0)
+            {
+                continue;
+            }
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = Raylib.ImageCopy(glyphs[j].Image);
+            glyphs[i].AdvanceX = glyphs[j].AdvanceX;
+            glyphs[i].OffsetX = glyphs[j].OffsetX;
+            glyphs[i].OffsetY = glyphs[j].OffsetY;
+        }
+        foreach (var mark in FontAtlas.InvisibleMarks)
+        {
+            if (index.TryGetValue(mark, out var i))
+            {
+                var image = glyphs[i].Image;
+                if (image.Data != null)
+                {
+                    new Span<byte>(image.Data, image.Width * image.Height).Clear();
+                }
+                glyphs[i].AdvanceX = 0;
+            }
+        }
+    }
+
+    private static bool HasInk(GlyphInfo glyph) => glyph.Image.Data != null && glyph.Image.Width > 0 && glyph.Image.Height > 0;
+
+    /// <summary>
+    /// Whether text drawn with this atlas shows <paramref name="c"/> as it should: a glyph with ink (the font's
+    /// own or its stand-in), a space with its width, or an invisible mark as nothing.
+    /// </summary>
+    public bool Draws(char c)
+    {
+        if (_glyphs == null)
+        {
+            throw new InvalidOperationException("The font atlas was uploaded already.");
+        }
+        for (var i = 0; i < _glyphCount; i++)
+        {
+            var glyph = _glyphs[i];
+            if (glyph.Value != c)
+            {
+                continue;
+            }
+            if (Array.IndexOf(FontAtlas.InvisibleMarks, (int)c) >= 0)
+            {
+                return glyph.AdvanceX == 0;
+            }
+            return char.IsWhiteSpace(c) ? glyph.AdvanceX > 0 : HasInk(glyph) && glyph.AdvanceX > 0;
+        }
+        return false;
     }
 
     /// <summary>The font on the GPU, with its mipmaps; the glyph tables pass to the font. Needs an open window, once.</summary>

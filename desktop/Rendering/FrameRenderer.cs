@@ -5,7 +5,7 @@ using Color = DripGarden.Platform.Rendering.Color;
 namespace DripGarden.Desktop.Rendering;
 
 /// <summary>
-/// Draws one whole frame of a scene in the open window, in this order: sky, 3D world, world texts, canvases,
+/// Draws one whole frame of a scene in the open window, in this order: sky, 3D world, world texts and canvases,
 /// then the immediate-mode GUI labels. Owns every GPU resource it uploads; create it after the window opens.
 /// </summary>
 public sealed class FrameRenderer : IDisposable
@@ -36,7 +36,7 @@ public sealed class FrameRenderer : IDisposable
         World = new WorldRenderer(_meshes, _shader, _sky);
         WorldTexts = new WorldTextRenderer(Text);
         Sprites = new SpritePainter(Text);
-        Ui = new UiRenderer(Sprites, Text, _flat);
+        Ui = new UiRenderer(Sprites, Text, _flat, WorldTexts);
     }
 
     public TextRenderer Text { get; }
@@ -45,8 +45,18 @@ public sealed class FrameRenderer : IDisposable
     public SpritePainter Sprites { get; }
     public UiRenderer Ui { get; }
 
-    /// <summary>Draws the scene into the current frame; call between BeginDrawing and EndDrawing.</summary>
+    /// <summary>
+    /// Draws the scene as it stands, its GUI pass run here, into the current frame; call between BeginDrawing and
+    /// EndDrawing. A picture of a scene nobody steps, for the benchmarks and the render tests.
+    /// </summary>
     public void Draw(Scene scene, Vector2 screenSize)
+    {
+        scene.RunGui(_gui);
+        Draw(scene, screenSize, _gui);
+    }
+
+    /// <summary>Draws the scene and the labels of the GUI pass its host ran with its last frame; between BeginDrawing and EndDrawing.</summary>
+    public void Draw(Scene scene, Vector2 screenSize, GuiContext gui)
     {
         var sky = scene.Sky;
         var camera = scene.MainCamera;
@@ -65,25 +75,34 @@ public sealed class FrameRenderer : IDisposable
 
         // Flat drawing from here on: the painters do not mind which way their triangles wind.
         Rlgl.DisableBackfaceCulling();
-        if (camera != null)
-        {
-            WorldTexts.Draw(scene, camera, screenSize);
-        }
-        Ui.Draw(scene);
-        scene.RunGui(_gui);
-        var labels = _gui.Labels;
+        Ui.Draw(scene, camera, screenSize);
+        var labels = gui.Labels;
         for (var i = 0; i < labels.Count; i++)
         {
             var l = labels[i];
-            Text.DrawAligned(l.Text, l.X, l.Y, l.Width, l.Height, l.FontSize, l.Align, l.Color.ToRl(), default);
+            Text.DrawAligned(l.Text, l.X, l.Y, l.Width, l.Height, MathF.Max(l.FontSize, MinGuiTextPixels), l.Align, l.Color.ToRl(), Halo(l.Color));
         }
         // Flush the flat batch while culling is still off.
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
 
+    /// <summary>The smallest size an immediate label is drawn at: a readout in a small window still reads.</summary>
+    public const float MinGuiTextPixels = 20f;
+
+    /// <summary>
+    /// An outline that sets an immediate label off from whatever the frame shows behind it: light round dark text,
+    /// dark round light text, so a readout reads over a night sky as over a day one.
+    /// </summary>
+    public static Raylib_cs.Color Halo(Color text)
+    {
+        var light = 0.2126f * text.R + 0.7152f * text.G + 0.0722f * text.B > 0.5f;
+        return light ? new Raylib_cs.Color(20, 30, 24, 230) : new Raylib_cs.Color(255, 250, 235, 235);
+    }
+
     public void Dispose()
     {
+        Ui.Dispose();
         World.Dispose();
         _sky.Dispose();
         _flat.Dispose();

@@ -22,10 +22,14 @@ public sealed class OverlayRenderer
     public const string RestoreTitle = "Restore this save?";
     public const string RestoreBody = "Your garden now is kept as a save first.";
     private const string RestoreBodyWrapped = "Your garden now is kept\nas a save first.";
+    private const string NoBackupsWrapped = "No saves kept yet: Start over\nkeeps your garden here.";
+
+    /// <summary>No text of a card is drawn smaller than this, in pixels (capitals of twelve), where its place can hold it.</summary>
+    public const float MinText = 20f;
     private const string ConfirmBodyWrapped = "A fresh garden begins;\nthis one is kept in Saves.";
 
     private static readonly RlColor Dim = new(10, 24, 20, 150);
-    private static readonly RlColor CardFill = new(58, 104, 94, 246);
+    private static readonly RlColor CardFill = new(58, 104, 94, 255);
     private static readonly RlColor CardEdge = new(236, 246, 214, 90);
     private static readonly RlColor Cream = new(255, 248, 222, 255);
     private static readonly RlColor Ink = new(24, 38, 22, 255);
@@ -33,11 +37,13 @@ public sealed class OverlayRenderer
     private static readonly RlColor Amber = new(222, 150, 52, 255);
     private static readonly RlColor Red = new(204, 78, 62, 255);
     private static readonly RlColor Slate = new(92, 120, 116, 255);
-    private static readonly RlColor CornerFill = new(40, 72, 64, 150);
+    private static readonly RlColor CornerFill = new(40, 72, 64, 255);
+    private static readonly RlColor CornerLit = new(52, 94, 84, 255);
     private static readonly RlColor KeyPill = new(30, 58, 52, 255);
     private static readonly RlColor Inert = new(70, 86, 84, 255);
-    private static readonly RlColor NoticeFill = new(168, 52, 40, 235);
-    private static readonly RlColor Faded = new(190, 196, 180, 255);
+    private static readonly RlColor NoticeFill = new(168, 52, 40, 255);
+    // Light enough to read on the card: the statistics' heads and a save that cannot be read.
+    private static readonly RlColor Faded = new(224, 230, 214, 255);
     private static readonly RlColor RowLit = new(44, 84, 74, 255);
 
     private readonly TextRenderer _text;
@@ -54,7 +60,7 @@ public sealed class OverlayRenderer
         var menu = shell.Menu;
         if (!menu.IsOpen)
         {
-            DrawPauseButton(layout.PauseButton, shell.HoveredButton == OverlayButton.Pause, shell.PressedButton == OverlayButton.Pause);
+            DrawPauseButton(layout.PauseButton, shell.Input.HoveredButton == OverlayButton.Pause, shell.Input.PressedButton == OverlayButton.Pause);
             DrawSaveNotice(shell, layout);
             return;
         }
@@ -76,7 +82,7 @@ public sealed class OverlayRenderer
                 break;
             case OverlayState.ConfirmRestore:
                 Title(layout.Title, RestoreTitle, s);
-                if (shell.BackupToRestore is { } chosen)
+                if (shell.Cards.BackupToRestore is { } chosen)
                 {
                     BackupRow(layout.ChosenRow, chosen, lit: true, s);
                 }
@@ -100,7 +106,7 @@ public sealed class OverlayRenderer
                 break;
             case OverlayState.WelcomeBack:
                 Title(layout.Title, WelcomeTitle, s);
-                DrawLines(shell.WelcomeLines, layout, s);
+                DrawLines(shell.Cards.WelcomeLines, layout, s);
                 break;
         }
         if (menu.Notice != null)
@@ -108,10 +114,21 @@ public sealed class OverlayRenderer
             Fitted(menu.Notice, layout.Notice, 22 * s, new RlColor(255, 214, 190, 255));
         }
 
+        // One label size for the whole card, the size its widest label fits at in any of its states, so a label
+        // keeps its size when its text changes (the sound button's "Sound: 100 %" and "Sound: Off").
+        var labelSize = 30 * s;
+        foreach (var (button, box) in layout.Buttons)
+        {
+            foreach (var label in Widest(shell, button))
+            {
+                labelSize = MathF.Min(labelSize, FitSize(label, box.Width * 0.86f, labelSize));
+            }
+        }
+        labelSize = Readable(labelSize);
         foreach (var (button, box) in layout.Buttons)
         {
             var (label, fill) = Face(shell, button);
-            DrawButton(box, label, fill, s, shell.HoveredButton == button, shell.PressedButton == button);
+            DrawButton(box, label, fill, s, labelSize, shell.Input.HoveredButton == button, shell.Input.PressedButton == button);
         }
         DrawSaveNotice(shell, layout);
     }
@@ -119,28 +136,36 @@ public sealed class OverlayRenderer
     /// <summary>A strip along the bottom edge, over everything, for as long as saves fail.</summary>
     private void DrawSaveNotice(HostShell shell, OverlayLayout layout)
     {
-        if (shell.SaveNotice is not { } notice)
+        if (shell.Cards.SaveNotice is not { } notice)
         {
             return;
         }
         var screen = layout.Screen;
-        var h = MathF.Max(22, MathF.Min(screen.Width, screen.Height) * 0.055f);
-        var strip = new Box(0, screen.Height - h, screen.Width, h);
+        // Tall enough for its text at the cards' smallest size.
+        var h = MathF.Max(MinText / 0.55f, MathF.Min(screen.Width, screen.Height) * 0.055f);
+        // A notice of more than one line gets a line of the strip each, in one size.
+        var lines = notice.Split('\n');
+        var strip = new Box(0, screen.Height - h * lines.Length, screen.Width, h * lines.Length);
         Raylib.DrawRectangle(0, (int)strip.Y, (int)MathF.Ceiling(strip.Width), (int)MathF.Ceiling(strip.Height), NoticeFill);
-        _text.DrawAligned(notice, strip.X, strip.Y, strip.Width, strip.Height, FitSize(notice, strip.Width * 0.94f, h * 0.55f), TextAlign.Center, Cream, Ink);
+        var size = Readable(lines.Min(line => FitSize(line, strip.Width * 0.94f, h * 0.55f)));
+        for (var i = 0; i < lines.Length; i++)
+        {
+            _text.DrawAligned(lines[i], strip.X, strip.Y + i * h, strip.Width, h, size, TextAlign.Center, Cream, Ink);
+        }
     }
 
     private static (string Label, RlColor Fill) Face(HostShell shell, OverlayButton button) => button switch
     {
         OverlayButton.Resume => ("Resume", Green),
-        OverlayButton.Sound => (shell.SoundLabel, shell.SoundAvailable ? Slate : Inert),
-        OverlayButton.Fullscreen => (shell.IsFullscreen ? "Full screen: On" : "Full screen: Off", Slate),
+        OverlayButton.Sound => (shell.Cards.SoundLabel, shell.Cards.SoundAvailable ? Slate : Inert),
+        OverlayButton.Fullscreen => (shell.Cards.IsFullscreen ? "Full screen: On" : "Full screen: Off", Slate),
         OverlayButton.StartOver => ("Start over", Amber),
         OverlayButton.Quit => ("Quit", Slate),
         OverlayButton.Cancel => ("Cancel", Green),
         OverlayButton.ConfirmStartOver => ("Start over", Red),
         OverlayButton.CloseHelp => ("Got it", Green),
-        OverlayButton.WhileAway => (shell.WhileAway ? "While away: On" : "While away: Off", Slate),
+        OverlayButton.WhileAway => (shell.Cards.WhileAway ? "While away: On" : "While away: Off", Slate),
+        OverlayButton.Background => (shell.Cards.BackgroundSmooth ? "Background: Smooth" : "Background: Quiet", Slate),
         OverlayButton.Statistics => ("Statistics", Slate),
         OverlayButton.Saves => ("Saves", Slate),
         OverlayButton.Back => ("Back", Green),
@@ -151,10 +176,10 @@ public sealed class OverlayRenderer
 
     private void DrawHelpRows(HostShell shell, OverlayLayout layout, float s)
     {
-        var rows = shell.HelpRows;
+        var rows = shell.Cards.HelpRows;
         var body = layout.Body;
         var rowH = layout.HelpRowHeight;
-        var keyW = body.Width * 0.3f;
+        var keyW = body.Width * 0.25f;
         for (var i = 0; i < rows.Count; i++)
         {
             var y = body.Y + i * rowH;
@@ -167,17 +192,17 @@ public sealed class OverlayRenderer
         }
     }
 
-    private void Message(Box box, string line, string wrapped, float s)
+    private void Message(Box box, string line, string wrapped, float s, float wanted = 26)
     {
         // On two lines when one would have to shrink much; the words stay the same.
-        var wanted = 26 * s;
-        var body = FitSize(line, box.Width * 0.94f, wanted) >= wanted * 0.85f ? line : wrapped;
+        wanted *= s;
+        var body = FitSize(line, box.Width * 0.94f, wanted) >= MathF.Max(wanted * 0.85f, MinText) ? line : wrapped;
         Fitted(body, box, wanted, Cream);
     }
 
     private void DrawCatchUp(HostShell shell, OverlayLayout layout, float s)
     {
-        var catchUp = shell.CatchUp;
+        var catchUp = shell.Cards.CatchUp;
         if (catchUp == null)
         {
             return;
@@ -198,15 +223,22 @@ public sealed class OverlayRenderer
     {
         var body = layout.Body;
         var rowH = layout.HelpRowHeight;
+        // One size for every row, the size the widest row fits at: a card of several sizes looks unfinished.
+        var size = 23 * s;
         for (var i = 0; i < lines.Count; i++)
         {
-            Fitted(lines[i], new Box(body.X, body.Y + i * rowH, body.Width, rowH), 23 * s, Cream);
+            size = MathF.Min(size, FitSize(lines[i], body.Width * 0.94f, size));
+        }
+        size = Readable(size);
+        for (var i = 0; i < lines.Count; i++)
+        {
+            _text.DrawAligned(lines[i], body.X, body.Y + i * rowH, body.Width, rowH, size, Platform.UI.TextAlign.Center, Cream, default);
         }
     }
 
     private void DrawStatistics(HostShell shell, OverlayLayout layout, float s)
     {
-        var rows = shell.StatisticsRows;
+        var rows = shell.Cards.StatisticsRows;
         var body = layout.Body;
         var rowH = layout.HelpRowHeight;
         var labelW = body.Width * 0.44f;
@@ -227,20 +259,20 @@ public sealed class OverlayRenderer
 
     private void DrawBackups(HostShell shell, OverlayLayout layout, float s)
     {
-        var backups = shell.Backups;
+        var backups = shell.Cards.Backups;
         var rows = layout.Rows;
         if (backups.Count == 0)
         {
             if (rows.Count > 0)
             {
-                Fitted(NoBackups, rows[0], 20 * s, Faded);
+                Message(rows[0], NoBackups, NoBackupsWrapped, s, 22);
             }
             return;
         }
         for (var i = 0; i < backups.Count && i < rows.Count; i++)
         {
             var b = backups[i];
-            BackupRow(rows[i], b, b.Readable && shell.HoveredButton == OverlayButton.BackupRow && shell.HoveredRow == i, s);
+            BackupRow(rows[i], b, b.Readable && shell.Input.HoveredButton == OverlayButton.BackupRow && shell.Input.HoveredRow == i, s);
         }
     }
 
@@ -252,9 +284,9 @@ public sealed class OverlayRenderer
         var date = b.When(culture);
         var pad = 12 * s;
         var half = (box.Width - 2 * pad) / 2;
-        _text.DrawAligned(date, box.X + pad, box.Y, half, box.Height, FitSize(date, half * 0.96f, 20 * s), TextAlign.Left, b.Readable ? Cream : Faded, default);
+        _text.DrawAligned(date, box.X + pad, box.Y, half, box.Height, Readable(FitSize(date, half * 0.96f, 20 * s)), TextAlign.Left, b.Readable ? Cream : Faded, default);
         var what = b.What(culture);
-        _text.DrawAligned(what, box.X + pad + half, box.Y, half, box.Height, FitSize(what, half * 0.96f, 20 * s), TextAlign.Right, b.Readable ? Cream : Faded, default);
+        _text.DrawAligned(what, box.X + pad + half, box.Y, half, box.Height, Readable(FitSize(what, half * 0.96f, 20 * s)), TextAlign.Right, b.Readable ? Cream : Faded, default);
     }
 
     private void DrawPauseButton(Box box, bool hover, bool pressed)
@@ -263,7 +295,7 @@ public sealed class OverlayRenderer
         {
             box = Shrunk(box, 0.92f);
         }
-        Rounded(box, box.Width * 0.3f, hover ? new RlColor(52, 94, 84, 200) : CornerFill);
+        Rounded(box, box.Width * 0.3f, hover ? CornerLit : CornerFill);
         var barW = box.Width * 0.14f;
         var barH = box.Height * 0.44f;
         var top = box.Y + (box.Height - barH) / 2;
@@ -273,7 +305,7 @@ public sealed class OverlayRenderer
         Rounded(new Box(left + barW + gap, top, barW, barH), barW / 2, Cream);
     }
 
-    private void DrawButton(Box box, string label, RlColor fill, float s, bool hover, bool pressed)
+    private void DrawButton(Box box, string label, RlColor fill, float s, float size, bool hover, bool pressed)
     {
         if (pressed)
         {
@@ -283,15 +315,26 @@ public sealed class OverlayRenderer
         // A darker lip under the button, as the game's buttons have.
         Rounded(new Box(box.X, box.Y + 4 * s, box.Width, box.Height), radius, Shade(fill, 0.7f));
         Rounded(box, radius, hover && !pressed ? Shade(fill, 1.12f) : fill);
-        var size = FitSize(label, box.Width * 0.86f, 28 * s);
         _text.DrawAligned(label, box.X, box.Y, box.Width, box.Height, size, Platform.UI.TextAlign.Center, Cream, Ink);
     }
 
     private void Title(Box box, string text, float s) =>
-        _text.DrawAligned(text, box.X, box.Y, box.Width, box.Height, FitSize(text, box.Width, 42 * s), Platform.UI.TextAlign.Center, Cream, Ink);
+        _text.DrawAligned(text, box.X, box.Y, box.Width, box.Height, Readable(FitSize(text, box.Width, 42 * s)), Platform.UI.TextAlign.Center, Cream, Ink);
 
     private void Fitted(string text, Box box, float size, RlColor color) =>
-        _text.DrawAligned(text, box.X, box.Y, box.Width, box.Height, FitSize(text, box.Width * 0.94f, size), Platform.UI.TextAlign.Center, color, default);
+        _text.DrawAligned(text, box.X, box.Y, box.Width, box.Height, Readable(FitSize(text, box.Width * 0.94f, size)), Platform.UI.TextAlign.Center, color, default);
+
+    private static float Readable(float size) => MathF.Max(size, MinText);
+
+    /// <summary>Every label <paramref name="button"/> can show, so the card's label size holds for all of them.</summary>
+    private static IEnumerable<string> Widest(HostShell shell, OverlayButton button) => button switch
+    {
+        OverlayButton.Sound => shell.Cards.SoundAvailable ? new[] { "Sound: 100 %", "Sound: Off" } : new[] { "No sound device" },
+        OverlayButton.Fullscreen => new[] { "Full screen: Off", "Full screen: On" },
+        OverlayButton.WhileAway => new[] { "While away: Off", "While away: On" },
+        OverlayButton.Background => new[] { "Background: Smooth", "Background: Quiet" },
+        _ => new[] { Face(shell, button).Label },
+    };
 
     /// <summary>The wanted size, or smaller so that one line of <paramref name="text"/> fits <paramref name="width"/>.</summary>
     private float FitSize(string text, float width, float wanted)

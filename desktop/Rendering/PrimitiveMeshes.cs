@@ -40,7 +40,7 @@ public sealed unsafe class PrimitiveMeshes : IDisposable
     /// seeds and dots are a couple of pixels across, so they get a handful of facets and the hills get many.
     /// </summary>
     /// <remarks>
-    /// The backdrop is drawn once into a picture and shown again (see <see cref="BackdropPicture"/>), so its big
+    /// The backdrop is drawn once into a picture and shown again (see <see cref="StillPicture"/>), so its big
     /// parts, a sun or a hill a few hundred pixels across, can afford the finest facets.
     /// </remarks>
     public static Detail DetailFor(float pixels, bool backdrop = false) => pixels switch

@@ -94,6 +94,78 @@ public sealed unsafe class StreamedMesh : IDisposable
         return true;
     }
 
+    /// <summary>A flat quad of one colour: triangles (a, b, c) and (a, c, d). False when it does not fit this frame.</summary>
+    public bool TryAppendQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color)
+    {
+        if (!Fits(4, 6))
+        {
+            return false;
+        }
+        var first = _vertices;
+        var rl = Bytes(color);
+        Put(first, a, rl);
+        Put(first + 1, b, rl);
+        Put(first + 2, c, rl);
+        Put(first + 3, d, rl);
+        Triangle(first, first + 1, first + 2);
+        Triangle(first, first + 2, first + 3);
+        _vertices += 4;
+        return true;
+    }
+
+    /// <summary>
+    /// A flat fan of triangles from <paramref name="center"/> (coloured <paramref name="middle"/>) to each pair of
+    /// neighbouring points of the closed <paramref name="rim"/> (coloured <paramref name="edge"/>). False when it does not fit this frame.
+    /// </summary>
+    public bool TryAppendFan(Vector3 center, Color middle, ReadOnlySpan<Vector3> rim, Color edge)
+    {
+        if (!Fits(rim.Length + 1, rim.Length * 3))
+        {
+            return false;
+        }
+        var first = _vertices;
+        Put(first, center, Bytes(middle));
+        var e = Bytes(edge);
+        for (var k = 0; k < rim.Length; k++)
+        {
+            Put(first + 1 + k, rim[k], e);
+            Triangle(first, first + 1 + k, first + 1 + (k + 1) % rim.Length);
+        }
+        _vertices += rim.Length + 1;
+        return true;
+    }
+
+    private bool Fits(int vertices, int indices) =>
+        _vertices + vertices <= _vertexCapacity && _indices + indices <= _indexCapacity;
+
+    private void Put(int at, Vector3 position, (byte R, byte G, byte B, byte A) color)
+    {
+        ((Vector3*)_mesh.Vertices)[at] = position;
+        // Flat pieces are drawn unlit: the normal is never read.
+        ((Vector3*)_mesh.Normals)[at] = Vector3.UnitY;
+        var o = _mesh.Colors + at * 4;
+        o[0] = color.R;
+        o[1] = color.G;
+        o[2] = color.B;
+        o[3] = color.A;
+    }
+
+    private void Triangle(int a, int b, int c)
+    {
+        var i = _mesh.Indices + _indices;
+        i[0] = (ushort)a;
+        i[1] = (ushort)b;
+        i[2] = (ushort)c;
+        _indices += 3;
+    }
+
+    /// <summary>The colour as the GL's bytes, rounded as Raylib rounds a colour it is given.</summary>
+    private static (byte R, byte G, byte B, byte A) Bytes(Color c)
+    {
+        var rl = c.ToRl();
+        return (rl.R, rl.G, rl.B, rl.A);
+    }
+
     /// <summary>
     /// Uploads what was appended since the last flush and draws it with the shader's program bound; the number
     /// of triangles drawn (0 when there was nothing). Leaves no vertex array bound.

@@ -93,6 +93,21 @@ public sealed unsafe class TextRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// The pixels <see cref="DrawAligned"/> may touch for this text in this box: the block of its lines, with room for
+    /// the outline and for glyphs that reach past their advance.
+    /// </summary>
+    public Rectangle Bounds(string text, float x, float y, float width, float height, float size, TextAlign align)
+    {
+        var extent = Extent(text);
+        var blockWidth = extent.Width * size;
+        var blockHeight = extent.Lines * size;
+        var (hx, vy) = Split(align);
+        var margin = size * 0.35f + 2f;
+        return new Rectangle(x + (width - blockWidth) * hx - margin, y + (height - blockHeight) * vy - margin,
+            blockWidth + 2 * margin, blockHeight + 2 * margin);
+    }
+
     /// <summary>Draws <paramref name="text"/> centred on a point.</summary>
     public void DrawCentered(string text, Vector2 center, float size, RlColor color, RlColor outline) =>
         DrawAligned(text, center.X, center.Y, 0, 0, size, TextAlign.Center, color, outline);

@@ -7,8 +7,9 @@ namespace DripGarden.Desktop.Rendering;
 
 /// <summary>
 /// Draws the 3D world from the main camera: opaque renderers, then the sky where they left the window uncovered,
-/// then see-through ones back to front, then particles. The sky and the backdrop renderers come from a picture of
-/// them while they stay as they were (see <see cref="BackdropPicture"/>). A renderer's parts are baked together once (see
+/// then see-through ones back to front, then particles. The sky, the backdrop and whatever else stands still come
+/// from a picture of them while they stay as they were (see <see cref="StillPicture"/>), laid down first, and only
+/// what moves is drawn over it. A renderer's parts are baked together once (see
 /// <see cref="RendererBatches"/>) and drawn as one mesh; small renderers are gathered into a few streamed meshes each
 /// frame (see <see cref="StreamedMesh"/>); renderers wholly out of view are skipped.
 /// </summary>
@@ -19,12 +20,13 @@ public sealed unsafe class WorldRenderer : IDisposable
     private readonly LitShader _shader;
     private readonly SkyBackdrop _sky;
     private readonly RendererBatches _batches;
-    private readonly BackdropPicture _backdrop = new();
+    private readonly StillPicture _still = new();
     private Matrix4x4 _viewProjection;
     // Small renderers gathered per kind of shading: lit, unlit, see-through.
     private readonly StreamedMesh _litStream = new();
     private readonly StreamedMesh _unlitStream = new();
     private readonly StreamedMesh _transparentStream = new();
+    private readonly StreamedMesh _particleStream = new();
     private Vector3 _cameraPosition;
     private Vector3 _cameraForward;
     private float _pixelsAtUnitDepth;
@@ -52,36 +54,32 @@ public sealed unsafe class WorldRenderer : IDisposable
     {
         DrawCalls = 0;
         Triangles = 0;
-        var use = _backdrop.Next(scene, camera, screenSize, skyTop, skyBottom, SunDirection);
-        if (use == BackdropPicture.Use.Capture)
+        var use = _still.Next(scene, camera, screenSize, skyTop, skyBottom, SunDirection);
+        if (use == StillPicture.Use.Capture)
         {
-            if (_backdrop.BeginCapture(skyBottom))
+            if (_still.BeginCapture(skyBottom))
             {
-                Pass(scene, camera, screenSize, skyTop, skyBottom, Layer.Backdrop);
-                _backdrop.EndCapture();
+                Pass(scene, camera, screenSize, skyTop, skyBottom, Layer.Pictured);
+                _still.EndCapture();
             }
             else
             {
-                use = BackdropPicture.Use.DrawAll;
+                use = StillPicture.Use.DrawAll;
             }
         }
-        if (use == BackdropPicture.Use.DrawAll)
-        {
-            Pass(scene, camera, screenSize, skyTop, skyBottom, Layer.All);
-        }
-        else
-        {
-            Pass(scene, camera, screenSize, skyTop, skyBottom, Layer.Front);
-        }
+        Pass(scene, camera, screenSize, skyTop, skyBottom, use == StillPicture.Use.DrawAll ? Layer.All : Layer.Live);
         _batches.EndFrame();
     }
 
-    /// <summary>Which renderers a pass draws; the sky goes with the backdrop.</summary>
+    /// <summary>Renderers drawn into the still picture when it was last taken, for diagnostics.</summary>
+    public int Pictured => _still.PicturedCount;
+
+    /// <summary>Which renderers a pass draws; the sky goes with the picture.</summary>
     private enum Layer
     {
         All,
-        Backdrop,
-        Front,
+        Pictured,
+        Live,
     }
 
     private void Pass(Scene scene, Camera camera, Vector2 screenSize, Color skyTop, Color skyBottom, Layer layer)
@@ -98,6 +96,11 @@ public sealed unsafe class WorldRenderer : IDisposable
         _cameraPosition = pos;
         _cameraForward = camera.Node.Forward;
         _pixelsAtUnitDepth = screenSize.Y / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
+        if (layer == Layer.Live)
+        {
+            // The picture first, depths and all: what moves is then hidden behind whatever stands still in front of it.
+            _still.Show();
+        }
         _shader.Begin();
         _litStream.Reset();
         _unlitStream.Reset();
@@ -107,7 +110,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (layer != Layer.All && r.IsBackdrop != (layer == Layer.Backdrop))
+            if (layer != Layer.All && _still.IsPictured(r) != (layer == Layer.Pictured))
             {
                 continue;
             }
@@ -122,12 +125,8 @@ public sealed unsafe class WorldRenderer : IDisposable
         FlushStream(_unlitStream, unlit: true);
         Rlgl.DisableVertexArray();
         _shader.End();
-        // See-through things blend over the sky (or the picture of it and the backdrop), so it goes in before them.
-        if (layer == Layer.Front)
-        {
-            _backdrop.Show();
-        }
-        else
+        // See-through things blend over the sky, so it goes in before them; the picture holds it already.
+        if (layer != Layer.Live)
         {
             _sky.Draw(skyTop, skyBottom);
         }
@@ -145,7 +144,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         FlushStream(_transparentStream, unlit: false);
         Rlgl.DisableVertexArray();
         _shader.End();
-        if (layer != Layer.Backdrop)
+        if (layer != Layer.Pictured)
         {
             DrawParticles(scene, camera);
         }
@@ -298,18 +297,12 @@ public sealed unsafe class WorldRenderer : IDisposable
         {
             return;
         }
-        // Particles are flat, camera-facing sprites collected into Raylib's batch: one draw call for all of
-        // them, where a mesh per particle cost a draw call each.
+        // Particles are flat, camera-facing pieces gathered into one streamed mesh, drawn unlit in one call: handed
+        // to the GL through Raylib's batch, each vertex cost the drawing thread two calls across to native code.
         var right = camera.Node.Right;
         var up = camera.Node.Up;
-        _shader.Begin();
-        _shader.SetUnlit(true);
-        _shader.ClearGrow();
-        _shader.SetDiffuse(Vector4.One);
-        _shader.End();
-        Raylib.BeginShaderMode(_shader.Shader);
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.Begin(DrawMode.Triangles);
+        _particleStream.Reset();
+        Span<Vector3> rim = stackalloc Vector3[DiscSides];
         for (var e = 0; e < effects.Count; e++)
         {
             var effect = effects[e];
@@ -324,67 +317,63 @@ public sealed unsafe class WorldRenderer : IDisposable
                 var fade = life < 0.66f ? 1f : 1f - (life - 0.66f) / 0.34f;
                 var half = p.Size * grow * (0.6f + 0.4f * fade) * 0.5f;
                 var color = p.Color.WithAlpha(p.Color.A * fade);
-                Rlgl.CheckRenderBatchLimit(18);
-                if (flat)
+                if (!AppendParticle(p, flat, half, color, right, up, rim))
                 {
-                    // A spinning paper piece: turned in the view plane, darker as it flips edge-on.
-                    var (sin, cos) = MathF.SinCos(p.Angle);
-                    var a = (right * cos + up * sin) * half;
-                    var b = (up * cos - right * sin) * half * 0.6f;
-                    var shade = 0.55f + 0.45f * MathF.Abs(MathF.Cos(p.Angle * 1.3f));
-                    Quad(p.Position, a, b, color.Scaled(shade));
+                    // More than one stream holds: draw what is there and go on from its start.
+                    FlushParticles();
+                    _particleStream.Reset();
+                    AppendParticle(p, flat, half, color, right, up, rim);
                 }
-                else
-                {
-                    Disc(p.Position, right * half, up * half, color);
-                }
-                Triangles += flat ? 2 : 6;
             }
         }
-        Rlgl.End();
-        Raylib.EndShaderMode();
-        DrawCalls++;
-        Rlgl.EnableBackfaceCulling();
+        FlushParticles();
     }
 
-    private static void Quad(Vector3 center, Vector3 a, Vector3 b, Color color)
+    private bool AppendParticle(in Particle p, bool flat, float half, Color color, Vector3 right, Vector3 up, Span<Vector3> rim)
     {
-        Vertex(center - a - b, color);
-        Vertex(center + a - b, color);
-        Vertex(center + a + b, color);
-        Vertex(center - a - b, color);
-        Vertex(center + a + b, color);
-        Vertex(center - a + b, color);
-    }
-
-    /// <summary>A round droplet: a hexagon with a lighter middle, which reads as a lit bead.</summary>
-    private static void Disc(Vector3 center, Vector3 right, Vector3 up, Color color)
-    {
-        var middle = Color.Lerp(color, Color.White.WithAlpha(color.A), 0.35f);
-        var edge = color.Scaled(0.8f);
-        for (var k = 0; k < 6; k++)
+        if (flat)
         {
-            var (s0, c0) = MathF.SinCos(k * MathF.PI / 3f);
-            var (s1, c1) = MathF.SinCos((k + 1) * MathF.PI / 3f);
-            Vertex(center, middle);
-            Vertex(center + right * c0 + up * s0, edge);
-            Vertex(center + right * c1 + up * s1, edge);
+            // A spinning paper piece: turned in the view plane, darker as it flips edge-on.
+            var (sin, cos) = MathF.SinCos(p.Angle);
+            var a = (right * cos + up * sin) * half;
+            var b = (up * cos - right * sin) * half * 0.6f;
+            var shade = 0.55f + 0.45f * MathF.Abs(MathF.Cos(p.Angle * 1.3f));
+            return _particleStream.TryAppendQuad(p.Position - a - b, p.Position + a - b, p.Position + a + b, p.Position - a + b, color.Scaled(shade));
         }
+        // A round droplet: a hexagon with a lighter middle, which reads as a lit bead.
+        var r = right * half;
+        var u = up * half;
+        for (var k = 0; k < DiscSides; k++)
+        {
+            rim[k] = p.Position + r * DiscCos[k] + u * DiscSin[k];
+        }
+        return _particleStream.TryAppendFan(p.Position, Color.Lerp(color, Color.White.WithAlpha(color.A), 0.35f), rim, color.Scaled(0.8f));
     }
 
-    private static void Vertex(Vector3 v, Color c)
+    private const int DiscSides = 6;
+    private static readonly float[] DiscCos = Enumerable.Range(0, DiscSides).Select(k => MathF.Cos(k * MathF.PI / 3f)).ToArray();
+    private static readonly float[] DiscSin = Enumerable.Range(0, DiscSides).Select(k => MathF.Sin(k * MathF.PI / 3f)).ToArray();
+
+    private void FlushParticles()
     {
-        var rl = c.ToRl();
-        Rlgl.Color4ub(rl.R, rl.G, rl.B, rl.A);
-        Rlgl.Vertex3f(v.X, v.Y, v.Z);
+        if (_particleStream.Vertices == 0)
+        {
+            return;
+        }
+        Rlgl.DisableBackfaceCulling();
+        _shader.Begin();
+        FlushStream(_particleStream, unlit: true);
+        _shader.End();
+        Rlgl.EnableBackfaceCulling();
     }
 
     public void Dispose()
     {
         _batches.Dispose();
-        _backdrop.Dispose();
+        _still.Dispose();
         _litStream.Dispose();
         _unlitStream.Dispose();
         _transparentStream.Dispose();
+        _particleStream.Dispose();
     }
 }

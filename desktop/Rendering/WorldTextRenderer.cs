@@ -3,7 +3,7 @@ using Camera = DripGarden.Platform.Cameras.Camera;
 
 namespace DripGarden.Desktop.Rendering;
 
-/// <summary>Draws world texts over the 3D view: centred on their node's screen point, sized by distance, outlined.</summary>
+/// <summary>World texts over the 3D view: centred on their node's screen point, sized by distance, outlined; drawn with the canvases.</summary>
 public sealed class WorldTextRenderer
 {
     private readonly TextRenderer _text;
@@ -13,7 +13,11 @@ public sealed class WorldTextRenderer
         _text = text;
     }
 
-    public void Draw(Scene scene, Camera camera, Vector2 screenSize)
+    /// <summary>
+    /// Adds this frame's world texts to <paramref name="items"/>, to be drawn over the 3D view before the canvases:
+    /// each centred on its node's screen point, as <see cref="TextRenderer.DrawCentered"/> draws it.
+    /// </summary>
+    internal void Collect(Scene scene, Camera camera, Vector2 screenSize, List<UiItem> items)
     {
         var texts = scene.WorldTexts;
         if (texts.Count == 0)
@@ -22,14 +26,36 @@ public sealed class WorldTextRenderer
         }
         var view = camera.ViewMatrix;
         var pixelsAtUnitDepth = PixelsAtUnitDepth(camera, screenSize);
-        for (var i = 0; i < texts.Count; i++)
+        // Lowest order first; within an order, in the order the texts came. A frame has one or two orders.
+        var order = int.MinValue;
+        while (true)
         {
-            var t = texts[i];
-            if (t.Text.Length == 0 || t.Color.A <= 0 || !Place(t, camera, view, pixelsAtUnitDepth, screenSize, out var screen, out var size))
+            var next = int.MaxValue;
+            for (var i = 0; i < texts.Count; i++)
             {
-                continue;
+                var o = texts[i].Order;
+                if (o > order && o < next)
+                {
+                    next = o;
+                }
             }
-            _text.DrawCentered(t.Text, screen, size, t.Color.ToRl(), t.Outline.WithAlpha(t.Outline.A * t.Color.A).ToRl());
+            if (next == int.MaxValue)
+            {
+                return;
+            }
+            order = next;
+            for (var i = 0; i < texts.Count; i++)
+            {
+                var t = texts[i];
+                if (t.Order != order || t.Text.Length == 0 || t.Color.A <= 0 || !Place(t, camera, view, pixelsAtUnitDepth, screenSize, out var screen, out var size))
+                {
+                    continue;
+                }
+                var box = new Raylib_cs.Rectangle(screen.X, screen.Y, 0, 0);
+                var bounds = _text.Bounds(t.Text, screen.X, screen.Y, 0, 0, size, TextAlign.Center);
+                items.Add(new UiItem(t.Owner, true, t.Text, box, t.Color.ToRl(), t.Outline.WithAlpha(t.Outline.A * t.Color.A).ToRl(),
+                    default, 0, 0, 0, size, TextAlign.Center, bounds));
+            }
         }
     }
 

@@ -14,8 +14,18 @@ public sealed record BackupSummary(string Path, DateTime MadeAt, bool Readable, 
     /// <summary>Backups far larger than any save the game writes are listed as unreadable, not read whole.</summary>
     public const long MaxBytes = 4 * 1024 * 1024;
 
-    /// <summary>When the backup was made, as its row shows it: "4 Mar 2025  18:15" in the machine's culture.</summary>
-    public string When(CultureInfo culture) => MadeAt.ToString("d MMM yyyy  HH:mm", culture);
+    /// <summary>
+    /// When the backup was made, as its row shows it: "4 Mar 2025  18:15" in the machine's culture where the game's
+    /// letters can write it (a Gregorian calendar, month names in Latin letters), else in English like the rest.
+    /// </summary>
+    public string When(CultureInfo culture) => MadeAt.ToString("d MMM yyyy  HH:mm", Writable(culture) ? culture : CultureInfo.InvariantCulture);
+
+    private static bool Writable(CultureInfo culture)
+    {
+        var dates = culture.DateTimeFormat;
+        return dates.Calendar is GregorianCalendar
+            && dates.AbbreviatedMonthGenitiveNames.Concat(dates.AbbreviatedMonthNames).Append(dates.TimeSeparator).All(name => name.All(c => c <= '\u00FF'));
+    }
 
     /// <summary>What the backup holds, as its row shows it: "$1.5 K · 2 pipes", or that it cannot be read.</summary>
     public string What(CultureInfo culture) =>

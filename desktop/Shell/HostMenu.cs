@@ -22,6 +22,9 @@ public sealed class HostMenu
     /// <summary>Keys the host keeps for itself: they never reach the game.</summary>
     public static bool IsHostKey(Key key) => key is Key.Escape or Key.F1 or Key.F3 or Key.F11 or Key.M or Key.Slash;
 
+    /// <summary>Whether the host takes <paramref name="key"/> now: its own keys always, and the keys that answer the open card.</summary>
+    public bool Takes(Key key) => IsHostKey(key) || (State == OverlayState.WelcomeBack && key is Key.Enter or Key.Space);
+
     /// <summary>The backup row chosen on the saves card, waiting for its confirmation; -1 for none.</summary>
     public int ChosenBackup { get; private set; } = -1;
 
@@ -39,6 +42,10 @@ public sealed class HostMenu
             case Key.Slash:
                 ToggleHelp();
                 return HostRequest.None;
+            case Key.Enter or Key.Space when State == OverlayState.WelcomeBack:
+                // As the card's Play button.
+                State = OverlayState.Playing;
+                return HostRequest.PlayOn;
             case Key.Escape when State == OverlayState.CatchingUp:
                 // The catch-up finishes first; there is nothing to pause yet.
                 return HostRequest.None;
@@ -84,9 +91,11 @@ public sealed class HostMenu
                 return HostRequest.Quit;
             case OverlayButton.Continue when State == OverlayState.WelcomeBack:
                 State = OverlayState.Playing;
-                return HostRequest.None;
+                return HostRequest.PlayOn;
             case OverlayButton.WhileAway when State == OverlayState.Paused:
                 return HostRequest.ToggleWhileAway;
+            case OverlayButton.Background when State == OverlayState.Paused:
+                return HostRequest.ToggleBackground;
             case OverlayButton.Statistics when State == OverlayState.Paused:
                 State = OverlayState.Statistics;
                 return HostRequest.None;

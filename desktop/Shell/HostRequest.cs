@@ -13,6 +13,9 @@ public enum HostRequest
     ToggleFullscreen,
     ToggleFps,
     ToggleWhileAway,
+
+    /// <summary>Out of focus: a few pictures a second (quiet), or the full rate (smooth).</summary>
+    ToggleBackground,
     StartOver,
 
     /// <summary>The saves card opened: the host reads the backups' summaries.</summary>
@@ -21,4 +24,7 @@ public enum HostRequest
     /// <summary>The chosen backup replaces the garden, the garden being kept as a backup first.</summary>
     RestoreBackup,
     Quit,
+
+    /// <summary>Play on the welcome-back card: the game goes on from its title at once, as its start button would.</summary>
+    PlayOn,
 }

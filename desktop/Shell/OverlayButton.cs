@@ -14,6 +14,7 @@ public enum OverlayButton
     ConfirmStartOver,
     CloseHelp,
     WhileAway,
+    Background,
     Statistics,
     Saves,
     Back,

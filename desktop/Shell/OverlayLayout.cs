@@ -49,13 +49,27 @@ public sealed class OverlayLayout
     /// <summary>The boxes of the saves card's backup rows, in list order.</summary>
     public IReadOnlyList<Box> Rows => _rows;
 
-    // The pause card: one button a row, or two side by side where the labels are short.
+    // The pause card in a landscape window: one button a row, or two side by side where the labels are short.
     private static readonly OverlayButton[][] PauseRows =
     {
         new[] { OverlayButton.Resume },
         new[] { OverlayButton.Sound, OverlayButton.Fullscreen },
-        new[] { OverlayButton.WhileAway },
+        new[] { OverlayButton.WhileAway, OverlayButton.Background },
         new[] { OverlayButton.Statistics, OverlayButton.Saves },
+        new[] { OverlayButton.StartOver },
+        new[] { OverlayButton.Quit },
+    };
+
+    // In a window taller than wide, one button a row: two side by side would not hold their labels at a size that reads.
+    private static readonly OverlayButton[][] PauseColumn =
+    {
+        new[] { OverlayButton.Resume },
+        new[] { OverlayButton.Sound },
+        new[] { OverlayButton.Fullscreen },
+        new[] { OverlayButton.WhileAway },
+        new[] { OverlayButton.Background },
+        new[] { OverlayButton.Statistics },
+        new[] { OverlayButton.Saves },
         new[] { OverlayButton.StartOver },
         new[] { OverlayButton.Quit },
     };
@@ -90,7 +104,7 @@ public sealed class OverlayLayout
         switch (state)
         {
             case OverlayState.Paused:
-                (cardW, bodyUnits, buttonRows) = (440, 0, PauseRows);
+                (cardW, bodyUnits, buttonRows) = w >= h ? (640, 0, PauseRows) : (440, 0, PauseColumn);
                 break;
             case OverlayState.ConfirmStartOver:
                 (cardW, bodyUnits, buttonRows) = (420, 70, ConfirmStartOverRows);

@@ -17,7 +17,7 @@ public class TavoManager : Behaviour
 
     protected override void OnCreate()
     {
-        if (Instance == null || Instance.Owner.IsDestroyed)
+        if (Instance == null || Instance.Owner.IsBeingDestroyed || Instance.Owner.IsDestroyed)
         {
             Instance = this;
         }

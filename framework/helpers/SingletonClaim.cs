@@ -10,7 +10,7 @@ public static class SingletonClaim
     /// </summary>
     public static bool ClaimOrDestroy<T>(ref T? instance, T candidate) where T : Behaviour
     {
-        if (instance != null && !instance.Owner.IsDestroyed && !instance.Owner.IsDestroying)
+        if (instance != null && !instance.Owner.IsDestroyRequested)
         {
             candidate.Scene.Destroy(candidate.Owner);
             return false;

@@ -16,7 +16,7 @@ public class GameManager : Tavo
     protected override void OnCreate()
     {
         // The first manager stays in charge; a second one is left alone.
-        if (Instance == null || Instance.Owner.IsDestroyed)
+        if (Instance == null || Instance.Owner.IsBeingDestroyed || Instance.Owner.IsDestroyed)
         {
             Instance = this;
         }

@@ -85,10 +85,16 @@ public sealed class AwayPlan
         _ => "Away: " + Reason,
     };
 
-    /// <summary>"7 h 40 min", "12 min 5 s", "40 s".</summary>
+    /// <summary>"30 days", "1 day 6 h", "7 h 40 min", "12 min 5 s", "40 s": a day or more in days and hours.</summary>
     public static string Span(TimeSpan span)
     {
         var c = CultureInfo.InvariantCulture;
+        if (span.TotalDays >= 1)
+        {
+            var days = (long)span.TotalDays;
+            var unit = days == 1 ? "day" : "days";
+            return span.Hours == 0 ? string.Format(c, "{0} {1}", days, unit) : string.Format(c, "{0} {1} {2} h", days, unit, span.Hours);
+        }
         if (span.TotalHours >= 1)
         {
             return string.Format(c, "{0} h {1} min", (long)span.TotalHours, span.Minutes);

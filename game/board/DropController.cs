@@ -83,11 +83,14 @@ public class DropController : Tavo, IDrop, IInteractableWithGround
         _dropCollider.Enabled = false;
 
         var position = _dropTransform.WorldPosition;
-        var splash = Pools.GetWaterSplash();
-        splash.Node.WorldPosition = position;
-        splash.Play();
-        // Bound to the splash, not the drop: a drop returned to a full pool is destroyed right below.
-        Scene.Tweens.DelayedCall(SplashTime, _releaseSplash, splash).SetLink(splash.Owner);
+        if (!Scene.NothingDraws)
+        {
+            var splash = Pools.GetWaterSplash();
+            splash.Node.WorldPosition = position;
+            splash.Play();
+            // Bound to the splash, not the drop: a drop returned to a full pool is destroyed right below.
+            Scene.Tweens.DelayedCall(SplashTime, _releaseSplash, splash).SetLink(splash.Owner);
+        }
 
         var amount = Earnings(earnData, _dropLevel, UpgradeManager.Instance!.GetIncomeFactor());
         MoneyManager.Instance!.AddMoney(amount, true);

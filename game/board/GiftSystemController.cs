@@ -24,6 +24,7 @@ public class GiftSystemController : Tavo
     private int _currentIndex;
     private int _fillAmount;
     private bool _reportedEmptyTable;
+    private Tween _fillTween;
 
     /// <summary>
     /// While set (the garden catching up on the time away), a full meter keeps its gift instead of offering it: the
@@ -88,7 +89,7 @@ public class GiftSystemController : Tavo
         var row = CurrentRow(rows);
         float points = _dataManager.giftSystemFillAmountData.fillAmount;
         float price = row.upgradePrice;
-        Scene.Tweens.Fill(fillImage, points / price, 0.3f).SetEase(Ease.Linear).SetId(GiftSystemFillAmount);
+        ShowFill(points / price);
         if (points < price || holdFullMeter)
         {
             return;
@@ -99,6 +100,21 @@ public class GiftSystemController : Tavo
         _fillAmount = 0;
         UpdateFillAmount();
         Roar(CustomEvents.OpenGiftPanel, new object[] { row.upgradeFactor });
+    }
+
+    /// <summary>
+    /// The bar slides to its new fill, at every earning. It is only shown: where nothing draws it takes the fill the
+    /// slide would end on at once.
+    /// </summary>
+    private void ShowFill(float amount)
+    {
+        if (Scene.NothingDraws)
+        {
+            _fillTween.Kill();
+            fillImage.FillAmount = amount;
+            return;
+        }
+        _fillTween = Scene.Tweens.Fill(fillImage, amount, 0.3f).SetEase(Ease.Linear).SetId(GiftSystemFillAmount);
     }
 
     private UpgradeData CurrentRow(List<UpgradeData> rows)

@@ -7,7 +7,9 @@ namespace _GAME_.Scripts.CustomInputs;
 
 /// <summary>
 /// The garden's drip clock: accumulates the drip speed and publishes a drop tick at every interval. The first
-/// 0.2 s of every press drip faster, with a light tap each frame; the clock stands still while the gift panel is open.
+/// 0.2 s after every press drip faster, with a light tap each frame; the clock stands still while the gift panel is open.
+/// The window runs its 0.2 s whether the press is still held or not: a mouse click is often over within one frame,
+/// and it should speed the garden exactly as a longer press or a key does. Holding longer gives no more.
 /// </summary>
 public class TapAndHoldController : Tavo
 {
@@ -16,7 +18,8 @@ public class TapAndHoldController : Tavo
 
     private DataManager _dataManager = null!;
     private UpgradeManager _upgradeManager = null!;
-    private bool _isHolding;
+    // A press has been recorded since the game started: only then does a boost window exist.
+    private bool _pressed;
     private float _interval;
     private float _currentInterval;
     private bool _isGiftOpened;
@@ -25,7 +28,6 @@ public class TapAndHoldController : Tavo
     private float _passTime;
     private readonly RoarArgs _tickArgs = new(1);
     private bool _queuedPress;
-    private bool _queuedRelease;
 
     /// <summary>The drip accumulator (for the HUD and tests).</summary>
     public float CurrentInterval => _currentInterval;
@@ -50,14 +52,7 @@ public class TapAndHoldController : Tavo
     }
 
     /// <summary>A press of the garden from somewhere other than the pointer (a key); taken at the next frame, as a pointer press is.</summary>
-    public void QueuePress()
-    {
-        _queuedRelease = false;
-        _queuedPress = true;
-    }
-
-    /// <summary>Ends a press given through <see cref="QueuePress"/>, at the next frame.</summary>
-    public void QueueRelease() => _queuedRelease = true;
+    public void QueuePress() => _queuedPress = true;
 
     /// <summary>args[0]: true while the gift panel is open.</summary>
     public void IsGiftOpened(object[] args) => _isGiftOpened = (bool)args[0];
@@ -68,33 +63,19 @@ public class TapAndHoldController : Tavo
         if (game == null || !game.isGameStarted)
         {
             _queuedPress = false;
-            _queuedRelease = false;
             return;
         }
-        if (_queuedPress)
-        {
-            _queuedPress = false;
-            _isHolding = true;
-            _passTime = 0f;
-        }
-        else if (_queuedRelease)
-        {
-            _queuedRelease = false;
-            _isHolding = false;
-        }
-        // In the order they came: a tap within the frame ends released, a release and a new press ends held.
+        var pressed = _queuedPress;
+        _queuedPress = false;
         var events = Scene.Input.Events;
         for (var i = 0; i < events.Count; i++)
         {
-            if (events[i].Kind == PointerEventKind.Press)
-            {
-                _isHolding = true;
-                _passTime = 0f;
-            }
-            else if (events[i].Kind == PointerEventKind.Release)
-            {
-                _isHolding = false;
-            }
+            pressed |= events[i].Kind == PointerEventKind.Press;
+        }
+        if (pressed)
+        {
+            _pressed = true;
+            _passTime = 0f;
         }
         if (_isGiftOpened)
         {
@@ -107,7 +88,7 @@ public class TapAndHoldController : Tavo
         var baseSpeed = global.defaultSpeed + global.defaultSpeed * (_upgradeManager.GetSpeedFactor() / 100f);
         _speed = baseSpeed;
         _regularSpeed = baseSpeed;
-        if (_isHolding && _passTime <= BoostWindow)
+        if (_pressed && _passTime <= BoostWindow)
         {
             VibrationManager.Instance?.TriggerLightImpact();
             _speed = baseSpeed + baseSpeed * global.speedFactor / 100f;

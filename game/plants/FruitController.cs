@@ -48,7 +48,11 @@ public class FruitController : Tavo, IFruit, IInteractableWithGround
 
     private PoolManager Pools => _poolManager ?? PoolManager.Instance!;
 
-    public void InitFruit(PlantSliceController plantSliceController, FruitSlotData slot, int fruitLevel)
+    /// <summary>
+    /// Hangs the fruit in <paramref name="slot"/> for a plant of <paramref name="fruitLevel"/>. It grows in from
+    /// nothing, or with <paramref name="hangsGrown"/> is there at full size at once (a garden reopened as it was).
+    /// </summary>
+    public void InitFruit(PlantSliceController plantSliceController, FruitSlotData slot, int fruitLevel, bool hangsGrown = false)
     {
         _globalGameData ??= DataManager.Instance!.globalGameData;
         _dataManager ??= DataManager.Instance!;
@@ -65,6 +69,11 @@ public class FruitController : Tavo, IFruit, IInteractableWithGround
         _fruitTransform.SetParent(slot.fruitSlot, keepWorld: false);
         _fruitTransform.LocalPosition = Vector3.Zero;
         _fruitTransform.LocalRotation = Quaternion.Identity;
+        if (hangsGrown)
+        {
+            _fruitTransform.LocalScale = Vector3.One;
+            return;
+        }
         Scene.Tweens.Scale(_fruitTransform, Vector3.One, _globalGameData.dropScaleTime).SetEase(Ease.OutBack);
     }
 
@@ -91,6 +100,9 @@ public class FruitController : Tavo, IFruit, IInteractableWithGround
         _fruitTransform.SetParent(Pools.fruitParent, keepWorld: true);
         _fruitBody.IsKinematic = false;
         _fruitCollider.Enabled = true;
+        // Paid now: the plants' record must drop the fruit in the same frame, or a save of this frame would hang
+        // it again at the next start.
+        Roar(PlantEvents.FruitLeft, Array.Empty<object>());
     }
 
     public void InteractWithGround(object[] arguments) => ResetFruit();

@@ -139,18 +139,69 @@ public class GrowController : Tavo
             Roar(CustomEvents.EnableFinger, new object[] { Node });
             data.CanTutorial = 1;
         }
-        if (_scissors == null)
+        ShowScissors();
+    }
+
+    /// <summary>One pair of scissors over the plant, pulsing; none more however many drops reach it full.</summary>
+    private void ShowScissors()
+    {
+        if (_scissors != null)
         {
-            var scissors = Pools.GetScissors();
-            scissors.WorldPosition = Node.WorldPosition;
-            // Carried by the plant, so they move with it when the board compacts.
-            scissors.SetParent(Node, keepWorld: true);
-            _scissors = scissors;
+            return;
+        }
+        var scissors = Pools.GetScissors();
+        scissors.WorldPosition = Node.WorldPosition;
+        // Carried by the plant, so they move with it when the board compacts.
+        scissors.SetParent(Node, keepWorld: true);
+        _scissors = scissors;
+        if (!Scene.NothingDraws)
+        {
             Scene.Tweens.Scale(scissors, new Vector3(1.25f), 0.6f)
                 .SetEase(Ease.Linear)
                 .SetLoops(-1, LoopType.Yoyo)
                 .SetId(ScissorsTween)
                 .SetLink(scissors.Owner);
+        }
+    }
+
+    /// <summary>
+    /// Puts back what a saved plant had: its growth value, the fully-grown flag and <paramref name="fruitCount"/>
+    /// fruit in the first fruit slots, all at once and at full size (the garden reopens as it was left, not
+    /// growing in). Scissors show over a plant that is full and not cut since. The caller checks the values.
+    /// </summary>
+    public void Restore(float growValue, bool fullyGrown, int fruitCount)
+    {
+        if (_currentMeshRenderer == null || _isRetiring)
+        {
+            return;
+        }
+        _currentMeshRenderer.Material.SetFloat(Grow, growValue);
+        _fullyGrown = fullyGrown;
+        for (var i = 0; i < fruitCount && i < fruitSlotDatas.Count; i++)
+        {
+            var slot = fruitSlotDatas[i];
+            if (!slot.isFilled)
+            {
+                Pools.GetFruit().InitFruit(plantSliceController, slot, fruitLevel, hangsGrown: true);
+            }
+        }
+        if (fullyGrown && growValue >= plantGrowSettings.maxGrow)
+        {
+            ShowScissors();
+        }
+    }
+
+    /// <summary>Fruit hanging now: the filled fruit slots of the model shown (they fill from the first).</summary>
+    public int FruitCount
+    {
+        get
+        {
+            var count = 0;
+            for (var i = 0; i < fruitSlotDatas.Count; i++)
+            {
+                count += fruitSlotDatas[i].isFilled ? 1 : 0;
+            }
+            return count;
         }
     }
 

@@ -157,5 +157,5 @@ public class PlantSliceController : Tavo, ISliceable
     public SceneNode GetTransform() => Node;
 
     private static bool IsAlive(FruitController? fruit) =>
-        fruit != null && !fruit.IsDestroyed && !fruit.Owner.IsDestroying && fruit.Owner.IsLive;
+        fruit != null && !fruit.IsDestroyed && !fruit.Owner.IsDestroyRequested && fruit.Owner.IsLive;
 }

@@ -46,7 +46,7 @@ public class CameraController : Tavo
     private void SwitchCamera(int position)
     {
         if (position < 0 || position >= virtualCameras.Count || virtualCameras[position] == null
-            || virtualCameras[position].Owner.IsDestroyed)
+            || virtualCameras[position].Owner.IsBeingDestroyed || virtualCameras[position].Owner.IsDestroyed)
         {
             Scene.Log.Error($"CameraController: no virtual camera at position {position}; the view stays where it is");
             return;

@@ -39,6 +39,13 @@ public class FeelingManager : Tavo
     /// <summary>Free space kept between texts of one moment side by side, in lines: less reads as one run of digits.</summary>
     public float momentGap = 2f;
 
+    /// <summary>
+    /// A text's size in the world, and the least it shows on screen in pixels: a far framing (a long row in a narrow
+    /// window) launches its texts larger, so an amount can still be read there.
+    /// </summary>
+    public float textSize = 0.34f;
+    public float minTextPixels;
+
     // Places tried around the landing point, nearest first: straight up, so a text stays over what paid it; only
     // when that column is full, beside it.
     private const int Rows = 6;
@@ -71,6 +78,10 @@ public class FeelingManager : Tavo
 
     public void LaunchText(Vector3 position, int value, bool status)
     {
+        if (Scene.NothingDraws)
+        {
+            return;
+        }
         ForgetGone();
         var now = Scene.Time.Time;
         if (SamePlaceThisMoment(position, status, now) is { } joined)
@@ -84,6 +95,10 @@ public class FeelingManager : Tavo
 
         var indicator = _poolManager.GetTextIndicator();
         Forget(indicator);
+        if (indicator.valueText != null)
+        {
+            indicator.valueText.Size = SizeAt(position);
+        }
         var text = TextOf(value);
         var halfWidth = HalfWidth(text, indicator);
         var size = indicator.valueText != null ? indicator.valueText.Size : 0f;
@@ -111,6 +126,23 @@ public class FeelingManager : Tavo
             _texts.Add(amount, text);
         }
         return text;
+    }
+
+    /// <summary>The world size a text launched at <paramref name="at"/> takes: <see cref="textSize"/>, or more where that would show too small.</summary>
+    private float SizeAt(Vector3 at)
+    {
+        var camera = Scene.MainCamera;
+        if (camera == null || minTextPixels <= 0)
+        {
+            return textSize;
+        }
+        var depth = Vector3.Dot(at - camera.Node.WorldPosition, camera.Node.Forward);
+        if (depth <= 1e-3f)
+        {
+            return textSize;
+        }
+        var pixelsPerUnit = Scene.Input.ScreenSize.Y / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f)) / depth;
+        return MathF.Max(textSize, minTextPixels / pixelsPerUnit);
     }
 
     private static float HalfWidth(string text, TextIndicator indicator) =>

@@ -1,10 +1,12 @@
 using System.Numerics;
 using _GAME_.Scripts.Data;
+using _GAME_.Scripts.Entities;
 using _GAME_.Scripts.Extensions;
 using _GAME_.Scripts.GlobalVariables;
 using _GAME_.Scripts.Manager;
 using _GAME_.Scripts.Stats;
 using _VESKORA_.Scripts.Helpers;
+using _VESKORA_.Scripts.Managers;
 using _VESKORA_.Scripts.Tavos;
 
 namespace _GAME_.Scripts.Tavos;
@@ -31,12 +33,20 @@ public class GameUITavo : UITavo
     // Gifts that arrived while another was on screen wait here, oldest first; the head is the one shown.
     private readonly Queue<float> _pendingGifts = new();
 
+    // What the save holds of the offered gifts: those of an earlier run not offered again yet, then the queue.
+    private OfferedGiftData _offered = null!;
+    private readonly List<float> _carried = new();
+    private readonly List<GiftSystemController> _meters = new();
+
     // The newest balance any money event reported: a pulse shows this, not the total it was started with.
     private int _latestTotal;
     private Action _showLatestTotal = null!;
 
     /// <summary>Gifts offered and not yet paid out, the one on screen included.</summary>
     public int PendingGiftCount => _pendingGifts.Count;
+
+    /// <summary>Gifts an earlier run offered and nobody took, waiting for play to start to be offered again.</summary>
+    public int CarriedGiftCount => _carried.Count;
 
     protected override void OnCreate()
     {
@@ -54,8 +64,45 @@ public class GameUITavo : UITavo
     protected override void OnStart()
     {
         _globalGameData = DataManager.Instance!.globalGameData;
+        _offered = ManagerSingleton.TakeDefaultRecord<OfferedGiftData>(Scene.Log.Info, "Failed to register OfferedGiftData");
+        // A stored amount is a gift the player was shown; one that is no amount at all comes only from a damaged save.
+        _carried.AddRange(_offered.gifts.Where(g => float.IsFinite(g) && g >= 0f));
+        if (_carried.Count != _offered.gifts.Count)
+        {
+            Scene.Log.Info($"Offered gifts: {_offered.gifts.Count - _carried.Count} stored amounts that are no amount of money are left out");
+        }
+        foreach (var root in Scene.Roots)
+        {
+            root.GetComponentsInChildren(_meters, includeInactive: true);
+        }
         StartRoutine(CustomRoutineHelper.WaitOneFrame(ShowStoredMoney));
     }
+
+    protected override void OnUpdate()
+    {
+        // Gifts left on screen when the game last ended are offered again once play starts, as they were: not
+        // at the main menu, and not while the garden catches up on the time away (which holds the meters).
+        if (_carried.Count == 0 || GameManager.Instance is not { isGameStarted: true } || _meters.Exists(m => m.holdFullMeter))
+        {
+            return;
+        }
+        Scene.Log.Info($"Offering again {_carried.Count} gift(s) not taken when the game last ended");
+        // All queued at once and saved once: a damaged save can hold any number of them.
+        var first = _pendingGifts.Count == 0;
+        foreach (var amount in _carried)
+        {
+            _pendingGifts.Enqueue(amount);
+        }
+        _carried.Clear();
+        SaveOffered();
+        if (first)
+        {
+            Roar(CustomEvents.IsGiftOpened, new object[] { true });
+            OfferNextGift();
+        }
+    }
+
+    private void SaveOffered() => _offered?.SetGifts(_carried.Concat(_pendingGifts));
 
     public override void CheckRoarings(bool status)
     {
@@ -98,6 +145,10 @@ public class GameUITavo : UITavo
             ShowLatestTotal();
             return;
         }
+        if (Scene.NothingDraws)
+        {
+            return;
+        }
         Scene.Tweens.Kill("MoneyHolderTween", complete: true);
         var target = Vector3.One * _globalGameData.moneyHolderScaleFactor;
         Scene.Tweens.Scale(moneyHolder, target, _globalGameData.moneyHolderTweenDuration)
@@ -133,6 +184,8 @@ public class GameUITavo : UITavo
     {
         var amount = Convert.ToSingle(args[0], Scene.Culture);
         _pendingGifts.Enqueue(amount);
+        // Saved with this frame: the meter that offered it is already empty.
+        SaveOffered();
         if (_pendingGifts.Count > 1)
         {
             return;
@@ -170,6 +223,8 @@ public class GameUITavo : UITavo
         }
         var amount = (int)_earnedMoney;
         _pendingGifts.Dequeue();
+        // Taken and paid in the same frame, so a save holds the gift either as offered or as money, never both.
+        SaveOffered();
         _earnedMoney = 0f;
         if (_pendingGifts.Count == 0)
         {

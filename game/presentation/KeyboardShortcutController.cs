@@ -29,7 +29,6 @@ public class KeyboardShortcutController : Tavo
     public UiButton? finishedCloseButton;
 
     private TapAndHoldController? _clock;
-    private float _tapLeft;
 
     protected override void OnStart()
     {
@@ -42,7 +41,6 @@ public class KeyboardShortcutController : Tavo
     protected override void OnUpdate()
     {
         var input = Scene.Input;
-        EndTap();
         for (var i = 0; i < cards.Length; i++)
         {
             if (input.KeyWentDown(PipeKey + i))
@@ -97,7 +95,7 @@ public class KeyboardShortcutController : Tavo
         button.Click();
     }
 
-    /// <summary>A press of the garden, held for the drip boost's window (holding a click longer gives no more).</summary>
+    /// <summary>A press of the garden: the drip boost's window, as a click gives.</summary>
     private void TapGarden()
     {
         var game = GameManager.Instance;
@@ -106,20 +104,6 @@ public class KeyboardShortcutController : Tavo
             return;
         }
         _clock.QueuePress();
-        _tapLeft = TapAndHoldController.BoostWindow;
-    }
-
-    private void EndTap()
-    {
-        if (_tapLeft <= 0f)
-        {
-            return;
-        }
-        _tapLeft -= Scene.Time.DeltaTime;
-        if (_tapLeft <= 0f)
-        {
-            _clock?.QueueRelease();
-        }
     }
 
     private static bool IsShowing(SceneObject? panel) => panel != null && panel.IsLive;

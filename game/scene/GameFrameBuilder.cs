@@ -50,9 +50,16 @@ public static class GameFrameBuilder
         return manager;
     }
 
-    public static void BuildDebugHelpers(Scene scene, bool showFps)
+    /// <summary>
+    /// The frame-rate readout, and with <paramref name="debugKeys"/> the key that wins the level: a player's build
+    /// leaves it out, since one stray press of 9 would end play and count a level.
+    /// </summary>
+    public static void BuildDebugHelpers(Scene scene, bool showFps, bool debugKeys)
     {
-        scene.CreateObject("DebugInput").AddComponent<DebugInputTavo>();
+        if (debugKeys)
+        {
+            scene.CreateObject("DebugInput").AddComponent<DebugInputTavo>();
+        }
         scene.CreateObject("FPS").AddComponent<FPS>().showFPS = showFps;
     }
 

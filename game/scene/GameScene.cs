@@ -23,7 +23,7 @@ public static class GameScene
         // Data managers and pools come before anything that reads them.
         ManagersBuilder.Build(scene, data, options);
         GameFrameBuilder.BuildLevelManager(scene);
-        GameFrameBuilder.BuildDebugHelpers(scene, options.ShowFps);
+        GameFrameBuilder.BuildDebugHelpers(scene, options.ShowFps, options.Debug);
         GameFrameBuilder.BuildMainCamera(scene);
         var layout = GardenLayout.Load();
         GardenSceneBuilder.Build(scene, data, layout);
@@ -33,7 +33,7 @@ public static class GameScene
         var panels = PanelsBuilder.Build(scene);
         var hudLayout = HudLayout.Load();
         var hud = HudSceneBuilder.Build(scene, panels, data, hudLayout);
-        SystemsSceneBuilder.Build(scene, data, hud.GiftFillImage, layout, hudLayout);
+        SystemsSceneBuilder.Build(scene, data, hud.GiftFillImage, layout, hudLayout, panels.Arrangement);
 
         scene.Load();
         return scene;

@@ -93,7 +93,7 @@ public sealed class GardenBackdrop : Behaviour
         _sky.Sun = Color.Lerp(_fromSun, design.sun, smooth);
         ground.Material.Color = Color.Lerp(_fromGround, design.ground, smooth);
         hills.Material.Color = Color.Lerp(_fromHills, design.hills, smooth);
-        if (!shown.IsDestroyed)
+        if (!shown.IsBeingDestroyed && !shown.IsDestroyed)
         {
             shown.Node.LocalScale = new Vector3(1, Grown(t), 1);
         }

@@ -70,6 +70,8 @@ public static class GardenTemplates
         text.Size = LabelSize;
         text.Color = Color.White;
         text.Outline = new Color(0.12f, 0.2f, 0.35f, 0.9f);
+        // Over the floating amounts, which in a tight row may rise as high as the labels.
+        text.Order = 1;
         tube.tubeText = text;
 
         var animator = root.AddComponent<Animator>();

@@ -7,8 +7,9 @@ namespace DripGarden.Composition;
 public static class GiftPanelsBuilder
 {
     private static readonly Color Dimmer = new(0.03f, 0.06f, 0.03f, 0.62f);
-    private static readonly Color Card = new(1f, 0.98f, 0.92f, 0.97f);
-    private static readonly Color Headline = Color.Hex("E2574C");
+    private static readonly Color Card = new(1f, 0.98f, 0.92f, 1f);
+    // Deep enough a red to read on the cream card.
+    private static readonly Color Headline = Color.Hex("B8322A");
     private static readonly Color Gold = Color.Hex("FFC83D");
     private static readonly Color Glow = new(1f, 0.86f, 0.35f, 0.35f);
 

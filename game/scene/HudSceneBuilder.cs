@@ -18,11 +18,10 @@ namespace DripGarden.Composition;
 /// </remarks>
 public static class HudSceneBuilder
 {
-    private static readonly Color Pill = new(0.1f, 0.18f, 0.09f, 0.62f);
-    private static readonly Color Card = new(1f, 1f, 1f, 0.92f);
-    private static readonly Color BarBack = new(0.08f, 0.12f, 0.07f, 0.55f);
+    // The bars at the top are solid: sun, clouds and stars pass behind them, never through.
+    private static readonly Color Pill = new(0.12f, 0.21f, 0.11f, 1f);
+    private static readonly Color BarBack = new(0.06f, 0.1f, 0.05f, 1f);
     private static readonly Color PriceBack = new(0f, 0f, 0f, 0.28f);
-    private static readonly Color Dimmer = new(0.03f, 0.06f, 0.03f, 0.62f);
     private static readonly Color Gold = Color.Hex("FFD54A");
     private static readonly Color HintGreen = new(0f, 1f, 0f, 1f);
 
@@ -34,15 +33,22 @@ public static class HudSceneBuilder
         var (holder, moneyText) = BuildMoneyCounter(game, layout);
         ui.moneyHolder = holder;
         ui.moneyText = moneyText;
+        panels.Arrangement.AddBar(holder.Owner.GetComponent<UiRect>()!);
 
+        var arrangement = panels.Arrangement;
         var meterX = (layout.MeterSize.X + layout.meterGap) / 2;
-        var giftFill = BuildGiftMeter(game, layout, new Vector2(-meterX, layout.metersTop));
+        // Wide: one row at the money counter's height, a meter on either side of it.
+        var besideX = (layout.MoneySize.X + layout.MeterSize.X) / 2 + layout.meterGap;
+        var giftMeter = BuildMeter(game, "GiftMeter", "GIFT", SpriteNames.Gift, layout.giftMeterColor, layout, new Vector2(-meterX, layout.metersTop));
+        arrangement.Add(giftMeter.Card, new Vector2(-besideX, layout.moneyTop));
+        arrangement.AddBar(giftMeter.Card);
         // The buttons' behaviours live here, apart from their widgets (see the remarks above).
         var controllers = scene.CreateObject("HudButtons");
-        var pipeCard = BuildPipeSystemCard(game, controllers, layout, new Vector2(meterX, layout.metersTop));
+        var pipeCard = BuildPipeSystemCard(game, controllers, layout, new Vector2(meterX, layout.metersTop), new Vector2(besideX, layout.moneyTop), arrangement);
 
         var hint = Rect(game, "Hint", Top, new Vector2(0, layout.hintTop), new Vector2(1040, 110));
         ui.infoText = Text(hint, "", layout.hintFontSize, HintGreen, OutlineDark);
+        arrangement.Add(hint, new Vector2(0, layout.hintTop - (TopBand(layout, wide: false) - TopBand(layout, wide: true))));
 
         var keys = controllers.AddComponent<KeyboardShortcutController>();
         var upgradeButtons = new List<UpgradeButton>();
@@ -116,7 +122,7 @@ public static class HudSceneBuilder
         return new HudSet
         {
             Ui = ui,
-            GiftFillImage = giftFill,
+            GiftFillImage = giftMeter.Fill,
             UpgradeButtons = upgradeButtons,
             MergeButton = mergeButton,
             PipeSystemButton = pipeButton,
@@ -142,19 +148,24 @@ public static class HudSceneBuilder
         return (holder.Node, text);
     }
 
+    /// <summary>Canvas units from the top that the bars take: two bands narrow, one wide.</summary>
+    public static float TopBand(HudLayout layout, bool wide) =>
+        wide ? layout.moneyTop + MathF.Max(layout.MoneySize.Y, layout.MeterSize.Y) : layout.metersTop + layout.MeterSize.Y;
+
     /// <summary>A meter card: an icon on the left, a caption over a bar on the right. Returns the card and the bar's fill.</summary>
     private static (UiRect Card, UiImage Icon, UiImage Fill) BuildMeter(SceneObject parent, string name, string caption, string icon, Color fillColor, HudLayout layout, Vector2 offset)
     {
         var size = layout.MeterSize;
         var card = Rect(parent, name, Top, offset, size);
         Image(card, SpriteNames.Rounded, Pill, cornerRadius: size.Y / 2);
-        var iconSize = size.Y - 16;
-        var iconRect = Rect(card.Owner, "Icon", new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(iconSize, iconSize));
+        // A small icon leaves the caption room for its letters at the smallest size text is drawn.
+        var iconSize = size.Y - 32;
+        var iconRect = Rect(card.Owner, "Icon", new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(iconSize, iconSize));
         var iconImage = Image(iconRect, icon, Color.White);
-        var barWidth = size.X - iconSize - 46;
-        var label = Rect(card.Owner, "Caption", new Vector2(1, 0), new Vector2(-24, 12), new Vector2(barWidth, 46));
+        var barWidth = size.X - iconSize - 36;
+        var label = Rect(card.Owner, "Caption", new Vector2(1, 0), new Vector2(-14, 12), new Vector2(barWidth, 46));
         Text(label, caption, layout.meterFontSize, Color.White, OutlineDark, TextAlign.Left);
-        var back = Rect(card.Owner, "Bar", new Vector2(1, 1), new Vector2(-24, -20), new Vector2(barWidth, 44));
+        var back = Rect(card.Owner, "Bar", new Vector2(1, 1), new Vector2(-14, -20), new Vector2(barWidth, 44));
         Image(back, SpriteNames.Rounded, BarBack, cornerRadius: 22);
         var fillRect = Stretched(back.Owner, "Fill", 5);
         var fill = Image(fillRect, SpriteNames.Rounded, fillColor, cornerRadius: 17);
@@ -163,25 +174,26 @@ public static class HudSceneBuilder
         return (card, iconImage, fill);
     }
 
-    private static UiImage BuildGiftMeter(SceneObject game, HudLayout layout, Vector2 offset) =>
-        BuildMeter(game, "GiftMeter", "GIFT", SpriteNames.Gift, layout.giftMeterColor, layout, offset).Fill;
-
     private const float OpenGlowWidth = 12f;
 
     private readonly record struct PipeSystemCard(UiButton Button, UiImage Icon, UiImage Fill, Animator Animator);
 
-    private static PipeSystemCard BuildPipeSystemCard(SceneObject game, SceneObject controllers, HudLayout layout, Vector2 offset)
+    private static PipeSystemCard BuildPipeSystemCard(SceneObject game, SceneObject controllers, HudLayout layout, Vector2 offset, Vector2 wideOffset, HudArrangement arrangement)
     {
         // Behind the card: the glow of an open lock.
-        var glowRect = Rect(game, "PipeSystemGlow", Top, offset - new Vector2(0, OpenGlowWidth), layout.MeterSize + new Vector2(2, 2) * OpenGlowWidth);
+        var glowShift = new Vector2(0, OpenGlowWidth);
+        var glowRect = Rect(game, "PipeSystemGlow", Top, offset - glowShift, layout.MeterSize + new Vector2(2, 2) * OpenGlowWidth);
         var glow = Image(glowRect, SpriteNames.Rounded, Gold, cornerRadius: layout.MeterSize.Y / 2 + OpenGlowWidth);
+        arrangement.Add(glowRect, wideOffset - glowShift);
         var (card, icon, fill) = BuildMeter(game, "PipeSystemButton", "NEW GARDEN", SpriteNames.Lock, layout.pipeMeterColor, layout, offset);
+        arrangement.Add(card, wideOffset);
+        arrangement.AddBar(card);
         var obj = card.Owner;
         var ui = obj.AddComponent<UiButton>();
-        // On the full bar of an open lock: what a click does.
+        // On the full bar of an open lock: what a click does, in a word that fits the bar at any size.
         var bar = fill.Owner.Node.Parent!.Owner;
         var openLabel = Stretched(bar, "OpenLabel");
-        Text(openLabel, "CLICK TO OPEN", 32, Color.White, OutlineDark);
+        Text(openLabel, "OPEN", 36, Color.White, OutlineDark);
         var look = controllers.Scene.CreateObject("PipeSystemLook", controllers.Node).AddComponent<OpenLockLook>();
         look.button = ui;
         look.glow = glow;
@@ -243,17 +255,18 @@ public static class HudSceneBuilder
         var icon = Image(iconRect, SpriteNames.Rounded, Color.White);
         var caption = Rect(card, "Level", Top, new Vector2(0, 186), new Vector2(size.X - 16, 46));
         var captionText = Text(caption, "", 36, Color.Hex("FFF6D8"), OutlineDark);
-        var strip = Rect(card, "PriceStrip", Bottom, new Vector2(0, -12), new Vector2(size.X - 24, 66));
+        // As wide as the card allows: a price is the longest text on it.
+        var strip = Rect(card, "PriceStrip", Bottom, new Vector2(0, -10), new Vector2(size.X - 10, 66));
         Image(strip, SpriteNames.Rounded, PriceBack, cornerRadius: 33);
         var price = Stretched(strip.Owner, "Price");
         var priceText = Text(price, "", 42, Color.White, OutlineDark);
 
-        // Over the card's top edge: why a maxed card cannot be clicked.
-        var badge = Rect(card, "MaxedBadge", Top, new Vector2(0, -36), new Vector2(size.X - 20, 46));
-        Image(badge, SpriteNames.Rounded, Gold, cornerRadius: 23);
+        // Over the card's top edge: why a maxed card cannot be clicked, in one short word.
+        var badge = Rect(card, "MaxedBadge", Top, new Vector2(0, -40), new Vector2(size.X - 20, 54));
+        Image(badge, SpriteNames.Rounded, Gold, cornerRadius: 27);
         var badgeText = Stretched(badge.Owner, "Text");
         // The words are the button's reason, set when the badge shows.
-        var badgeLabel = Text(badgeText, "", 30, TextDark);
+        var badgeLabel = Text(badgeText, "", 36, TextDark);
         badge.Owner.SetActive(false);
         return new ButtonCard(button, icon, captionText, priceText, face, ring.Owner, badge.Owner, badgeLabel);
     }

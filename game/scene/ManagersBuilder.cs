@@ -21,6 +21,7 @@ public static class ManagersBuilder
         moneyManager.defaultMoneyAmount = data.DefaultMoneyAmount;
 
         scene.CreateObject("SlotDataManager", managers.Node).AddComponent<SlotDataManager>();
+        scene.CreateObject("PlantGrowthManager", managers.Node).AddComponent<PlantGrowthManager>();
 
         var upgradeManager = scene.CreateObject("UpgradeManager", managers.Node).AddComponent<UpgradeManager>();
         upgradeManager.upgradeDatas = data.Upgrades;
@@ -30,7 +31,9 @@ public static class ManagersBuilder
         pools.textIndicatorTemplate = TextIndicatorTemplate();
         pools.moneyControllerTemplate = MoneyTemplate();
 
-        scene.CreateObject("FeelingManager", managers.Node).AddComponent<FeelingManager>();
+        var feeling = scene.CreateObject("FeelingManager", managers.Node).AddComponent<FeelingManager>();
+        feeling.textSize = TextIndicatorSize;
+        feeling.minTextPixels = UiBuilder.MinTextPixels;
         scene.CreateObject("VibrationManager", managers.Node).AddComponent<VibrationManager>();
         scene.CreateObject("StatisticsManager", managers.Node).AddComponent<StatisticsManager>();
 
@@ -61,6 +64,9 @@ public static class ManagersBuilder
         CoinArt.Build(root);
     });
 
+    /// <summary>The floating amounts' size in the world, where no framing makes them larger.</summary>
+    public const float TextIndicatorSize = 0.34f;
+
     /// <summary>A floating "$" amount: white-outlined world text that rises about a metre a second.</summary>
     public static ObjectTemplate TextIndicatorTemplate() => new("TextIndicator", root =>
     {
@@ -68,7 +74,7 @@ public static class ManagersBuilder
         var label = root.Scene.CreateObject("Value", root.Node);
         label.Node.LocalPosition = new Vector3(0, 0.2f, 0.3f);
         var text = label.AddComponent<WorldText>();
-        text.Size = 0.34f;
+        text.Size = TextIndicatorSize;
         text.Outline = new Color(0.1f, 0.25f, 0.05f, 0.85f);
         indicator.valueText = text;
         indicator.upwardSpeed = 1.1f;

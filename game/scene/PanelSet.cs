@@ -15,6 +15,9 @@ public sealed class PanelSet
     public required UiButton NextButton { get; init; }
     public required UiText ScoreText { get; init; }
 
+    /// <summary>Moves the HUD and the title card between their narrow and wide places.</summary>
+    public required HudArrangement Arrangement { get; init; }
+
     /// <summary>Sets the controller's designer fields and binds the start control to it.</summary>
     public T Bind<T>(T ui) where T : UITavo
     {

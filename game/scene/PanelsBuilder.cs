@@ -7,6 +7,7 @@ namespace DripGarden.Composition;
 public static class PanelsBuilder
 {
     private static readonly Color Card = new(1f, 1f, 1f, 0.82f);
+    private static readonly Color TitleFill = new(0.16f, 0.31f, 0.18f, 1f);
     private static readonly Color Dimmer = new(0.05f, 0.1f, 0.05f, 0.4f);
     private static readonly Color Green = Color.Hex("4CB050");
     private static readonly Color Orange = Color.Hex("F28C28");
@@ -17,10 +18,14 @@ public static class PanelsBuilder
     public static PanelSet Build(Scene scene)
     {
         var canvasObj = scene.CreateObject("Canvas");
-        canvasObj.AddComponent<Canvas>().ReferenceResolution = Reference;
+        var canvas = canvasObj.AddComponent<Canvas>();
+        canvas.ReferenceResolution = ScaleReference;
+        canvas.MinTextPixels = MinTextPixels;
+        var arrangement = canvasObj.AddComponent<HudArrangement>();
+        arrangement.canvas = canvas;
 
         var mainMenu = Stretched(canvasObj, "MainMenuPanel").Owner;
-        var start = BuildMainMenu(mainMenu);
+        var start = BuildMainMenu(mainMenu, arrangement);
 
         var game = Stretched(canvasObj, "GamePanel").Owner;
         var score = BuildGamePanel(game);
@@ -42,26 +47,38 @@ public static class PanelsBuilder
             RetryButton = retry,
             NextButton = next,
             ScoreText = score,
+            Arrangement = arrangement,
         };
     }
 
     // Title card in the band the HUD's bars take during play, so the row framed below it shows whole in any
-    // window; the garden shows in between, the start button low where a thumb is.
-    private static UiButton BuildMainMenu(SceneObject panel)
+    // window; the garden shows in between, the start button low where a thumb is. In the wide arrangement the
+    // bars take one band, and the card keeps to it.
+    private static UiButton BuildMainMenu(SceneObject panel, HudArrangement arrangement)
     {
         var card = Rect(panel, "TitleCard", Top, new Vector2(0, 120), new Vector2(880, 230));
-        Image(card, SpriteNames.Rounded, new Color(0.16f, 0.32f, 0.18f, 0.55f), cornerRadius: 60);
+        Image(card, SpriteNames.Rounded, TitleFill, cornerRadius: 60);
+        arrangement.Add(card, new Vector2(0, 16), new Vector2(880, 170));
+        arrangement.AddBar(card);
         var leafLeft = Rect(card.Owner, "LeafLeft", new Vector2(0, 0), new Vector2(40, 26), new Vector2(76, 76));
         Image(leafLeft, SpriteNames.Leaf, Color.Hex("7BD46A"));
+        arrangement.Add(leafLeft, new Vector2(36, 24), new Vector2(64, 64));
         var leafRight = Rect(card.Owner, "LeafRight", new Vector2(1, 0), new Vector2(-40, 26), new Vector2(76, 76));
         Image(leafRight, SpriteNames.Leaf, Color.Hex("7BD46A"));
+        arrangement.Add(leafRight, new Vector2(-36, 24), new Vector2(64, 64));
         var title = Rect(card.Owner, "Title", Top, new Vector2(0, 18), new Vector2(840, 140));
-        Text(title, "Drip Garden", 110, Title, OutlineDark);
+        arrangement.Add(Text(title, "Drip Garden", 110, Title, OutlineDark), 84);
+        arrangement.Add(title, new Vector2(0, 10), new Vector2(700, 100));
         var subtitle = Rect(card.Owner, "Subtitle", Top, new Vector2(0, 160), new Vector2(800, 56));
-        Text(subtitle, "Drip, grow and harvest", 50, Color.Hex("D8F3C8"), OutlineDark);
+        arrangement.Add(Text(subtitle, "Drip, grow and harvest", 50, Color.Hex("D8F3C8"), OutlineDark), 42);
+        arrangement.Add(subtitle, new Vector2(0, 112), new Vector2(800, 48));
 
-        return Button(panel, "StartButton", "TAP TO START", Bottom, new Vector2(0, -360), new Vector2(720, 210), Green, 76);
+        // In the band the upgrade cards take during play, so it covers none of the row framed for play.
+        return Button(panel, "StartButton", "TAP TO START", Bottom, new Vector2(0, -StartLift), new Vector2(720, 210), Green, 76);
     }
+
+    /// <summary>How far the start button's bottom edge stands above the window's, in canvas units.</summary>
+    public const float StartLift = 86;
 
     // During play only the level text belongs to this panel; the HUD joins it here.
     private static UiText BuildGamePanel(SceneObject panel)

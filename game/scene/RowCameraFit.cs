@@ -35,6 +35,10 @@ public sealed class RowCameraFit : Behaviour, IScreenLayout
     public float hudBottom;
     public Vector2 referenceResolution = new(1080, 1920);
 
+    /// <summary>The HUD's top band on a canvas at least <see cref="wideFrom"/> units across, where its bars stand in one row.</summary>
+    public float hudTopWide;
+    public float wideFrom = float.MaxValue;
+
     /// <summary>Free space kept around the row, as a share of the window's shorter side.</summary>
     public float screenMargin = 0.025f;
 
@@ -74,7 +78,7 @@ public sealed class RowCameraFit : Behaviour, IScreenLayout
         Span<Vector3> corners = stackalloc Vector3[8];
         foreach (var (camera, slots) in cameras)
         {
-            if (camera == null || camera.Owner.IsDestroyed)
+            if (camera == null || camera.Owner.IsBeingDestroyed || camera.Owner.IsDestroyed)
             {
                 continue;
             }
@@ -104,7 +108,7 @@ public sealed class RowCameraFit : Behaviour, IScreenLayout
             var ppu = RowLabels.PixelsPerUnit(at, eye, forward, fieldOfView, screen.Y);
             var sizePixels = labels.SizePixels(labels.naturalSize * ppu, canvasScale);
             var widest = labels.WidthPixels(labels.widestText, sizePixels);
-            var raise = slots > 1 && labels.Touch(widest, widest, sizePixels, spacing * ppu) ? 1f : 0f;
+            var raise = slots > 1 ? labels.RowsFor(widest, sizePixels, spacing * ppu) - 1f : 0f;
             var needTop = MathF.Max(rowTop, labels.TopHeight(sizePixels / ppu, raise));
             var needSide = MathF.Max(slotMargin, widest * 0.5f / ppu);
             if (needTop <= top + 1e-4f && needSide <= side + 1e-4f)
@@ -153,7 +157,7 @@ public sealed class RowCameraFit : Behaviour, IScreenLayout
         var h = MathF.Max(screen.Y, 1);
         var scale = CanvasScale(screen);
         var margin = screenMargin * MathF.Min(w, h);
-        var top = hudTop * scale + margin;
+        var top = (HudArrangement.Wide(w / scale, wideFrom) ? hudTopWide : hudTop) * scale + margin;
         var bottom = h - hudBottom * scale - margin;
         if (bottom - top < h * 0.2f)
         {

@@ -9,7 +9,8 @@ namespace DripGarden.Composition;
 /// Keeps the pipes' level labels readable in any framing. A label has its natural size in the world, but on
 /// screen it is never smaller than a HUD caption (so twelve slots across a portrait window still read) nor much
 /// larger than one (so a large window does not get posters). When the row is so tight that two neighbouring
-/// labels would touch, every other label stands one line higher, and they stand in two staggered rows.
+/// labels would touch, every other label stands one line higher, and they stand in two staggered rows; in a row
+/// tighter still (twelve slots across the smallest window), in three.
 /// The figures of the font (how wide its digits are, where its capitals sit) are those of the game's bold sans.
 /// </summary>
 public sealed class RowLabels
@@ -18,9 +19,9 @@ public sealed class RowLabels
     public float naturalSize = GardenTemplates.LabelSize;
 
     /// <summary>Limits of the drawn size, in canvas units of the HUD (so they grow with the HUD), and in pixels.</summary>
-    public float minCanvasSize = 42f;
-    public float maxCanvasSize = 80f;
-    public float minPixels = 16f;
+    public float minCanvasSize = 44f;
+    public float maxCanvasSize = 64f;
+    public float minPixels = UiBuilder.MinTextPixels;
 
     /// <summary>A character's width as a share of the size, with the outline on both sides of the text.</summary>
     public float glyphWidth = 0.62f;
@@ -47,14 +48,21 @@ public sealed class RowLabels
     /// <summary>Seconds the raised labels take to step back down when one row fits again.</summary>
     public float staggerTime = 0.2f;
 
+    /// <summary>The most rows the labels stand in.</summary>
+    public const int MaxRows = 3;
+
     /// <summary>The widest caption a pipe can show: the top level.</summary>
     public string widestText = GardenTemplates.WidestLabel;
 
     private readonly List<(int Slot, TubeController Tube)> _live = new();
     private float _staggered;
+    private int _rows = 1;
 
-    /// <summary>How far the odd slots' labels stand raised now, from 0 (one row) to 1 (two rows).</summary>
+    /// <summary>How far the raised labels stand raised now, as a share of their rows' full height: 0 in one row, 1 when staggered.</summary>
     public float Staggered => _staggered;
+
+    /// <summary>The rows the labels stand in, or are stepping down from: slot <c>i</c> stands in row <c>i % Rows</c>.</summary>
+    public int Rows => _rows;
 
     /// <summary>The drawn size in pixels for a label whose natural size would be <paramref name="naturalPixels"/>.</summary>
     public float SizePixels(float naturalPixels, float canvasScale)
@@ -70,6 +78,17 @@ public sealed class RowLabels
     /// <summary>Whether two labels <paramref name="slots"/> slots apart, <paramref name="spacingPixels"/> a slot, would touch.</summary>
     public bool Touch(float widthA, float widthB, float sizePixels, float spacingPixels, int slots = 1) =>
         (widthA + widthB) * 0.5f + gap * sizePixels > spacingPixels * slots;
+
+    /// <summary>The fewest rows in which labels as wide as <paramref name="width"/>, one a slot, do not touch.</summary>
+    public int RowsFor(float width, float sizePixels, float spacingPixels)
+    {
+        var rows = 1;
+        while (rows < MaxRows && Touch(width, width, sizePixels, spacingPixels, rows))
+        {
+            rows++;
+        }
+        return rows;
+    }
 
     /// <summary>Height of a label's centre above its pipe's root, for a label of world size <paramref name="size"/>, raised by <paramref name="raise"/> rows.</summary>
     public float CentreHeight(float size, float raise) => PipeArt.ElbowHeight + clearance + glyphBottom * size + raise * lift * size;
@@ -111,21 +130,32 @@ public sealed class RowLabels
         var sizePixels = SizePixels(naturalSize * ppu, canvasScale);
         var size = sizePixels / ppu;
 
-        var tight = false;
-        for (var k = 1; k < _live.Count && !tight; k++)
+        var rows = 1;
+        while (rows < MaxRows && Touches(rows, sizePixels, spacing * ppu))
         {
-            var (slotA, a) = _live[k - 1];
-            var (slotB, b) = _live[k];
-            tight = Touch(WidthPixels(a.tubeText.Text, sizePixels), WidthPixels(b.tubeText.Text, sizePixels), sizePixels, spacing * ppu, slotB - slotA);
+            rows++;
         }
-        // Up at once, so two labels never touch on the way; back down gently, which is safe since one row fits then.
-        var step = staggerTime > 0 ? deltaTime / staggerTime : 1f;
-        _staggered = tight ? 1f : MathF.Max(0f, _staggered - step);
+        // Up at once, and from one staggering to another at once, so two labels never touch on the way; back down
+        // into one row gently, which is safe since one row fits then.
+        if (rows > 1)
+        {
+            _rows = rows;
+            _staggered = 1f;
+        }
+        else
+        {
+            var step = staggerTime > 0 ? deltaTime / staggerTime : 1f;
+            _staggered = MathF.Max(0f, _staggered - step);
+            if (_staggered == 0f)
+            {
+                _rows = 1;
+            }
+        }
 
         foreach (var (slot, tube) in _live)
         {
             var text = tube.tubeText;
-            var raise = slot % 2 == 1 ? _staggered : 0f;
+            var raise = slot % _rows * _staggered;
             var place = new Vector3(0, CentreHeight(size, raise), depth);
             if (text.Size != size)
             {
@@ -136,5 +166,32 @@ public sealed class RowLabels
                 text.Node.LocalPosition = place;
             }
         }
+    }
+
+    /// <summary>Whether two of the live labels standing in one row of <paramref name="rows"/> would touch.</summary>
+    private bool Touches(int rows, float sizePixels, float spacingPixels)
+    {
+        for (var r = 0; r < rows; r++)
+        {
+            var previous = -1;
+            for (var k = 0; k < _live.Count; k++)
+            {
+                if (_live[k].Slot % rows != r)
+                {
+                    continue;
+                }
+                if (previous >= 0)
+                {
+                    var (slotA, a) = _live[previous];
+                    var (slotB, b) = _live[k];
+                    if (Touch(WidthPixels(a.tubeText.Text, sizePixels), WidthPixels(b.tubeText.Text, sizePixels), sizePixels, spacingPixels, slotB - slotA))
+                    {
+                        return true;
+                    }
+                }
+                previous = k;
+            }
+        }
+        return false;
     }
 }

@@ -24,7 +24,7 @@ public static class SystemsSceneBuilder
     public static readonly Quaternion HandArtTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
 
     /// <summary>Adds the systems to the scene; <paramref name="giftFill"/> is the HUD's gift meter bar.</summary>
-    public static void Build(Scene scene, DesignerData data, UiImage giftFill, GardenLayout layout, HudLayout hud)
+    public static void Build(Scene scene, DesignerData data, UiImage giftFill, GardenLayout layout, HudLayout hud, HudArrangement arrangement)
     {
         var design = SystemsDesign.Load();
         var systems = scene.CreateObject("Systems");
@@ -42,14 +42,14 @@ public static class SystemsSceneBuilder
         gift.giftData = data.Gift;
         gift.fillImage = giftFill;
 
-        BuildCameras(scene, design.Cameras, layout, hud);
+        BuildCameras(scene, design.Cameras, layout, hud, arrangement);
         BuildFinger(scene);
 
         scene.CreateObject("FacebookSetup").AddComponent<FacebookSetup>();
         scene.CreateObject("GameAnalytics").AddComponent<GAInitializer>();
     }
 
-    private static void BuildCameras(Scene scene, SystemsDesign.CamerasData framings, GardenLayout layout, HudLayout hud)
+    private static void BuildCameras(Scene scene, SystemsDesign.CamerasData framings, GardenLayout layout, HudLayout hud, HudArrangement arrangement)
     {
         var controller = scene.CreateObject("CameraController").AddComponent<CameraController>();
         var fit = controller.Owner.AddComponent<RowCameraFit>();
@@ -61,9 +61,12 @@ public static class SystemsSceneBuilder
         fit.rowBack = framings.rowBack;
         fit.rowFront = framings.rowFront;
         fit.screenMargin = framings.screenMargin;
-        // The money and the two meters at the top; the upgrade buttons at the bottom.
-        fit.hudTop = hud.metersTop + hud.MeterSize.Y;
+        // The money and the two meters at the top (in one band on a wide canvas); the upgrade buttons at the bottom.
+        fit.hudTop = HudSceneBuilder.TopBand(hud, wide: false);
+        fit.hudTopWide = HudSceneBuilder.TopBand(hud, wide: true);
+        fit.wideFrom = arrangement.wideFrom;
         fit.hudBottom = hud.buttonBottom + hud.ButtonSize.Y;
+        fit.referenceResolution = arrangement.canvas.ReferenceResolution;
         for (var i = 0; i < framings.cameras.Count; i++)
         {
             var framing = framings.cameras[i];

@@ -5,8 +5,17 @@ namespace DripGarden.Composition;
 /// <summary>Small makers for UI objects: a placed rect, an image, a text label and a captioned button.</summary>
 public static class UiBuilder
 {
-    /// <summary>The reference size of the game's canvas (portrait).</summary>
+    /// <summary>The size the game's canvas is designed at (portrait).</summary>
     public static readonly Vector2 Reference = new(1080, 1920);
+
+    /// <summary>
+    /// What the canvas fits inside the window: its 1080 units across, and at least 1440 of its height. In a window
+    /// shorter than the portrait design the HUD keeps a size that reads, and the canvas grows sideways instead.
+    /// </summary>
+    public static readonly Vector2 ScaleReference = new(1080, 1440);
+
+    /// <summary>No text of the canvas is drawn smaller than this, in pixels: capitals of twelve pixels in the game's face.</summary>
+    public const float MinTextPixels = 20f;
 
     public static readonly Vector2 TopLeft = new(0, 0);
     public static readonly Vector2 Top = new(0.5f, 0);

@@ -133,7 +133,7 @@ public sealed class Animator : Behaviour
         _time += Math.Max(0f, seconds);
         if (_time >= s.Length - Epsilon)
         {
-            var next = controller.IndexOf(s.Next);
+            var next = controller.NextOf(_state);
             if (next >= 0)
             {
                 var left = Math.Max(0f, _time - s.Length);
@@ -188,17 +188,12 @@ public sealed class Animator : Behaviour
 
     private void TakeTransition(AnimatorController controller)
     {
-        var current = controller.States[_state].Name;
-        var transitions = controller.Transitions;
-        for (var i = 0; i < transitions.Count; i++)
+        var moves = controller.MovesFrom(_state);
+        for (var i = 0; i < moves.Length; i++)
         {
-            var t = transitions[i];
-            if (t.From == null ? t.To == current : t.From != current)
-            {
-                continue;
-            }
+            var (t, to) = moves[i];
             var holds = t.IsTrigger ? _triggers.Contains(t.Parameter) : GetBool(t.Parameter) == t.Value;
-            var target = holds ? controller.IndexOf(t.To) : -1;
+            var target = holds ? to : -1;
             if (target < 0)
             {
                 continue;

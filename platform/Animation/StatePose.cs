@@ -25,5 +25,12 @@ public sealed class StatePose
     public AnimationCurve Y { get; }
     public AnimationCurve Z { get; }
 
-    public Vector3 Evaluate(float normalizedTime) => new(X.Evaluate(normalizedTime), Y.Evaluate(normalizedTime), Z.Evaluate(normalizedTime));
+    public Vector3 Evaluate(float normalizedTime)
+    {
+        // Axes that share a curve (a uniform pose, a bulge the same across) look it up once.
+        var x = X.Evaluate(normalizedTime);
+        var y = ReferenceEquals(Y, X) ? x : Y.Evaluate(normalizedTime);
+        var z = ReferenceEquals(Z, X) ? x : ReferenceEquals(Z, Y) ? y : Z.Evaluate(normalizedTime);
+        return new Vector3(x, y, z);
+    }
 }

@@ -12,7 +12,17 @@ public sealed class Camera : Behaviour
     public float FieldOfView { get; set; } = 60f;
     public float NearClip { get; set; } = 0.1f;
     public float FarClip { get; set; } = 500f;
-    public bool IsMain { get; set; } = true;
+    private bool _isMain = true;
+
+    public bool IsMain
+    {
+        get => _isMain;
+        set
+        {
+            _isMain = value;
+            Owner?.Scene.ForgetMainCamera();
+        }
+    }
     public Color Background { get; set; } = new(0.55f, 0.75f, 0.95f);
 
     public Matrix4x4 ViewMatrix
@@ -27,19 +37,10 @@ public sealed class Camera : Behaviour
     public Matrix4x4 ProjectionMatrix(float aspect) =>
         Matrix4x4.CreatePerspectiveFieldOfView(FieldOfView * MathF.PI / 180f, MathF.Max(aspect, 0.01f), NearClip, FarClip);
 
-    public Ray ScreenPointToRay(Vector2 screenPoint, Vector2 screenSize)
-    {
-        var w = MathF.Max(screenSize.X, 1);
-        var h = MathF.Max(screenSize.Y, 1);
-        var ndcX = screenPoint.X / w * 2f - 1f;
-        var ndcY = 1f - screenPoint.Y / h * 2f;
-        var tanHalf = MathF.Tan(FieldOfView * MathF.PI / 360f);
-        var aspect = w / h;
-        var rot = Node.WorldRotation;
-        var dirLocal = new Vector3(ndcX * tanHalf * aspect, ndcY * tanHalf, -1f);
-        var dir = Vector3.Normalize(Vector3.Transform(dirLocal, rot));
-        return new Ray(Node.WorldPosition, dir);
-    }
+    public Ray ScreenPointToRay(Vector2 screenPoint, Vector2 screenSize) => ScreenRays(screenSize).Through(screenPoint);
+
+    /// <summary>The rays of the camera as it stands now, for many points of one screen.</summary>
+    public ScreenRays ScreenRays(Vector2 screenSize) => new(this, screenSize);
 
     /// <summary>Screen pixels of a world point, and whether it lies in front of the camera.</summary>
     public bool WorldToScreen(Vector3 world, Vector2 screenSize, out Vector2 screen)

@@ -89,7 +89,7 @@ public sealed class CameraBrain : Behaviour, IScreenLayout
         foreach (var v in Scene.VirtualCameras)
         {
             // Later entries were enabled or raised more recently, so they win ties.
-            if (v.IsLive && !v.Owner.IsDestroying && (best == null || v.Priority >= best.Priority))
+            if (v.IsLive && !v.Owner.IsDestroyRequested && (best == null || v.Priority >= best.Priority))
             {
                 best = v;
             }

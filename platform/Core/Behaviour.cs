@@ -7,18 +7,39 @@ namespace DripGarden.Platform.Core;
 /// <summary>
 /// A component with the lifecycle steps of the scene. Every step runs on the one game thread; the order within a
 /// frame is written on <see cref="Core.Scene"/>. A behaviour's <see cref="State"/> goes New → Created → Live or
-/// Asleep (back and forth) → Destroying → Destroyed.
+/// Asleep (back and forth) → Destroying → Destroyed. Its end reads in three steps, as its object's does:
+/// <see cref="IsDestroyRequested"/>, then <see cref="IsBeingDestroyed"/>, then <see cref="IsDestroyed"/>.
 /// </summary>
 public abstract class Behaviour
 {
     private bool _enabled = true;
+    private SceneObject _owner = null!;
+    private Scene _scene = null!;
+    private SceneNode _node = null!;
 
-    public SceneObject Owner { get; internal set; } = null!;
-    public Scene Scene => Owner.Scene;
-    public SceneNode Node => Owner.Node;
+    public SceneObject Owner
+    {
+        get => _owner;
+        internal set
+        {
+            // Kept beside the owner: hot steps read them every frame, and a component never changes object.
+            _owner = value;
+            _scene = value.Scene;
+            _node = value.Node;
+        }
+    }
+
+    public Scene Scene => _scene;
+    public SceneNode Node => _node;
 
     /// <summary>Where the behaviour is in its life; only the scene's lifetime bookkeeping moves it.</summary>
     public LifeState State { get; internal set; }
+
+    /// <summary>Destroy was asked for, of its object or a parent, or the destroy pass took it; from then on it stays so.</summary>
+    public bool IsDestroyRequested => Owner is { IsDestroyRequested: true } || State >= LifeState.Destroying;
+
+    /// <summary>Its destroyed step is running.</summary>
+    public bool IsBeingDestroyed => State == LifeState.Destroying;
 
     /// <summary>True once its destroyed step has run (or its object was destroyed before it was ever created).</summary>
     public bool IsDestroyed => State == LifeState.Destroyed;
@@ -91,7 +112,7 @@ public abstract class Behaviour
 
     /// <summary>
     /// Once, in the end-of-frame destroy pass of its object, after its disable step, for a behaviour that was
-    /// created. The state is Destroying: the object is already destroyed, still in its parent and found by
+    /// created. The state is Destroying: the object is being destroyed, still in its parent and found by
     /// <see cref="GetComponent{T}"/>; its tweens end right after the pass takes the object.
     /// </summary>
     protected internal virtual void OnDestroyed() { }

@@ -2,7 +2,8 @@ namespace DripGarden.Platform.Core;
 
 /// <summary>
 /// Where an object or a behaviour is in its life. It only moves forward, except between <see cref="Live"/> and
-/// <see cref="Asleep"/>, and only <see cref="LifeMoves"/> moves it.
+/// <see cref="Asleep"/>, and only <see cref="LifeMoves"/> moves it. The values are in that order, so a state at or
+/// past <see cref="Destroying"/> is one the destroy pass took.
 /// </summary>
 public enum LifeState
 {

@@ -70,12 +70,12 @@ internal sealed class Lifetime
     internal void OnComponentAdded(SceneObject obj, Behaviour component)
     {
         // A destroyed object wakes nothing new.
-        if (!obj.Awake || obj.IsDestroyed)
+        if (!obj.Awake || obj.IsBeingDestroyed || obj.IsDestroyed)
         {
             return;
         }
         Create(component);
-        if (obj.IsLive && component.Enabled && !obj.IsDestroying)
+        if (obj.IsLive && component.Enabled && !obj.IsDestroyRequested)
         {
             SetLive(component, true);
         }
@@ -103,7 +103,7 @@ internal sealed class Lifetime
                 var c = components[i];
                 Create(c);
                 // A duplicate singleton destroys itself in its creation step; it is never enabled.
-                if (obj.IsLive && c.Enabled && !obj.IsDestroying)
+                if (obj.IsLive && c.Enabled && !obj.IsDestroyRequested)
                 {
                     SetLive(c, true);
                 }
@@ -191,7 +191,7 @@ internal sealed class Lifetime
         {
             var c = _pendingStart[i];
             c.PendingStart = false;
-            if (c.IsLive && !c.Started && !c.Owner.IsDestroying)
+            if (c.IsLive && !c.Started && !c.Owner.IsDestroyRequested)
             {
                 c.Started = true;
                 c.OnStart();
@@ -204,7 +204,7 @@ internal sealed class Lifetime
 
     internal void RequestDestroy(SceneObject obj)
     {
-        if (obj.IsDestroyed || obj.IsDestroying)
+        if (obj.IsDestroyRequested)
         {
             return;
         }
@@ -214,7 +214,7 @@ internal sealed class Lifetime
 
     private static void MarkDestroying(SceneObject obj)
     {
-        obj.IsDestroying = true;
+        obj.DestroyRequested = true;
         foreach (var child in obj.Node.Children)
         {
             MarkDestroying(child.Owner);
@@ -228,7 +228,7 @@ internal sealed class Lifetime
         for (var i = 0; i < _destroyQueue.Count; i++)
         {
             var obj = _destroyQueue[i];
-            if (obj.IsDestroyed)
+            if (obj.IsBeingDestroyed || obj.IsDestroyed)
             {
                 continue;
             }

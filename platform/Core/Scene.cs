@@ -94,6 +94,12 @@ public sealed class Scene
 
     public bool IsLoaded { get; private set; }
 
+    /// <summary>
+    /// Set by a host that draws nothing (a headless run): work that only shows, such as particles, floating texts
+    /// and pulses, is then left out. What the game does and saves is the same either way.
+    /// </summary>
+    public bool NothingDraws { get; set; }
+
     public IReadOnlyList<SceneObject> Roots => Lifetime.Roots;
 
     /// <summary>The first live camera marked main, or none.</summary>
@@ -101,16 +107,28 @@ public sealed class Scene
     {
         get
         {
-            foreach (var c in _cameras)
+            // Asked for by every ray from the pointer; found again only after a camera came, went or changed its mark.
+            if (!_mainCameraKnown)
             {
-                if (c.IsMain)
+                _mainCamera = null;
+                foreach (var c in _cameras)
                 {
-                    return c;
+                    if (c.IsMain)
+                    {
+                        _mainCamera = c;
+                        break;
+                    }
                 }
+                _mainCameraKnown = true;
             }
-            return null;
+            return _mainCamera;
         }
     }
+
+    private Camera? _mainCamera;
+    private bool _mainCameraKnown;
+
+    internal void ForgetMainCamera() => _mainCameraKnown = false;
 
     /// <summary>Number of live components with an each-frame step (for diagnostics).</summary>
     public int LiveComponentCount => Lifetime.Updating.Count;
@@ -184,10 +202,15 @@ public sealed class Scene
         if (!_cameras.Contains(camera))
         {
             _cameras.Add(camera);
+            _mainCameraKnown = false;
         }
     }
 
-    internal void UnregisterCamera(Camera camera) => _cameras.Remove(camera);
+    internal void UnregisterCamera(Camera camera)
+    {
+        _cameras.Remove(camera);
+        _mainCameraKnown = false;
+    }
 
     // Dispatch from physics ---------------------------------------------------------------------------
 
@@ -199,7 +222,7 @@ public sealed class Scene
         {
             var c = components[i];
             // Checked for each component: an earlier one may destroy the object.
-            if (!c.IsLive || target.IsDestroying)
+            if (!c.IsLive || target.IsDestroyRequested)
             {
                 continue;
             }
@@ -238,7 +261,7 @@ public sealed class Scene
         for (var i = 0; i < count; i++)
         {
             var b = updating[i];
-            if (b.IsLive && b.Started && !b.Owner.IsDestroying)
+            if (b.IsLive && b.Started && !b.Owner.IsDestroyRequested)
             {
                 b.OnUpdate();
             }
@@ -296,7 +319,7 @@ public sealed class Scene
         for (var i = 0; i < count; i++)
         {
             var b = list[i];
-            if (b.IsLive && b.Started && !b.Owner.IsDestroying)
+            if (b.IsLive && b.Started && !b.Owner.IsDestroyRequested)
             {
                 b.OnGui(gui);
             }

@@ -24,6 +24,12 @@ public sealed class SceneNode
     private Vector3 _lossyScale;
     private bool _lossyStale = true;
 
+    /// <summary>
+    /// Grows each time the world pose or the lossy scale goes stale. Once both were read, any later change of this
+    /// node or a parent marks it again, so an unchanged number means an unchanged pose.
+    /// </summary>
+    internal int PoseVersion { get; private set; }
+
     internal SceneNode(SceneObject owner)
     {
         Owner = owner;
@@ -105,6 +111,7 @@ public sealed class SceneNode
             return;
         }
         _worldStale = true;
+        PoseVersion++;
         for (var i = 0; i < _children.Count; i++)
         {
             _children[i].MarkWorldStale();
@@ -118,6 +125,7 @@ public sealed class SceneNode
             return;
         }
         _lossyStale = true;
+        PoseVersion++;
         for (var i = 0; i < _children.Count; i++)
         {
             _children[i].MarkLossyStale();

@@ -4,7 +4,8 @@ namespace DripGarden.Platform.Core;
 /// An object of the scene: a node in the hierarchy with components. It is live (stepped, hearing
 /// contacts and pointer callbacks) only while it and all its parents are active and it is part of a loaded scene.
 /// Its <see cref="State"/> goes New → Live or Asleep (back and forth) → Destroying → Destroyed; it wakes straight
-/// into Live, so it is never Created, and one destroyed before it woke goes from New to Destroying.
+/// into Live, so it is never Created, and one destroyed before it woke goes from New to Destroying. Its end reads
+/// in three steps: <see cref="IsDestroyRequested"/>, then <see cref="IsBeingDestroyed"/>, then <see cref="IsDestroyed"/>.
 /// </summary>
 public sealed class SceneObject
 {
@@ -32,14 +33,20 @@ public sealed class SceneObject
     /// <summary>Where the object is in its life; only the scene's lifetime bookkeeping moves it.</summary>
     public LifeState State { get; internal set; }
 
-    /// <summary>True from the end-of-frame pass in which the object is destroyed.</summary>
-    public bool IsDestroyed => State is LifeState.Destroying or LifeState.Destroyed;
-
     /// <summary>
-    /// Destroy was asked for (of it or a parent); it stays so. The object leaves play at the end of the frame and
-    /// is no longer stepped meanwhile.
+    /// Destroy was asked for, of it or of a parent, or the destroy pass took it; from then on it stays so. The object
+    /// leaves play at the end of the frame and is no longer stepped meanwhile.
     /// </summary>
-    public bool IsDestroying { get; internal set; }
+    public bool IsDestroyRequested => DestroyRequested || State >= LifeState.Destroying;
+
+    /// <summary>The end-of-frame destroy pass is running its disable and destroyed steps.</summary>
+    public bool IsBeingDestroyed => State == LifeState.Destroying;
+
+    /// <summary>Gone for good: the destroy pass is over.</summary>
+    public bool IsDestroyed => State == LifeState.Destroyed;
+
+    /// <summary>Set when destroy is asked for, of it or of a parent: the one part of its end that its state does not tell yet.</summary>
+    internal bool DestroyRequested { get; set; }
 
     /// <summary>Set while a template copy is being built, so that nothing wakes before its fields are set.</summary>
     internal bool Suspended { get; set; }
@@ -57,14 +64,14 @@ public sealed class SceneObject
 
     public bool ActiveInHierarchy => _activeSelf && (Node.Parent == null || Node.Parent.Owner.ActiveInHierarchy);
 
-    internal bool CanWake => !Suspended && !IsDestroyed && (Node.Parent == null ? Scene.IsLoaded && Scene.Lifetime.IsRoot(this) : Node.Parent.Owner.CanWake);
+    internal bool CanWake => !Suspended && !IsBeingDestroyed && !IsDestroyed && (Node.Parent == null ? Scene.IsLoaded && Scene.Lifetime.IsRoot(this) : Node.Parent.Owner.CanWake);
 
     /// <summary>Live: awake, active with all its parents, and in the loaded scene.</summary>
     public bool IsLive => State == LifeState.Live || SleepOwed;
 
     public void SetActive(bool active)
     {
-        if (_activeSelf == active || IsDestroyed)
+        if (_activeSelf == active || IsBeingDestroyed || IsDestroyed)
         {
             return;
         }

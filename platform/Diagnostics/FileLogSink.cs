@@ -54,7 +54,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
         {
             return;
         }
-        var line = $"{_now():yyyy-MM-dd HH:mm:ss.fff} {(level == LogLevel.Error ? "ERROR " : "")}{message}\n";
+        // The Gregorian calendar whatever the player's: a log is read beside other logs, and by us.
+        var line = string.Create(CultureInfo.InvariantCulture, $"{_now():yyyy-MM-dd HH:mm:ss.fff} {(level == LogLevel.Error ? "ERROR " : "")}{message}\n");
         var bytes = Encoding.UTF8.GetBytes(line);
         if (_writer == null && (_now() < _retryAt || !Open()))
         {
@@ -146,7 +147,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
             Problem = FileProblem.Describe(_files, FilePath, e);
             try
             {
-                Console.Error.WriteLine($"Log lines are lost: {FilePath} cannot be written ({Problem}; {e.Message}).");
+                // Said as the console's other error lines are, in words: the system's own text says no more.
+                Console.Error.WriteLine($"ERROR Log lines are lost: {FilePath} cannot be written ({Problem}).");
             }
             catch (IOException)
             {

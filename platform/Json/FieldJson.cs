@@ -34,15 +34,39 @@ public sealed class FieldJson
     private readonly Dictionary<Type, RecordShape> _records = new();
     private readonly Dictionary<Type, ValueShape?> _values = new();
     private readonly ArrayBufferWriter<byte> _buffer = new(256);
+    private readonly FlatText _flatText = new();
+
+    /// <summary>The texts of the numbers written lately.</summary>
+    internal FloatTexts FloatTexts { get; } = new();
     private Utf8JsonWriter? _writer;
 
-    public FieldJson(int maxDepth = DefaultMaxDepth, int maxArrayLength = DefaultMaxArrayLength)
+    /// <summary>
+    /// Writes of a type by walking its shape before the type gets a writer of its own. Only the records saved again
+    /// and again (the balance, the meters, the plants) are worth one; the writer is made on another thread, a few
+    /// milliseconds the first time, and until it is ready the type is written by walking as before.
+    /// </summary>
+    public const int DefaultWritesBeforeCompiling = 8;
+
+    /// <param name="maxDepth">See <see cref="MaxDepth"/>.</param>
+    /// <param name="maxArrayLength">See <see cref="MaxArrayLength"/>.</param>
+    /// <param name="writesBeforeCompiling">See <see cref="DefaultWritesBeforeCompiling"/>: 0 makes a type's writer at its first write, <see cref="int.MaxValue"/> never.</param>
+    public FieldJson(int maxDepth = DefaultMaxDepth, int maxArrayLength = DefaultMaxArrayLength, int writesBeforeCompiling = DefaultWritesBeforeCompiling)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(maxDepth, 1);
         ArgumentOutOfRangeException.ThrowIfNegative(maxArrayLength);
+        ArgumentOutOfRangeException.ThrowIfNegative(writesBeforeCompiling);
         MaxDepth = maxDepth;
         MaxArrayLength = maxArrayLength;
+        WritesBeforeCompiling = writesBeforeCompiling;
     }
+
+    internal int WritesBeforeCompiling { get; }
+
+    /// <summary>Whether records of the type are now written by a writer of their own.</summary>
+    public bool HasCompiledWriter(Type type) => _records.TryGetValue(type, out var shape) && Volatile.Read(ref shape.Compiled) != null;
+
+    /// <summary>Whether records of the type, numbers and flags only, are now written without the JSON writer.</summary>
+    public bool HasFlatWriter(Type type) => _records.TryGetValue(type, out var shape) && Volatile.Read(ref shape.Flat) != null;
 
     /// <summary>Deepest nesting of objects and arrays written or read; the record itself is depth 1.</summary>
     public int MaxDepth { get; }
@@ -59,6 +83,11 @@ public sealed class FieldJson
     {
         ArgumentNullException.ThrowIfNull(record);
         var shape = GetRecordShape(record.GetType());
+        var flat = Volatile.Read(ref shape.Flat);
+        if (flat != null)
+        {
+            return flat(_flatText, record);
+        }
         _buffer.ResetWrittenCount();
         if (_writer == null)
         {
@@ -115,6 +144,43 @@ public sealed class FieldJson
             }
             FieldJsonReader.Apply(plan, target);
         }
+    }
+
+    /// <summary>The type's own writer once it is ready; none before, and none for a type written only a few times.</summary>
+    internal CompiledRecordWriter.FieldsWriter? CompiledWriter(RecordShape shape)
+    {
+        var compiled = Volatile.Read(ref shape.Compiled);
+        if (compiled != null || shape.Compiling)
+        {
+            return compiled;
+        }
+        if (shape.ReflectiveWrites < WritesBeforeCompiling)
+        {
+            shape.ReflectiveWrites++;
+            return null;
+        }
+        shape.Compiling = true;
+        if (WritesBeforeCompiling == 0)
+        {
+            // Asked for at once (the tests): made here, so the very first write uses it.
+            Compile(shape);
+            return shape.Compiled;
+        }
+        CompileAside(shape);
+        return null;
+    }
+
+    // A method of its own: the closure it makes would otherwise be made at every write that asks for the writer.
+    // The shape's field list never changes once made, so another thread may read it.
+    private static void CompileAside(RecordShape shape) => Task.Run(() => Compile(shape));
+
+    private static void Compile(RecordShape shape)
+    {
+        if (CompiledRecordWriter.IsFlat(shape))
+        {
+            Volatile.Write(ref shape.Flat, CompiledRecordWriter.CompileFlat(shape));
+        }
+        Volatile.Write(ref shape.Compiled, CompiledRecordWriter.Compile(shape));
     }
 
     internal RecordShape GetRecordShape(Type type)

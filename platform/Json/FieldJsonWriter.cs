@@ -10,15 +10,23 @@ internal static class FieldJsonWriter
     {
         CheckDepth(json, depth);
         writer.WriteStartObject();
-        foreach (var field in shape.Fields)
+        var compiled = json.CompiledWriter(shape);
+        if (compiled != null)
         {
-            writer.WritePropertyName(field.EncodedName);
-            WriteValue(json, writer, field.Field.GetValue(record), field.Value, depth);
+            compiled(json, writer, record, depth);
+        }
+        else
+        {
+            foreach (var field in shape.Fields)
+            {
+                writer.WritePropertyName(field.EncodedName);
+                WriteValue(json, writer, field.Field.GetValue(record), field.Value, depth);
+            }
         }
         writer.WriteEndObject();
     }
 
-    private static void WriteValue(FieldJson json, Utf8JsonWriter writer, object? value, ValueShape shape, int depth)
+    internal static void WriteValue(FieldJson json, Utf8JsonWriter writer, object? value, ValueShape shape, int depth)
     {
         switch (shape.Kind)
         {
@@ -29,7 +37,7 @@ internal static class FieldJsonWriter
                 writer.WriteBooleanValue((bool)value!);
                 break;
             case ValueKind.Float:
-                WriteFloat(writer, (float)value!);
+                WriteFloat(json, writer, (float)value!);
                 break;
             case ValueKind.String:
                 writer.WriteStringValue((string?)value ?? "");
@@ -65,11 +73,13 @@ internal static class FieldJsonWriter
     }
 
     /// <summary>Shortest text that reads back to the same float, invariant; JSON has no infinities, so they go as strings.</summary>
-    private static void WriteFloat(Utf8JsonWriter writer, float value)
+    internal static void WriteFloat(FieldJson json, Utf8JsonWriter writer, float value)
     {
         if (float.IsFinite(value))
         {
-            writer.WriteNumberValue(value);
+            // The text of a number written lately is kept: a record written again and again (the plants') mostly
+            // holds the numbers it held the last time, and finding the shortest text is the dearest part of a save.
+            writer.WriteRawValue(json.FloatTexts.Text(value), skipInputValidation: true);
         }
         else if (float.IsNaN(value))
         {

@@ -72,6 +72,18 @@ internal sealed class RecordShape
 
     public FieldShape? Find(string name) => _byName.TryGetValue(name, out var f) ? f : null;
 
+    /// <summary>How many times the type was written by walking its shape; past a few its own writer is made.</summary>
+    public int ReflectiveWrites;
+
+    /// <summary>Its own writer is being made (or was).</summary>
+    public bool Compiling;
+
+    /// <summary>The type's own writer, once made (set from the thread that made it).</summary>
+    public CompiledRecordWriter.FieldsWriter? Compiled;
+
+    /// <summary>For a record of numbers and flags only, the writer of its whole text, made with <see cref="Compiled"/>.</summary>
+    public CompiledRecordWriter.FlatWriter? Flat;
+
     public object Create()
     {
         if (Constructor == null)

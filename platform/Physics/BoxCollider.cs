@@ -5,7 +5,17 @@ namespace DripGarden.Platform.Physics;
 /// <summary>An axis-aligned box in the node's frame (rotation is ignored; the garden's boxes never turn).</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 Size { get; set; } = Vector3.One;
+    private Vector3 _size = Vector3.One;
+
+    public Vector3 Size
+    {
+        get => _size;
+        set
+        {
+            _size = value;
+            ShapeChanged = true;
+        }
+    }
 
     internal override Vector3 WorldHalfExtents() => Vector3.Abs(Node.LossyScale * Size) * 0.5f;
 }

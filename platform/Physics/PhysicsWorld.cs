@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using DripGarden.Platform.Core;
 
 namespace DripGarden.Platform.Physics;
@@ -30,9 +31,12 @@ public sealed class PhysicsWorld
         public Vector3 End;
         public Vector3 Half;
         public float Radius;
-        public Rigidbody? Body;
+        // The id of the body it moves with, 0 for none: no references here, so filling the array costs no write barriers.
+        public int Body;
         public bool Active;
         public bool Trigger;
+        // A collider with no body whose shape was kept from an earlier step and still holds.
+        public bool Kept;
 
         // Bounds of the whole step's path, grown by the shape and a rounding margin: shapes whose bounds are
         // apart cannot touch, so the exact test is skipped for them.
@@ -43,9 +47,16 @@ public sealed class PhysicsWorld
     private readonly Scene _scene;
     private readonly List<Collider> _colliders = new();
     private readonly List<Rigidbody> _bodies = new();
+    // The dynamic ones among them, in the same order: the step moves only these, and most bodies (fruit on their
+    // branches, drops swelling at a spout) are kinematic.
+    private readonly List<Rigidbody> _movers = new();
+    private long _nextOrder;
     private readonly List<(Collider A, Collider B)> _entered = new();
-    private HashSet<long> _touching = new();
-    private HashSet<long> _touchingNext = new();
+    // The last step each pair of colliders was found overlapping in (0: the pair's contact was never delivered),
+    // so that one look-up both asks whether a pair touched in the step before and notes that it touches now. Steps
+    // count from 2, so a new entry (0) never reads as the step before.
+    private readonly Dictionary<long, long> _touchedIn = new();
+    private long _stepCount = 1;
     private Shape[] _shapes = new Shape[64];
 
     // This step's active triggers, ascending, with their bounds side by side: a collider that is no trigger can only
@@ -59,8 +70,12 @@ public sealed class PhysicsWorld
 
     private TriggerBounds[] _triggerBounds = new TriggerBounds[16];
     private int _triggerCount;
+    // The box around all of them.
+    private Vector3 _triggersMin;
+    private Vector3 _triggersMax;
 
     private int _nextId;
+    private int _nextBodyId;
     private SceneObject? _hovered;
 
     internal PhysicsWorld(Scene scene)
@@ -101,10 +116,19 @@ public sealed class PhysicsWorld
 
     internal void AddBody(Rigidbody b)
     {
+        if (b.Id == 0)
+        {
+            b.Id = ++_nextBodyId;
+        }
         if (!b.InWorld)
         {
             b.InWorld = true;
+            b.Order = ++_nextOrder;
             _bodies.Add(b);
+            if (!b.IsKinematic)
+            {
+                _movers.Add(b);
+            }
         }
         MarkBodiesStale(b.Owner);
     }
@@ -115,8 +139,28 @@ public sealed class PhysicsWorld
         {
             b.InWorld = false;
             RemoveFromEnd(_bodies, b);
+            if (!b.IsKinematic)
+            {
+                RemoveFromEnd(_movers, b);
+            }
         }
         MarkBodiesStale(b.Owner);
+    }
+
+    internal void OnKinematicChanged(Rigidbody b)
+    {
+        if (b.IsKinematic)
+        {
+            RemoveFromEnd(_movers, b);
+            return;
+        }
+        // In the order of the bodies' list: mostly at the end, since a body mostly falls soon after it came.
+        var at = _movers.Count;
+        while (at > 0 && _movers[at - 1].Order > b.Order)
+        {
+            at--;
+        }
+        _movers.Insert(at, b);
     }
 
     /// <summary>Removes an item known to be in the list, keeping the order; pooled items are mostly near the end.</summary>
@@ -170,29 +214,38 @@ public sealed class PhysicsWorld
                 c.AttachedBody = FindBody(c);
                 c.BodyStale = false;
             }
-            var body = c.AttachedBody;
             ref var s = ref _shapes[i];
-            s.Body = body;
-            s.Start = c.WorldCenter;
+            var body = c.AttachedBody;
+            s.Body = body?.Id ?? 0;
+            // Most colliders without a body never move: the garden's ground and plants.
+            s.Kept = body == null && c.ShapeKept;
+            s.Start = s.Kept ? c.KeptCenter : c.WorldCenter;
         }
 
-        for (var i = 0; i < _bodies.Count; i++)
+        for (var i = 0; i < _movers.Count; i++)
         {
-            var b = _bodies[i];
-            if (b.IsKinematic || !b.IsLive || b.Owner.IsDestroying)
+            var b = _movers[i];
+            if (!b.IsLive || b.Owner.IsDestroyRequested)
             {
                 continue;
             }
+            var node = b.Node;
             var v = b.Velocity;
             if (b.UseGravity)
             {
                 v += Gravity * dt;
                 b.Velocity = v;
             }
-            b.Node.WorldPosition += v * dt;
+            // The step is worked out from the velocity in hand and kept apart from the move: written as one
+            // compound move, the compiled code read the velocity back from the stack right after storing it, a load
+            // wider than the store, and the walk of the bodies took twice as long.
+            var step = v * dt;
+            node.WorldPosition = node.WorldPosition + step;
         }
 
         _triggerCount = 0;
+        _triggersMin = new Vector3(float.PositiveInfinity);
+        _triggersMax = new Vector3(float.NegativeInfinity);
         for (var i = 0; i < n; i++)
         {
             var c = _colliders[i];
@@ -203,16 +256,22 @@ public sealed class PhysicsWorld
             {
                 continue;
             }
-            s.End = s.Body is { IsKinematic: false } ? c.WorldCenter : s.Start;
-            s.Radius = c.WorldRadius();
-            s.Half = s.Radius >= 0 ? new Vector3(s.Radius) : c.WorldHalfExtents();
-            var min = Vector3.Min(s.Start, s.End) - s.Half;
-            var max = Vector3.Max(s.Start, s.End) + s.Half;
-            // Well above the rounding of the exact test at any distance from the origin.
-            var size = Vector3.Max(Vector3.Abs(min), Vector3.Abs(max));
-            var margin = new Vector3(1e-3f + 1e-5f * MathF.Max(size.X, MathF.Max(size.Y, size.Z)));
-            s.Min = min - margin;
-            s.Max = max + margin;
+            if (s.Kept)
+            {
+                s.End = s.Start;
+                s.Radius = c.KeptRadius;
+                s.Half = c.KeptHalf;
+                s.Min = c.KeptMin;
+                s.Max = c.KeptMax;
+            }
+            else
+            {
+                Measure(c, ref s);
+                if (s.Body == 0)
+                {
+                    c.KeepShape(s.Start, s.Half, s.Radius, s.Min, s.Max);
+                }
+            }
             if (s.Trigger)
             {
                 if (_triggerCount == _triggerBounds.Length)
@@ -220,6 +279,8 @@ public sealed class PhysicsWorld
                     Array.Resize(ref _triggerBounds, _triggerBounds.Length * 2);
                 }
                 _triggerBounds[_triggerCount++] = new TriggerBounds { Min = s.Min, Max = s.Max, Index = i };
+                _triggersMin = Vector3.Min(_triggersMin, s.Min);
+                _triggersMax = Vector3.Max(_triggersMax, s.Max);
             }
         }
 
@@ -227,15 +288,34 @@ public sealed class PhysicsWorld
         Deliver();
     }
 
+    /// <summary>Where the collider's shape ends the step, its size, and the bounds of its whole path.</summary>
+    private static void Measure(Collider c, ref Shape s)
+    {
+        s.End = c.AttachedBody is { IsKinematic: false } ? c.WorldCenter : s.Start;
+        s.Radius = c.WorldRadius();
+        s.Half = s.Radius >= 0 ? new Vector3(s.Radius) : c.WorldHalfExtents();
+        var min = Vector3.Min(s.Start, s.End) - s.Half;
+        var max = Vector3.Max(s.Start, s.End) + s.Half;
+        // Well above the rounding of the exact test at any distance from the origin.
+        var size = Vector3.Max(Vector3.Abs(min), Vector3.Abs(max));
+        var margin = new Vector3(1e-3f + 1e-5f * MathF.Max(size.X, MathF.Max(size.Y, size.Z)));
+        s.Min = min - margin;
+        s.Max = max + margin;
+    }
+
     private void FindContacts(int n)
     {
         _entered.Clear();
-        _touchingNext.Clear();
+        _stepCount++;
+        if ((_stepCount & 1023) == 0)
+        {
+            ForgetOldPairs();
+        }
         // Pairs in the order of the colliders (first side, then second), whichever way they are walked.
         for (var i = 0; i < n; i++)
         {
             ref var sa = ref _shapes[i];
-            if (sa.Body == null || !sa.Active)
+            if (sa.Body == 0 || !sa.Active)
             {
                 continue;
             }
@@ -248,6 +328,12 @@ public sealed class PhysicsWorld
             }
             else
             {
+                // Apart from the box around every trigger, it is apart from each (a falling drop, most of its way).
+                if (sa.Max.X < _triggersMin.X || _triggersMax.X < sa.Min.X || sa.Max.Y < _triggersMin.Y || _triggersMax.Y < sa.Min.Y
+                    || sa.Max.Z < _triggersMin.Z || _triggersMax.Z < sa.Min.Z)
+                {
+                    continue;
+                }
                 var bounds = _triggerBounds.AsSpan(0, _triggerCount);
                 for (var k = 0; k < bounds.Length; k++)
                 {
@@ -261,21 +347,34 @@ public sealed class PhysicsWorld
                 }
             }
         }
-        (_touching, _touchingNext) = (_touchingNext, _touching);
+    }
+
+    // Pairs that did not touch in the last step are of no more use; without this the table would only grow.
+    private void ForgetOldPairs()
+    {
+        foreach (var (key, step) in _touchedIn)
+        {
+            if (step < _stepCount - 1)
+            {
+                _touchedIn.Remove(key);
+            }
+        }
     }
 
     private void Pair(int i, int j, ref Shape sa)
     {
         ref var sb = ref _shapes[j];
-        if (j == i || !sb.Active || (sb.Body != null && j < i) || sb.Body == sa.Body || Apart(in sa, in sb) || !Touches(in sa, in sb))
+        if (j == i || !sb.Active || (sb.Body != 0 && j < i) || sb.Body == sa.Body || Apart(in sa, in sb) || !Touches(in sa, in sb))
         {
             return;
         }
         var a = _colliders[i];
         var b = _colliders[j];
         var key = PairKey(a, b);
-        _touchingNext.Add(key);
-        if (!_touching.Contains(key))
+        ref var touchedIn = ref CollectionsMarshal.GetValueRefOrAddDefault(_touchedIn, key, out _);
+        var touchedBefore = touchedIn == _stepCount - 1;
+        touchedIn = _stepCount;
+        if (!touchedBefore)
         {
             _entered.Add((a, b));
         }
@@ -292,7 +391,7 @@ public sealed class PhysicsWorld
             if (!first.IsActiveInWorld || !second.IsActiveInWorld)
             {
                 // Never delivered: a later overlap may still begin a contact.
-                _touching.Remove(PairKey(a, b));
+                _touchedIn[PairKey(a, b)] = 0;
                 continue;
             }
             _scene.Dispatch(first.Owner, PhysicsCallback.TriggerContact, second);
@@ -393,7 +492,8 @@ public sealed class PhysicsWorld
         for (var i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if (!c.IsActiveInWorld || (pointerOnly && !c.ReceivesPointer) || (layerMask & (1 << (c.Layer & 31))) == 0)
+            // The pointer's own flag first: the hover asks every frame, and most colliders (drops, fruit) ignore it.
+            if ((pointerOnly && !c.ReceivesPointer) || !c.IsActiveInWorld || (layerMask & (1 << (c.Layer & 31))) == 0)
             {
                 continue;
             }

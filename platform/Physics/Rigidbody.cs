@@ -9,13 +9,33 @@ namespace DripGarden.Platform.Physics;
 /// </summary>
 public sealed class Rigidbody : Behaviour
 {
-    public bool IsKinematic { get; set; }
+    private bool _isKinematic;
+
+    public bool IsKinematic
+    {
+        get => _isKinematic;
+        set
+        {
+            if (_isKinematic == value)
+            {
+                return;
+            }
+            _isKinematic = value;
+            if (InWorld)
+            {
+                Scene.Physics.OnKinematicChanged(this);
+            }
+        }
+    }
     public bool UseGravity { get; set; } = true;
     public float Mass { get; set; } = 1f;
     public Vector3 Velocity { get; set; }
 
-    // Set by the physics world while the body is in its list.
+    // Set by the physics world: while the body is in its list; its id there, once it was.
     internal bool InWorld;
+    internal int Id;
+    // Where it stands in the world's list of bodies: a later one was added later.
+    internal long Order;
 
     /// <summary>Adds an instant change of momentum: velocity += impulse / mass. A kinematic body ignores it.</summary>
     public void AddImpulse(Vector3 impulse)

@@ -5,7 +5,17 @@ namespace DripGarden.Platform.Physics;
 /// <summary>A sphere; its world radius is <see cref="Radius"/> times the largest axis of the node's world scale.</summary>
 public sealed class SphereCollider : Collider
 {
-    public float Radius { get; set; } = 0.5f;
+    private float _radius = 0.5f;
+
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            _radius = value;
+            ShapeChanged = true;
+        }
+    }
 
     internal override float WorldRadius()
     {

@@ -6,6 +6,7 @@ namespace DripGarden.Platform.Rendering;
 /// <summary>
 /// A burst effect: <see cref="Play"/> launches its particles from the node's world position; the scene moves them
 /// each frame in game time. Particles live in a fixed array, so playing allocates nothing after the first time.
+/// Where nothing draws (<see cref="Scene.NothingDraws"/>) an effect plays nothing: particles only show.
 /// </summary>
 public sealed class ParticleEffect : Behaviour
 {
@@ -19,6 +20,10 @@ public sealed class ParticleEffect : Behaviour
 
     public void Play()
     {
+        if (Scene.NothingDraws)
+        {
+            return;
+        }
         var s = Settings;
         if (_particles.Length < s.Count)
         {

@@ -10,6 +10,9 @@ public sealed class WorldText : Behaviour
     public float Size { get; set; } = 0.5f;
     public Color Outline { get; set; } = new(0, 0, 0, 0.6f);
 
+    /// <summary>Texts of a higher order are drawn over those of a lower one, whatever came first.</summary>
+    public int Order { get; set; }
+
     protected internal override void OnEnable() => Scene.WorldTexts.Add(this);
     protected internal override void OnDisable() => Scene.WorldTexts.Remove(this);
 }

@@ -6,7 +6,7 @@ namespace DripGarden.Platform.Storage;
 /// Makes a rename inside a directory durable on Unix: until the directory itself is synced, a power cut may
 /// bring back the old directory entry. Windows commits the rename with the file, so nothing is done there.
 /// </summary>
-internal static class DirectorySync
+public static class DirectorySync
 {
     private const int ReadOnlyFlag = 0;
 

@@ -67,6 +67,9 @@ public sealed class FileSettingsStore : ISettingsStore
     /// <summary>Where a file that could not be read, whole or in part, was kept, when that happened.</summary>
     public string? CorruptCopyPath { get; private set; }
 
+    /// <summary>Set when the file could not be read at all and was moved aside whole: nothing of it was read.</summary>
+    public bool MovedAsideWhole { get; private set; }
+
     /// <summary>Where a file holding entries far larger than the game writes was kept, when that happened.</summary>
     public string? OversizedCopyPath { get; private set; }
 
@@ -269,13 +272,21 @@ public sealed class FileSettingsStore : ISettingsStore
         }
         catch (JsonException e)
         {
-            _ints.Clear();
-            _strings.Clear();
-            _intKeys.Clear();
-            _stringKeys.Clear();
-            _sections.Clear();
-            MoveAside(e.Message);
-            return;
+            ClearLoaded();
+            unreadable.Clear();
+            oversized.Clear();
+            // A file cut short (a full disk under another program, a copy that stopped) or damaged part way
+            // still holds whole entries before the damage: those are kept, as a damaged entry is read around.
+            if (Salvage(bytes, unreadable, oversized, out var damagedAt))
+            {
+                unreadable.Insert(0, $"it breaks off or is damaged after byte {damagedAt} of {bytes.Length}, and what follows was left out");
+            }
+            else
+            {
+                ClearLoaded();
+                MoveAside(e.Data[ReasonKey] as string ?? Reason(e, bytes));
+                return;
+            }
         }
         if (unreadable.Count == 0 && oversized.Count == 0)
         {
@@ -295,6 +306,143 @@ public sealed class FileSettingsStore : ISettingsStore
         Flush();
     }
 
+    private const string ReasonKey = "reason";
+
+    private void ClearLoaded()
+    {
+        _ints.Clear();
+        _strings.Clear();
+        _intKeys.Clear();
+        _stringKeys.Clear();
+        _sections.Clear();
+    }
+
+    /// <summary>Why a file that is no JSON object could not be read, in words rather than the parser's.</summary>
+    private static string Reason(JsonException e, byte[] bytes)
+    {
+        if (bytes.AsSpan().Trim(" \t\r\n\uFEFF"u8).IsEmpty)
+        {
+            return bytes.Length == 0 ? "it is empty" : "it holds nothing but blank space";
+        }
+        var line = (e.LineNumber ?? 0) + 1;
+        var at = (e.BytePositionInLine ?? 0) + 1;
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"it is not the text of a settings file: it goes wrong at line {line}, character {at}");
+    }
+
+    /// <summary>
+    /// Reads the whole entries of a file that does not parse, up to the point where it breaks off or goes wrong.
+    /// True when anything was read; <paramref name="damagedAt"/> is where reading stopped.
+    /// </summary>
+    private bool Salvage(byte[] bytes, List<string> unreadable, List<string> oversized, out long damagedAt)
+    {
+        var text = bytes.AsSpan();
+        if (text.StartsWith("\uFEFF"u8))
+        {
+            text = text[3..];
+        }
+        text = text[..ValidUtf8Prefix(text)];
+        var reader = new Utf8JsonReader(text, isFinalBlock: true, state: default);
+        var read = 0;
+        try
+        {
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+            {
+                damagedAt = 0;
+                return false;
+            }
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                var section = reader.GetString();
+                reader.Read();
+                if (section is "ints" or "strings" && reader.TokenType == JsonTokenType.StartObject)
+                {
+                    SalvageEntries(ref reader, text.Length, section == "ints", unreadable, oversized, ref read);
+                }
+                else
+                {
+                    reader.Skip();
+                }
+            }
+        }
+        catch (JsonException)
+        {
+            // Where the damage starts; everything whole before it is in.
+        }
+        catch (InvalidOperationException)
+        {
+            // A token of the wrong kind where a name should be: the same.
+        }
+        damagedAt = reader.BytesConsumed;
+        return read > 0;
+    }
+
+    private void SalvageEntries(ref Utf8JsonReader reader, int length, bool ints, List<string> unreadable, List<string> oversized, ref int read)
+    {
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            var key = reader.GetString()!;
+            reader.Read();
+            if (ints)
+            {
+                // A number the text ends on may have lost digits: only one with something after it is whole.
+                if (reader.TokenType == JsonTokenType.Number && reader.BytesConsumed < length && reader.TryGetInt32(out var v))
+                {
+                    SetLoaded(_ints, _intKeys, key, v);
+                    read++;
+                    continue;
+                }
+                unreadable.Add($"\"{Short(key)}\" is not a 32-bit integer");
+            }
+            else if (reader.TokenType == JsonTokenType.String)
+            {
+                if (reader.ValueSpan.Length > 6L * MaxValueChars + 2)
+                {
+                    oversized.Add($"\"{Short(key)}\", {reader.ValueSpan.Length} bytes");
+                    continue;
+                }
+                string value;
+                try
+                {
+                    value = reader.GetString()!;
+                }
+                catch (InvalidOperationException)
+                {
+                    unreadable.Add($"\"{Short(key)}\" is not valid text");
+                    continue;
+                }
+                if (value.Length > MaxValueChars)
+                {
+                    oversized.Add($"\"{Short(key)}\", {value.Length} characters");
+                    continue;
+                }
+                SetLoaded(_strings, _stringKeys, key, value);
+                read++;
+                continue;
+            }
+            else
+            {
+                unreadable.Add($"\"{Short(key)}\" is not a string");
+            }
+            reader.Skip();
+        }
+    }
+
+    /// <summary>The length of the longest start of <paramref name="text"/> that is valid UTF-8.</summary>
+    private static int ValidUtf8Prefix(ReadOnlySpan<byte> text)
+    {
+        var at = 0;
+        while (at < text.Length)
+        {
+            if (System.Text.Rune.DecodeFromUtf8(text[at..], out _, out var used) != OperationStatus.Done)
+            {
+                break;
+            }
+            at += used;
+        }
+        return at;
+    }
+
     private static string Summary(List<string> items) =>
         items.Count <= 3 ? string.Join("; ", items) : string.Join("; ", items.Take(3)) + $"; and {items.Count - 3} more";
 
@@ -303,7 +451,9 @@ public sealed class FileSettingsStore : ISettingsStore
     {
         if (!Utf8.IsValid(bytes))
         {
-            throw new JsonException("it is not valid UTF-8 text");
+            var invalid = new JsonException("it is not valid UTF-8 text");
+            invalid.Data[ReasonKey] = "it is not text (it holds bytes that are not UTF-8)";
+            throw invalid;
         }
         var text = new ReadOnlyMemory<byte>(bytes);
         // An editor may have put a byte-order mark in front.
@@ -315,7 +465,9 @@ public sealed class FileSettingsStore : ISettingsStore
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object)
         {
-            throw new JsonException("the top level is not an object");
+            var notObject = new JsonException("the top level is not an object");
+            notObject.Data[ReasonKey] = "it is not a settings file (its text is JSON, but not an object of settings)";
+            throw notObject;
         }
         foreach (var section in root.EnumerateObject())
         {
@@ -441,6 +593,7 @@ public sealed class FileSettingsStore : ISettingsStore
         {
             _files.Move(FilePath, aside);
             CorruptCopyPath = aside;
+            MovedAsideWhole = true;
             _log.Error($"Settings file {FilePath} is unreadable ({reason}); it was moved to {aside} and {_freshStart}.");
         }
         catch (Exception e) when (AtomicFile.IsFileError(e))

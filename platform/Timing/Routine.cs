@@ -1,4 +1,5 @@
 using DripGarden.Platform.Core;
+using DripGarden.Platform.Pooling;
 
 namespace DripGarden.Platform.Timing;
 
@@ -9,16 +10,11 @@ namespace DripGarden.Platform.Timing;
 /// </summary>
 public readonly struct Routine : IEquatable<Routine>
 {
-    private readonly RoutineState? _state;
-    private readonly int _generation;
+    private readonly RecycledRef<RoutineState> _ref;
 
-    internal Routine(RoutineState state)
-    {
-        _state = state;
-        _generation = state.Generation;
-    }
+    internal Routine(RoutineState state) => _ref = new RecycledRef<RoutineState>(state);
 
-    private RoutineState? State => _state != null && _state.Generation == _generation ? _state : null;
+    private RoutineState? State => _ref.Target;
 
     /// <summary>The behaviour it runs on; none once the routine ended and its storage was reused.</summary>
     public Behaviour? Owner => State?.Owner;
@@ -33,11 +29,11 @@ public readonly struct Routine : IEquatable<Routine>
         }
     }
 
-    public bool Equals(Routine other) => _state == other._state && _generation == other._generation;
+    public bool Equals(Routine other) => _ref.Equals(other._ref);
 
     public override bool Equals(object? obj) => obj is Routine other && Equals(other);
 
-    public override int GetHashCode() => HashCode.Combine(_state, _generation);
+    public override int GetHashCode() => _ref.GetHashCode();
 
     public static bool operator ==(Routine a, Routine b) => a.Equals(b);
 

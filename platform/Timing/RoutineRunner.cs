@@ -83,7 +83,7 @@ public sealed class RoutineRunner
             {
                 continue;
             }
-            if (!r.Owner.Owner.IsLive || r.Owner.Owner.IsDestroying)
+            if (!r.Owner.Owner.IsLive || r.Owner.Owner.IsDestroyRequested)
             {
                 r.IsRunning = false;
                 continue;
@@ -112,13 +112,9 @@ public sealed class RoutineRunner
         public void Dropped(RoutineState item) => _runner.Retire(item);
     }
 
-    /// <summary>Back to the pool: handles made before go inert and the body is let go.</summary>
     private void Retire(RoutineState r)
     {
-        r.IsRunning = false;
-        r.Generation++;
-        r.Owner = null!;
-        r.Body = null!;
+        r.Retire();
         _free.Push(r);
     }
 

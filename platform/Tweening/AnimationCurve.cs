@@ -12,26 +12,27 @@ public sealed class AnimationCurve
 
     public float Evaluate(float t)
     {
-        if (Keys.Length == 0)
+        var keys = Keys;
+        if (keys.Length == 0)
         {
             return t;
         }
-        if (t <= Keys[0].Time)
+        if (t <= keys[0].Time)
         {
-            return Keys[0].Value;
+            return keys[0].Value;
         }
-        for (var i = 1; i < Keys.Length; i++)
+        for (var i = 1; i < keys.Length; i++)
         {
-            if (t <= Keys[i].Time)
+            if (t <= keys[i].Time)
             {
-                var a = Keys[i - 1];
-                var b = Keys[i];
+                var a = keys[i - 1];
+                var b = keys[i];
                 var span = b.Time - a.Time;
                 var u = span <= 0 ? 1 : (t - a.Time) / span;
                 u = u * u * (3 - 2 * u);
                 return a.Value + (b.Value - a.Value) * u;
             }
         }
-        return Keys[^1].Value;
+        return keys[^1].Value;
     }
 }

@@ -1,4 +1,5 @@
 using DripGarden.Platform.Core;
+using DripGarden.Platform.Pooling;
 
 namespace DripGarden.Platform.Tweening;
 
@@ -8,18 +9,13 @@ namespace DripGarden.Platform.Tweening;
 /// </summary>
 public readonly struct DelayedCall : IEquatable<DelayedCall>
 {
-    private readonly DelayedCallState? _state;
-    private readonly int _generation;
+    private readonly RecycledRef<DelayedCallState> _ref;
 
-    internal DelayedCall(DelayedCallState state)
-    {
-        _state = state;
-        _generation = state.Generation;
-    }
+    internal DelayedCall(DelayedCallState state) => _ref = new RecycledRef<DelayedCallState>(state);
 
     internal DelayedCallState? StateOrNull => State;
 
-    private DelayedCallState? State => _state != null && _state.Generation == _generation ? _state : null;
+    private DelayedCallState? State => _ref.Target;
 
     public float Seconds => State?.Seconds ?? 0f;
     public SceneObject? Link => State?.Link;
@@ -43,11 +39,11 @@ public readonly struct DelayedCall : IEquatable<DelayedCall>
         }
     }
 
-    public bool Equals(DelayedCall other) => _state == other._state && _generation == other._generation;
+    public bool Equals(DelayedCall other) => _ref.Equals(other._ref);
 
     public override bool Equals(object? obj) => obj is DelayedCall other && Equals(other);
 
-    public override int GetHashCode() => HashCode.Combine(_state, _generation);
+    public override int GetHashCode() => _ref.GetHashCode();
 
     public static bool operator ==(DelayedCall a, DelayedCall b) => a.Equals(b);
 

@@ -1,11 +1,11 @@
 using DripGarden.Platform.Core;
+using DripGarden.Platform.Pooling;
 
 namespace DripGarden.Platform.Tweening;
 
 /// <summary>The storage of one delayed call, reused by the tween system's pool.</summary>
-internal sealed class DelayedCallState
+internal sealed class DelayedCallState : Recycled
 {
-    internal int Generation;
     internal float Seconds;
     internal Action Callback = null!;
     internal Action<object>? StateCallback;
@@ -16,7 +16,7 @@ internal sealed class DelayedCallState
 
     internal void Retire()
     {
-        Generation++;
+        EndGeneration();
         Callback = null!;
         StateCallback = null;
         State = null;

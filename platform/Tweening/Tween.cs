@@ -1,4 +1,5 @@
 using DripGarden.Platform.Core;
+using DripGarden.Platform.Pooling;
 
 namespace DripGarden.Platform.Tweening;
 
@@ -36,17 +37,12 @@ internal enum TweenProperty
 /// </remarks>
 public readonly struct Tween : IEquatable<Tween>
 {
-    private readonly TweenState? _state;
-    private readonly int _generation;
+    private readonly RecycledRef<TweenState> _ref;
 
-    internal Tween(TweenState state)
-    {
-        _state = state;
-        _generation = state.Generation;
-    }
+    internal Tween(TweenState state) => _ref = new RecycledRef<TweenState>(state);
 
     /// <summary>The animation this handle was made for, while it is still that one's.</summary>
-    internal TweenState? State => _state != null && _state.Generation == _generation ? _state : null;
+    internal TweenState? State => _ref.Target;
 
     public string? Id => State?.Id;
     public float Duration => State?.Duration ?? 0f;
@@ -154,11 +150,11 @@ public readonly struct Tween : IEquatable<Tween>
         }
     }
 
-    public bool Equals(Tween other) => _state == other._state && _generation == other._generation;
+    public bool Equals(Tween other) => _ref.Equals(other._ref);
 
     public override bool Equals(object? obj) => obj is Tween other && Equals(other);
 
-    public override int GetHashCode() => HashCode.Combine(_state, _generation);
+    public override int GetHashCode() => _ref.GetHashCode();
 
     public static bool operator ==(Tween a, Tween b) => a.Equals(b);
 

@@ -1,13 +1,13 @@
 using System.Numerics;
 using DripGarden.Platform.Core;
+using DripGarden.Platform.Pooling;
 
 namespace DripGarden.Platform.Tweening;
 
 /// <summary>
-/// The storage of one tween, reused by the system's pool. <see cref="Generation"/> grows every time it goes back
-/// to the pool, which retires every handle made before.
+/// The storage of one tween, reused by the system's pool; each time it goes back, every handle made before retires.
 /// </summary>
-internal sealed class TweenState
+internal sealed class TweenState : Recycled
 {
     internal TweenState(TweenSystem system)
     {
@@ -15,7 +15,6 @@ internal sealed class TweenState
     }
 
     internal TweenSystem System { get; }
-    internal int Generation;
 
     internal string? Id;
     internal float Duration;
@@ -78,7 +77,7 @@ internal sealed class TweenState
     /// <summary>Back to the pool: old handles go inert and nothing the tween pointed at is kept alive.</summary>
     internal void Retire()
     {
-        Generation++;
+        EndGeneration();
         Id = null;
         Curve = null;
         Link = null;

@@ -210,7 +210,7 @@ public sealed class TweenSystem
         // Children of the destroyed object are marked too, so the flags say it all.
         foreach (var t in _tweens)
         {
-            if (t.IsActive && (IsGone(t.Link) || t.TargetOwner is { IsDestroyed: true }))
+            if (t.IsActive && (IsGone(t.Link) || t.TargetOwner is { IsBeingDestroyed: true } or { IsDestroyed: true }))
             {
                 t.IsActive = false;
             }
@@ -326,7 +326,7 @@ public sealed class TweenSystem
         }
     }
 
-    private static bool IsGone(SceneObject? link) => link != null && (link.IsDestroyed || link.IsDestroying);
+    private static bool IsGone(SceneObject? link) => link is { IsDestroyRequested: true };
 
     private void Advance(TweenState t, float dt)
     {

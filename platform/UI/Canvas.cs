@@ -12,6 +12,15 @@ public sealed class Canvas : Behaviour
     public Vector2 ReferenceResolution { get; set; } = new(1080, 1920);
     public int SortOrder { get; set; }
 
+    /// <summary>
+    /// The smallest size in pixels a text of this canvas is drawn at, however far the canvas is scaled down, so a
+    /// small window still shows every label at a size that can be read. 0 for none.
+    /// </summary>
+    public float MinTextPixels { get; set; }
+
+    /// <summary>Pixels a text of <paramref name="fontSize"/> canvas units is drawn at on the current screen.</summary>
+    public float TextPixels(float fontSize) => MathF.Max(fontSize * ScaleFactor, MinTextPixels);
+
     /// <summary>Pixels per reference unit on the current screen.</summary>
     public float ScaleFactor
     {

@@ -101,21 +101,6 @@ internal static class AwayGarden
             new SceneServices { Settings = store, Log = new Log(log ?? new MemoryLogSink()) },
             new GameSceneOptions { ShowFps = false, Clock = new SetClock(now ?? Now) });
 
-    /// <summary>Copies a store: two runs start from the same save.</summary>
-    public static MemorySettingsStore Copy(MemorySettingsStore store)
-    {
-        var copy = new MemorySettingsStore();
-        foreach (var (key, value) in store.Strings)
-        {
-            copy.Strings[key] = value;
-        }
-        foreach (var (key, value) in store.Ints)
-        {
-            copy.Ints[key] = value;
-        }
-        return copy;
-    }
-
     /// <summary>Everything a save holds but its time stamp, one "key=value" line each, sorted.</summary>
     public static string SaveText(MemorySettingsStore store) => string.Join("\n",
         store.Strings.Where(kv => kv.Key != SaveTimeStore.Key).Select(kv => $"{kv.Key}={kv.Value}")

@@ -53,6 +53,16 @@ public class AwayPlanTests
         Assert.Equal(AwayReason.Off, off.Reason);
     }
 
+    [Theory]
+    [InlineData(720 * 3600 + 120, "30 days")]
+    [InlineData(30 * 3600, "1 day 6 h")]
+    [InlineData(49 * 3600 + 59 * 60, "2 days 1 h")]
+    [InlineData(7 * 3600 + 40 * 60, "7 h 40 min")]
+    [InlineData(12 * 60 + 5, "12 min 5 s")]
+    [InlineData(40, "40 s")]
+    public void A_span_is_told_in_days_and_hours_from_a_day_on(int seconds, string told) =>
+        Assert.Equal(told, AwayPlan.Span(TimeSpan.FromSeconds(seconds)));
+
     [Fact]
     public void A_clock_that_went_back_and_a_capped_time_away_are_logged()
     {
@@ -66,6 +76,6 @@ public class AwayPlanTests
         AwayPlan.Make(far, Now, log: new Log(log));
 
         Assert.Contains(log.Lines, l => l.Message.Contains("3 h 0 min later than the clock") && l.Message.Contains("nothing to catch up"));
-        Assert.Contains(log.Lines, l => l.Message.Contains("30 h 0 min away, more than the cap; catching up 8 h 0 min"));
+        Assert.Contains(log.Lines, l => l.Message.Contains("1 day 6 h away, more than the cap; catching up 8 h 0 min"));
     }
 }

@@ -23,8 +23,8 @@ public class CatchUpTests
     public void Skipping_repeats_leaves_the_same_save_as_stepping_every_frame(Board board, int minutes, int money)
     {
         var save = Save(board, TimeSpan.FromMinutes(minutes), money);
-        var (stepped, steppedResult, _) = CatchUp(Copy(save), skipRepeats: false);
-        var (fast, fastResult, fastRun) = CatchUp(Copy(save), skipRepeats: true);
+        var (stepped, steppedResult, _) = CatchUp(SaveCopy.Of(save), skipRepeats: false);
+        var (fast, fastResult, fastRun) = CatchUp(SaveCopy.Of(save), skipRepeats: true);
 
         Assert.Equal(SaveText(stepped), SaveText(fast));
         Assert.Equal(steppedResult, fastResult);

@@ -7,22 +7,19 @@ using DripGarden.Desktop.Hosting;
 namespace DripGarden.Tests.Desktop;
 
 /// <summary>A headless start catches up the time away as the window does, unless "While away" is off, and says so in one log line.</summary>
+[Collection(TestCollections.ProgramRuns)]
 public sealed class HeadlessCatchUpTests : IDisposable
 {
-    private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("dripgarden-away");
+    private readonly TempFolder _dir = new("dripgarden-away");
 
-    public void Dispose()
-    {
-        GameStatics.Reset();
-        _dir.Delete(recursive: true);
-    }
+    public void Dispose() => _dir.Dispose();
 
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void A_save_two_hours_old_is_caught_up_unless_while_away_is_off(bool whileAway)
     {
-        var data = _dir.FullName;
+        var data = _dir.Path;
         var played = GameProcess.Run(new[] { "--headless", "--autoplay", "--frames", "1200", "--data-dir", data });
         Assert.True(played.ExitCode == 0, played.ToString());
         var save = Path.Combine(data, DataPaths.SettingsFileName);

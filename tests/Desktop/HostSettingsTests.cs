@@ -83,6 +83,34 @@ public sealed class HostSettingsTests : IDisposable
         Assert.True(expected == placed, $"{why}: {placed}");
     }
 
+    public static TheoryData<string, ScreenArea> Monitors => new()
+    {
+        { "full HD", Laptop },
+        { "a small laptop", new(0, 0, 1366, 768) },
+        { "4K", new(0, 0, 3840, 2160) },
+        { "a square old one", new(0, 0, 1280, 1024) },
+        { "one stood on end", new(0, 0, 1080, 1920) },
+        { "a second monitor to the left", LeftMonitor },
+        { "a tiny one", new(0, 0, 800, 600) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Monitors))]
+    public void A_first_window_is_landscape_and_a_good_share_of_its_monitor(string why, ScreenArea monitor)
+    {
+        var first = WindowPlacement.FirstRun(monitor, 400, 540);
+        var roomHeight = monitor.Height - WindowPlacement.TitleBarRoom - WindowPlacement.TaskBarRoom;
+        Assert.True(first.Width > first.Height, $"{why}: {first} is not landscape");
+        Assert.True(first.Height >= 540 && first.Width >= 400, $"{why}: {first} is under the smallest window");
+        // Within the monitor's room, and no postage stamp: most of its width or of its height.
+        Assert.True(first.X >= monitor.X && first.X + first.Width <= monitor.X + monitor.Width, $"{why}: {first} leaves the monitor");
+        // (A monitor with less room than the smallest window gets the smallest window under its title bar.)
+        Assert.True(first.Y >= monitor.Y + WindowPlacement.TitleBarRoom && (first.Y + first.Height <= monitor.Y + WindowPlacement.TitleBarRoom + roomHeight || roomHeight < 540),
+            $"{why}: {first} leaves the room under the title bar");
+        Assert.True(first.Width >= 0.6f * monitor.Width || first.Height >= 0.6f * roomHeight, $"{why}: {first} is a small share of {monitor}");
+        Assert.True(first.Width <= 0.8f * monitor.Width && first.Height <= 0.8f * roomHeight || first.Height == 540, $"{why}: {first} all but fills {monitor}");
+    }
+
     [Theory]
     [InlineData(540, 960)]
     [InlineData(270, 360)]

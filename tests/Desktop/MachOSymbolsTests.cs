@@ -150,14 +150,14 @@ public sealed class MachOSymbolsTests
     /// <summary>A universal file of the given images, each aligned to 16 KiB as the linker places them.</summary>
     private static byte[] Universal(bool wideEntries, params (uint Cpu, byte[] Image)[] images)
     {
-        const int Align = 1 << 14;
+        const int align = 1 << 14;
         var entrySize = wideEntries ? 32 : 20;
         var offsets = new long[images.Length];
-        var end = (long)Align;
+        var end = (long)align;
         for (var i = 0; i < images.Length; i++)
         {
             offsets[i] = end;
-            end = (end + images[i].Image.Length + Align - 1) / Align * Align;
+            end = (end + images[i].Image.Length + align - 1) / align * align;
         }
         var file = new byte[end];
         BinaryPrimitives.WriteUInt32BigEndian(file, wideEntries ? 0xcafebabfu : 0xcafebabeu);

@@ -6,13 +6,14 @@ namespace DripGarden.Tests.Desktop;
 /// The built game under what a player's machine does to it: a second copy on the same save, a kill, quit signals,
 /// no display, files in the way. Each ends in one line and the exit code a script can rely on, never a trace.
 /// </summary>
+[Collection(TestCollections.ProgramRuns)]
 public sealed class ProgramFaultTests : IDisposable
 {
-    private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("dripgarden-faults");
+    private readonly TempFolder _dir = new("dripgarden-faults");
 
-    public void Dispose() => _dir.Delete(recursive: true);
+    public void Dispose() => _dir.Dispose();
 
-    private string Data => Path.Combine(_dir.FullName, "data");
+    private string Data => Path.Combine(_dir.Path, "data");
 
     private static readonly string[] LongHeadless = { "--headless", "--frames", "2000000000" };
 
@@ -82,7 +83,7 @@ public sealed class ProgramFaultTests : IDisposable
     public void An_interrupted_simulation_writes_its_report_of_what_was_played()
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "signals are sent through Linux's kill");
-        var report = Path.Combine(_dir.FullName, "pace");
+        var report = Path.Combine(_dir.Path, "pace");
         using var simulate = GameProcess.Start(new[] { "simulate", "--minutes", "600", "--out", report, "--data-dir", Data }, dll: "dripgarden-tools.dll");
         // On the disk store every save is reported: the bot is playing.
         simulate.WaitUntil(() => simulate.StdOut.Contains("saved "), "the bot's first save");
@@ -130,9 +131,67 @@ public sealed class ProgramFaultTests : IDisposable
         Assert.True(run.ExitCode == 1, run.ToString());
         var line = Assert.Single(run.ErrorLines);
         Assert.Contains("graphical session", line);
-        Assert.Contains("xvfb-run -a dotnet run --project desktop", line);
+        // The command that runs this very program, not one of the source tree a player does not have.
+        Assert.Contains($"xvfb-run -a {DripGarden.Desktop.Hosting.DisplayCheck.ThisProgram()})", line);
+        Assert.Contains("dripgarden.dll", line);
+        Assert.DoesNotContain("dotnet run", line);
         Assert.Contains("--headless", line);
         Assert.False(Directory.Exists(Data), "the refused run made its data folder");
+    }
+
+    [Theory]
+    [InlineData("/opt/Drip Garden/dripgarden", "/opt/Drip Garden/", "\"/opt/Drip Garden/dripgarden\"")]
+    [InlineData("/home/p/dripgarden-1.0.0/dripgarden", "/home/p/dripgarden-1.0.0/", "/home/p/dripgarden-1.0.0/dripgarden")]
+    [InlineData("/usr/share/dotnet/dotnet", "/src/desktop/bin/Debug/net10.0/", "/usr/share/dotnet/dotnet /src/desktop/bin/Debug/net10.0/dripgarden.dll")]
+    public void The_advice_without_a_display_names_the_program_as_it_was_started(string process, string baseDir, string expected)
+    {
+        Assert.Equal(expected, DripGarden.Desktop.Hosting.DisplayCheck.ThisProgram(process, baseDir));
+    }
+
+    [SkippableFact]
+    public void Without_OpenGL_3_3_the_window_run_says_what_it_needs_in_one_line_and_leaves_the_save_untouched()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the override is Mesa's");
+        Assert.Equal(0, GameProcess.Run(new[] { "--headless", "--autoplay", "--frames", "120", "--data-dir", Data }).ExitCode);
+        var before = FolderSnapshot.Of(Data);
+        using var display = PrivateDisplay.Open(own: true);
+
+        var run = GameProcess.Run(new[] { "--frames", "30", "--data-dir", Data },
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["MESA_GL_VERSION_OVERRIDE"] = "2.1" });
+
+        Skip.If(run.ExitCode == 0, "this display's driver gives OpenGL 3.3 whatever the override says");
+        Assert.True(run.ExitCode == 1, run.ToString());
+        var line = Assert.Single(run.ErrorLines);
+        Assert.StartsWith("dripgarden: no window can be opened: the graphics here offer no OpenGL 3.3", line);
+        Assert.Contains("--headless", line);
+        Assert.DoesNotContain("GLFW: Error", run.StdOut);
+        var after = FolderSnapshot.Of(Data);
+        Assert.Equal(before[DataPaths.SettingsFileName], after[DataPaths.SettingsFileName]);
+        Assert.Contains("ERROR The run ended: no window can be opened", File.ReadAllText(Path.Combine(Data, DataPaths.LogFileName)));
+    }
+
+    [SkippableFact]
+    public void A_lost_X_server_saves_the_game_and_ends_in_one_line_of_ours()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the display is X11's");
+        var display = PrivateDisplay.Open(own: true);
+        using var game = GameProcess.Start(new[] { "--autoplay", "--data-dir", Data }, new Dictionary<string, string?> { ["DISPLAY"] = display.Name });
+        var log = Path.Combine(Data, DataPaths.LogFileName);
+        var settings = Path.Combine(Data, DataPaths.SettingsFileName);
+        game.WaitUntil(() => ReadShared(log).Contains("First frame drawn", StringComparison.Ordinal), "the first frame");
+        game.WaitUntil(() => ReadShared(settings).Contains("MoneyData", StringComparison.Ordinal), "a save with money in it");
+        Thread.Sleep(500);
+
+        display.Dispose();
+        var ended = game.WaitForExit(TimeSpan.FromSeconds(30));
+
+        Assert.True(ended.ExitCode == 1, ended.ToString());
+        var line = Assert.Single(ended.ErrorLines);
+        Assert.Equal($"dripgarden: the connection to the display {display.Name} was lost (the X server ended or the session closed); the game was saved and has ended", line);
+        Assert.DoesNotContain("X connection to", ended.StdErr + ended.StdOut);
+        Assert.Contains("ERROR The run ended: the connection to the display", File.ReadAllText(log));
+        // Saved on the way out: whole, and holding the garden that was played.
+        Assert.Contains("Money", KillRun.ReadBack(settings, "after the display went", (store, _) => store.GetString("__ENTITY(MoneyData)#default")));
     }
 
     public static TheoryData<string, string[], string> RunFaults => new()
@@ -149,14 +208,14 @@ public sealed class ProgramFaultTests : IDisposable
     [MemberData(nameof(RunFaults))]
     public void A_run_that_fails_says_why_in_one_line_and_exits_1(string fault, string[] args, string expected)
     {
-        var file = Path.Combine(_dir.FullName, "a-file");
+        var file = Path.Combine(_dir.Path, "a-file");
         File.WriteAllText(file, "");
-        var blocked = Path.Combine(_dir.FullName, "blocked");
+        var blocked = Path.Combine(_dir.Path, "blocked");
         Directory.CreateDirectory(Path.Combine(blocked, DataPaths.SettingsFileName));
         var run = GameProcess.Run(args.Select(a => a
             .Replace("{file}", file)
             .Replace("{data}", Data)
-            .Replace("{dir}", _dir.FullName)
+            .Replace("{dir}", _dir.Path)
             .Replace("{blocked}", blocked)));
 
         Assert.True(run.ExitCode == 1, $"{fault}: {run}");
@@ -172,7 +231,7 @@ public sealed class ProgramFaultTests : IDisposable
     public void On_a_real_full_or_read_only_disk_the_run_keeps_the_last_save_and_ends_with_why_and_exit_1(string fault, string expected)
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "tmpfs is a Linux file system");
-        var disk = Directory.CreateDirectory(Path.Combine(_dir.FullName, "disk")).FullName;
+        var disk = Directory.CreateDirectory(Path.Combine(_dir.Path, "disk")).FullName;
         var (mounted, why) = Command("mount", "-t", "tmpfs", "-o", "size=512k", "tmpfs", disk);
         Skip.IfNot(mounted, $"a tmpfs cannot be mounted here ({why.Trim()})");
         try
@@ -183,6 +242,8 @@ public sealed class ProgramFaultTests : IDisposable
             var good = File.ReadAllBytes(save);
             if (fault == "full")
             {
+                // The next run makes its lock file on the full disk, as a first start on a full disk does.
+                File.Delete(Path.Combine(disk, DataFolderLock.FileName));
                 FillUp(Path.Combine(disk, "filler"));
             }
             else
@@ -194,6 +255,8 @@ public sealed class ProgramFaultTests : IDisposable
 
             Assert.True(run.ExitCode == 1, $"{fault}: {run}");
             Assert.Contains($"dripgarden: {expected}", Assert.Single(run.ErrorLines, l => l.StartsWith("dripgarden: ", StringComparison.Ordinal)));
+            // Nothing else but the log's own error lines: no raw line of the lock file or of the system.
+            Assert.All(run.ErrorLines, l => Assert.True(l.StartsWith("dripgarden: ", StringComparison.Ordinal) || l.StartsWith("ERROR ", StringComparison.Ordinal), l));
             Assert.DoesNotContain("   at ", run.StdErr + run.StdOut);
             Assert.Equal(good, File.ReadAllBytes(save));
             Assert.False(File.Exists(save + ".tmp"), "a temporary file was left beside the save");
@@ -245,8 +308,8 @@ public sealed class ProgramFaultTests : IDisposable
     [Fact]
     public void Autoplay_starts_the_game_in_a_headless_run_too()
     {
-        var played = Path.Combine(_dir.FullName, "played");
-        var idle = Path.Combine(_dir.FullName, "idle");
+        var played = Path.Combine(_dir.Path, "played");
+        var idle = Path.Combine(_dir.Path, "idle");
         Assert.Equal(0, GameProcess.Run(new[] { "--headless", "--autoplay", "--frames", "300", "--data-dir", played }).ExitCode);
         Assert.Equal(0, GameProcess.Run(new[] { "--headless", "--frames", "300", "--data-dir", idle }).ExitCode);
 
@@ -301,12 +364,13 @@ public sealed class ProgramFaultTests : IDisposable
 
         public string Name { get; }
 
-        public static PrivateDisplay Open()
+        /// <summary>The session's display, unless <paramref name="own"/> asks for a server of the test's own (one it may end).</summary>
+        public static PrivateDisplay Open(bool own = false)
         {
-            var own = Environment.GetEnvironmentVariable("DISPLAY");
-            if (!string.IsNullOrEmpty(own))
+            var session = Environment.GetEnvironmentVariable("DISPLAY");
+            if (!own && !string.IsNullOrEmpty(session))
             {
-                return new PrivateDisplay(own, null);
+                return new PrivateDisplay(session, null);
             }
             var xvfb = Display.FindOnPath("Xvfb");
             Skip.If(xvfb == null || !OperatingSystem.IsLinux(), "no display: DISPLAY is unset and Xvfb is not installed (run ./run-tests.sh, which installs it)");
@@ -324,7 +388,7 @@ public sealed class ProgramFaultTests : IDisposable
 
         public void Dispose()
         {
-            if (_server != null)
+            if (_server != null && !_server.HasExited)
             {
                 _server.Kill();
                 _server.WaitForExit();

@@ -4,17 +4,18 @@ using System.Text;
 namespace DripGarden.Tests.Desktop;
 
 /// <summary>The built program, run as a player would run it: in a real window, headless, and with bad flags; and the built tools.</summary>
+[Collection(TestCollections.ProgramRuns)]
 public sealed class ProgramSmokeTests : IDisposable
 {
-    private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("dripgarden-smoke");
+    private readonly TempFolder _dir = new("dripgarden-smoke");
 
-    public void Dispose() => _dir.Delete(recursive: true);
+    public void Dispose() => _dir.Dispose();
 
     [SkippableFact]
     public void A_window_run_saves_a_screenshot_of_the_window_and_the_settings_file()
     {
-        var shot = Path.Combine(_dir.FullName, "shots", "last.png");
-        var args = new[] { "--frames", "120", "--screenshot", shot, "--data-dir", _dir.FullName };
+        var shot = Path.Combine(_dir.Path, "shots", "last.png");
+        var args = new[] { "--frames", "120", "--screenshot", shot, "--data-dir", _dir.Path };
         var run = OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             ? RunUnderXvfb(args)
             : Run(args);
@@ -22,23 +23,25 @@ public sealed class ProgramSmokeTests : IDisposable
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.True(File.Exists(shot), "no screenshot\n" + run);
         var frame = Frame.FromFile(shot);
-        // A first run opens the default window, which fits this screen whole.
-        Assert.Equal(540, frame.Width);
-        Assert.Equal(960, frame.Height);
+        // A first run opens a landscape window, a good share of this screen.
+        Assert.True(frame.Width > frame.Height && frame.Height >= 540, $"the first window is {frame.Width} x {frame.Height}");
         Assert.True(frame.DistinctColors() >= 16, $"the screenshot is nearly flat: {frame.DistinctColors()} colours");
-        // The main menu: the green start button across the lower middle, on both sides of its caption.
+        // The main menu: the green start button across the lower middle, on both sides of its caption (720 canvas
+        // units across, its middle 191 above the bottom).
+        var s = MathF.Min(frame.Width / 1080f, frame.Height / 1440f);
+        var (y, left, right) = ((int)(frame.Height - 191 * s), (int)(frame.Width / 2 - 280 * s), (int)(frame.Width / 2 + 280 * s));
         static bool StartGreen(Raylib_cs.Color c) => Math.Abs(c.R - 76) < 24 && Math.Abs(c.G - 176) < 24 && Math.Abs(c.B - 80) < 24;
-        Assert.True(StartGreen(frame[120, 727]) && StartGreen(frame[420, 727]), $"no start button: {frame[120, 727]} {frame[420, 727]}");
-        Assert.True(File.Exists(Path.Combine(_dir.FullName, "settings.json")));
-        Assert.Contains("Screenshot saved", File.ReadAllText(Path.Combine(_dir.FullName, "dripgarden.log")));
+        Assert.True(StartGreen(frame[left, y]) && StartGreen(frame[right, y]), $"no start button: {frame[left, y]} {frame[right, y]}");
+        Assert.True(File.Exists(Path.Combine(_dir.Path, "settings.json")));
+        Assert.Contains("Screenshot saved", File.ReadAllText(Path.Combine(_dir.Path, "dripgarden.log")));
     }
 
     [Fact]
     public void A_headless_run_steps_the_game_and_writes_the_settings_file()
     {
-        var run = Run(new[] { "--headless", "--frames", "600", "--data-dir", _dir.FullName });
+        var run = Run(new[] { "--headless", "--frames", "600", "--data-dir", _dir.Path });
         Assert.True(run.ExitCode == 0, run.ToString());
-        var settings = Path.Combine(_dir.FullName, "settings.json");
+        var settings = Path.Combine(_dir.Path, "settings.json");
         Assert.True(File.Exists(settings), "no settings file\n" + run);
         Assert.Contains("\"ints\"", File.ReadAllText(settings));
     }
@@ -65,7 +68,7 @@ public sealed class ProgramSmokeTests : IDisposable
     public void A_save_that_cannot_be_written_is_a_failed_run()
     {
         // A file where the data folder should be: nothing can be saved there.
-        var blocked = Path.Combine(_dir.FullName, "blocked");
+        var blocked = Path.Combine(_dir.Path, "blocked");
         File.WriteAllText(blocked, "");
         var run = Run(new[] { "--headless", "--frames", "3", "--data-dir", blocked });
         Assert.NotEqual(0, run.ExitCode);
@@ -81,7 +84,7 @@ public sealed class ProgramSmokeTests : IDisposable
             root = root.Parent;
         }
         Assert.NotNull(root);
-        var data = Directory.CreateDirectory(Path.Combine(_dir.FullName, "data"));
+        var data = Directory.CreateDirectory(Path.Combine(_dir.Path, "data"));
         var source = Path.Combine(root.FullName, "game", "scene", "data");
         if (Directory.Exists(source))
         {
@@ -93,7 +96,7 @@ public sealed class ProgramSmokeTests : IDisposable
         var tables = RunTools(new[] { "tables", data.FullName });
         Assert.True(tables.ExitCode == 0, tables.ToString());
 
-        var missing = RunTools(new[] { "tables", Path.Combine(_dir.FullName, "nowhere") });
+        var missing = RunTools(new[] { "tables", Path.Combine(_dir.Path, "nowhere") });
         Assert.NotEqual(0, missing.ExitCode);
         Assert.Equal(2, RunTools(new[] { "tables", "a", "b" }).ExitCode);
 

@@ -42,47 +42,23 @@ public sealed class QuickTapTests
     [Fact]
     public void A_tap_quicker_than_a_frame_on_the_start_button_starts_the_game_through_the_host()
     {
-        var dir = Directory.CreateTempSubdirectory("dripgarden-tap");
-        var sound = DesktopSound.Silent();
-        using var session = GameSession.Open(dir.FullName, sound, 7);
-        try
+        using var rig = new ShellRig();
+        rig.Run(5);
+        UiButton? start = null;
+        foreach (var button in rig.Scene.Buttons)
         {
-            var shell = new HostShell(session, new HostSettings(session.DataDir, session.Log), sound, new FakeWindow(), debugKeys: false);
-            var queue = new PointerEdgeQueue();
-            var input = new HostInputFrame();
-            var now = 0.0;
-            void Frame()
-            {
-                var (down, at) = queue.Next(liveDown: false, livePosition: new Vector2(5, 5));
-                input.PointerDown = down;
-                input.PointerPosition = at;
-                now += 1.0 / 60;
-                shell.Frame(input, new Vector2(540, 960), now);
-            }
-            for (var i = 0; i < 5; i++)
-            {
-                Frame();
-            }
-            UiButton? start = null;
-            foreach (var button in session.Scene.Buttons)
-            {
-                start = button.IsLive && button.Owner.Name == "StartButton" ? button : start;
-            }
-            Assert.NotNull(start);
-            var at = ScreenCentre(start);
-
-            // The press and the release both come in before the next frame: the button is up again when it is read.
-            queue.Add(true, at);
-            queue.Add(false, at);
-            Frame();
-            Frame();
-
-            Assert.True(GameManager.Instance!.isGameStarted);
+            start = button.IsLive && button.Owner.Name == "StartButton" ? button : start;
         }
-        finally
-        {
-            dir.Delete(recursive: true);
-        }
+        Assert.NotNull(start);
+        var at = ScreenCentre(start);
+
+        // The press and the release both come in before the next frame: the button is up again when it is read.
+        rig.Window.PressAt(rig.Window.Now, at);
+        rig.Window.ReleaseAt(rig.Window.Now, at);
+        rig.Run(2);
+
+        Assert.True(GameManager.Instance!.isGameStarted);
+        Assert.Equal(new[] { true, false }, rig.Window.Reads.TakeLast(2).Select(r => r.Down));
     }
 
     [SkippableFact]
@@ -109,12 +85,5 @@ public sealed class QuickTapTests
             canvas = n.Owner.GetComponent<Canvas>();
         }
         return button.GetComponent<UiRect>()!.Box.Center * canvas!.ScaleFactor;
-    }
-
-    private sealed class FakeWindow : IHostWindow
-    {
-        public bool IsFullscreen => false;
-        public WindowPlacement Windowed { get; } = new(0, 0, 540, 960);
-        public void ToggleFullscreen() { }
     }
 }

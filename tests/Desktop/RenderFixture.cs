@@ -42,7 +42,8 @@ public sealed class RenderFixture : IDisposable
         {
             Invoke(() =>
             {
-                WindowRunner.OpenWindow("Drip Garden render tests");
+                // The game's portrait window, which the render tests measure in.
+                RaylibWindow.Open("Drip Garden render tests", 540, 960);
                 _renderer = new FrameRenderer();
                 return 0;
             });
@@ -73,11 +74,50 @@ public sealed class RenderFixture : IDisposable
             _renderer!.Draw(scene, size);
             Rlgl.DrawRenderBatchActive();
             var frame = Frame.FromScreen();
-            WindowRunner.SaveScreenshot(Path.Combine(OutputDir, name + ".png"));
+            Screenshot.Save(Path.Combine(OutputDir, name + ".png"));
             Raylib.EndDrawing();
             return frame;
         });
     }
+
+    /// <summary>Draws <paramref name="scene"/> <paramref name="frames"/> times without reading anything back.</summary>
+    public void Draw(Scene scene, int frames)
+    {
+        Skip.If(SkipReason != null, SkipReason);
+        Invoke(() =>
+        {
+            var size = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            for (var i = 0; i < frames; i++)
+            {
+                Raylib.BeginDrawing();
+                _renderer!.Draw(scene, size);
+                Raylib.EndDrawing();
+            }
+            return 0;
+        });
+    }
+
+    /// <summary>
+    /// Draws <paramref name="scene"/> once with a renderer of its own, which has no picture of anything yet and so
+    /// draws every part of the frame: what the pictures must reproduce.
+    /// </summary>
+    public Frame CaptureFresh(Scene scene) => OnWindow(() =>
+    {
+        var size = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        using var fresh = new FrameRenderer();
+        Raylib.BeginDrawing();
+        fresh.Draw(scene, size);
+        Rlgl.DrawRenderBatchActive();
+        var frame = Frame.FromScreen();
+        Raylib.EndDrawing();
+        return frame;
+    });
+
+    /// <summary>Images and texts of the UI drawn from its picture in the last frame drawn.</summary>
+    public int LastUiPictured => Invoke(() => _renderer!.Ui.Pictured);
+
+    /// <summary>Renderers the world drew from its still picture in the last frame drawn.</summary>
+    public int LastPictured => Invoke(() => _renderer!.World.Pictured);
 
     /// <summary>Triangles the world sent to the GL when <paramref name="scene"/> was drawn once.</summary>
     public int WorldTriangles(Scene scene)
@@ -105,17 +145,17 @@ public sealed class RenderFixture : IDisposable
         return watch.Elapsed.TotalMilliseconds / frames;
     });
 
-    /// <summary>Bytes allocated on the drawing thread while drawing <paramref name="scene"/> <paramref name="frames"/> times, after two warm-up frames.</summary>
-    public long AllocatedWhileDrawing(Scene scene, int frames)
+    /// <summary>Bytes allocated on the drawing thread while drawing <paramref name="scene"/> <paramref name="frames"/> times, after <paramref name="warmUp"/> frames.</summary>
+    public long AllocatedWhileDrawing(Scene scene, int frames, int warmUp = 2)
     {
         Skip.If(SkipReason != null, SkipReason);
         return Invoke(() =>
         {
             var size = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             long before = 0;
-            for (var i = 0; i < frames + 2; i++)
+            for (var i = 0; i < frames + warmUp; i++)
             {
-                if (i == 2)
+                if (i == warmUp)
                 {
                     before = GC.GetAllocatedBytesForCurrentThread();
                 }
@@ -180,7 +220,11 @@ public sealed class RenderFixture : IDisposable
     }
 }
 
-[CollectionDefinition(Name)]
+/// <summary>
+/// The render tests build scenes in this process, so they never run beside the default collection: theirs runs on
+/// its own once the others are done.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class RenderCollection : ICollectionFixture<RenderFixture>
 {
     public const string Name = "render window";

@@ -43,7 +43,7 @@ public sealed class RenderTests
             Raylib_cs.Raylib.BeginDrawing();
             try
             {
-                WindowRunner.SaveScreenshot(path, files);
+                Screenshot.Save(path, files);
                 return null;
             }
             catch (IOException e)
@@ -64,7 +64,11 @@ public sealed class RenderTests
     [SkippableFact]
     public void A_steady_frame_draws_without_allocating()
     {
-        Assert.Equal(0, _window.AllocatedWhileDrawing(GardenSample.Build(), 10));
+        // Past the frame that first pictures what stands still, so the frames measured are shown from the pictures.
+        var scene = GardenSample.Build();
+        Assert.Equal(0, _window.AllocatedWhileDrawing(scene, 10, warmUp: StillPicture.StillFrames + 5));
+        Assert.True(_window.LastPictured > 0, "the world's picture is in use");
+        Assert.True(_window.LastUiPictured > 0, "the HUD's picture is in use");
     }
 
     [SkippableFact]
@@ -240,19 +244,7 @@ public sealed class RenderTests
         var shownTriangles = _window.LastWorldTriangles;
 
         Assert.True(shownTriangles < drawnTriangles, $"{shownTriangles} triangles with the picture, {drawnTriangles} without");
-        var differing = 0;
-        for (var y = 0; y < drawn.Height; y++)
-        {
-            for (var x = 0; x < drawn.Width; x++)
-            {
-                RlColor a = drawn[x, y], b = shown[x, y];
-                if (Math.Abs(a.R - b.R) > 1 || Math.Abs(a.G - b.G) > 1 || Math.Abs(a.B - b.B) > 1)
-                {
-                    differing++;
-                }
-            }
-        }
-        Assert.Equal(0, differing);
+        Assert.Equal(0, Differing(drawn, shown));
         Assert.True(shown[onHill.X, onHill.Y].G > 120, $"the hill shows green: {shown[onHill.X, onHill.Y]}");
 
         // A new tint, a moved camera: each is on screen in the very next frame, never the old picture.
@@ -267,15 +259,124 @@ public sealed class RenderTests
         // A minimised window has nothing to picture: however long it stays so, each frame is drawn as usual.
         var minimised = _window.OnWindow(() =>
         {
-            using var picture = new BackdropPicture();
-            var uses = new List<BackdropPicture.Use>();
+            using var picture = new StillPicture();
+            var uses = new List<StillPicture.Use>();
             for (var i = 0; i < 3; i++)
             {
                 uses.Add(picture.Next(scene, camera, Vector2.Zero, Color.White, Color.White, Vector3.UnitY));
             }
             return uses;
         });
-        Assert.All(minimised, use => Assert.Equal(BackdropPicture.Use.DrawAll, use));
+        Assert.All(minimised, use => Assert.Equal(StillPicture.Use.DrawAll, use));
+    }
+
+    [SkippableFact]
+    public void What_stands_still_is_shown_from_the_picture_exactly_as_drawn_and_what_moves_is_hidden_behind_it()
+    {
+        var scene = PlainScene();
+        var camera = AddCamera(scene, new Vector3(0, 2, 8), new Vector3(0, 1, 0), 50);
+        var hill = AddRenderer(scene, new Vector3(0, 0, -10), ShaderKind.Lit, new Color(0.2f, 0.7f, 0.2f),
+            Part(PrimitiveShape.Hemisphere, Vector3.Zero, new Vector3(30, 12, 6), Color.White));
+        hill.IsBackdrop = true;
+        var box = AddRenderer(scene, new Vector3(0, 1, 0), ShaderKind.Lit, new Color(0.9f, 0.2f, 0.2f),
+            Part(PrimitiveShape.Cube, Vector3.Zero, new Vector3(1.6f), Color.White));
+        var ball = AddRenderer(scene, new Vector3(-3, 1, -1.5f), ShaderKind.Lit, Color.White,
+            Part(PrimitiveShape.Sphere, Vector3.Zero, new Vector3(1.4f), new Color(0.2f, 0.3f, 0.95f)));
+        // A still label over the row is pictured with the canvases; the ball passes under it.
+        var label = scene.CreateObject("label").AddComponent<WorldText>();
+        label.Node.LocalPosition = new Vector3(0.5f, 0.5f, 0.8f);
+        label.Text = "X64";
+        label.Size = 0.5f;
+        label.Color = Color.White;
+        label.Outline = new Color(0.1f, 0.1f, 0.3f, 0.9f);
+        scene.Load();
+        scene.Step(HeadlessGame.FrameTime);
+        var size = new Vector2(540, 960);
+        static bool Blue(RlColor c) => c.B > c.R + 80 && c.B > c.G + 60;
+
+        // The ball keeps moving while the box stands long enough to be pictured; the ball ends up half behind it.
+        for (var i = 0; i <= StillPicture.StillFrames + 2; i++)
+        {
+            ball.Node.LocalPosition = new Vector3(-3 + 2.2f * i / (StillPicture.StillFrames + 2), 1, -1.5f);
+            _window.Draw(scene, 1);
+        }
+        var shown = _window.Capture(scene, "still-shown");
+        Assert.Equal(2, _window.LastPictured);
+        Assert.Equal(1, _window.LastUiPictured);
+        var drawn = _window.CaptureFresh(scene);
+        Assert.Equal(0, Differing(drawn, shown));
+        var boxCentre = Screen(camera, new Vector3(0, 1, 0.8f), size);
+        var ballCentre = Screen(camera, ball.Node.WorldPosition, size);
+        // A point of the ball's front, on the line of sight through the box.
+        var hidden = Screen(camera, ball.Node.WorldPosition + new Vector3(0.45f, 0, 0.54f), size);
+        Assert.True(shown.Count(Blue, ballCentre.X - 60, ballCentre.Y - 60, boxCentre.X - 40, ballCentre.Y + 60) > 200, "the ball shows beside the box");
+        Assert.False(Blue(shown[hidden.X, hidden.Y]), $"the box hides the ball behind it: {shown[hidden.X, hidden.Y]}");
+
+        // A new tint, a move, leaving the scene: each is on screen in the very next frame, never the old picture.
+        box.Material.Color = new Color(0.2f, 1f, 0.2f);
+        var tinted = _window.Capture(scene, "still-tinted")[boxCentre.X, boxCentre.Y];
+        Assert.True(tinted.G > tinted.R + 60, $"the box turned green at once: {tinted}");
+        box.Node.LocalPosition += new Vector3(0, 3, 0);
+        var moved = _window.Capture(scene, "still-moved")[hidden.X, hidden.Y];
+        Assert.True(Blue(moved), $"the box rose: the ball behind it shows at once: {moved}");
+        box.Node.LocalPosition -= new Vector3(0, 3, 0);
+        _window.Draw(scene, StillPicture.StillFrames * 5);
+        box.Owner.SetActive(false);
+        scene.Step(HeadlessGame.FrameTime);
+        var gone = _window.Capture(scene, "still-gone")[hidden.X, hidden.Y];
+        Assert.True(Blue(gone), $"the box left the scene: the ball behind it shows at once: {gone}");
+    }
+
+    [SkippableFact]
+    public void A_renderer_that_moves_soon_after_it_was_pictured_waits_longer_to_be_pictured_again()
+    {
+        var scene = PlainScene();
+        var camera = AddCamera(scene, new Vector3(0, 2, 8), new Vector3(0, 1, 0), 50);
+        var pipe = AddRenderer(scene, Vector3.Zero, ShaderKind.Lit, Color.White,
+            Part(PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(0.4f, 2, 0.4f), Color.White));
+        scene.Load();
+        scene.Step(HeadlessGame.FrameTime);
+        var still = AddRenderer(scene, new Vector3(2, 0, 0), ShaderKind.Lit, Color.White,
+            Part(PrimitiveShape.Cube, Vector3.Zero, new Vector3(1f), Color.White));
+
+        // Frames until the pipe is pictured, after it last moved; it moves again the frame it is pictured.
+        var waits = _window.OnWindow(() =>
+        {
+            using var picture = new StillPicture();
+            var found = new List<int>();
+            var since = 0;
+            for (var frame = 0; frame < 2000 && found.Count < 3; frame++)
+            {
+                picture.Next(scene, camera, new Vector2(540, 960), Color.White, Color.White, Vector3.UnitY);
+                Assert.True(frame < StillPicture.StillFrames || picture.IsPictured(still), "the renderer that stands still stays pictured");
+                since++;
+                if (picture.IsPictured(pipe))
+                {
+                    found.Add(since);
+                    pipe.Node.LocalPosition += new Vector3(0, 0.01f, 0);
+                    since = 0;
+                }
+            }
+            return found;
+        });
+        Assert.Equal(new[] { StillPicture.StillFrames + 1, StillPicture.StillFrames * 4 + 1, StillPicture.StillFrames * 16 + 1 }, waits);
+    }
+
+    internal static int Differing(Frame a, Frame b, int tolerance = 1)
+    {
+        var differing = 0;
+        for (var y = 0; y < a.Height; y++)
+        {
+            for (var x = 0; x < a.Width; x++)
+            {
+                RlColor p = a[x, y], q = b[x, y];
+                if (Math.Abs(p.R - q.R) > tolerance || Math.Abs(p.G - q.G) > tolerance || Math.Abs(p.B - q.B) > tolerance)
+                {
+                    differing++;
+                }
+            }
+        }
+        return differing;
     }
 
     private static Scene PlainScene()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using DripGarden.Composition;
+using DripGarden.Desktop.Rendering;
 using static DripGarden.Tests.Desktop.SceneKit;
 using RlColor = Raylib_cs.Color;
 
@@ -70,6 +71,40 @@ public sealed class UiRenderTests
         var right = Centroid(frame, 50, 600, 450, 660);
         Assert.InRange(left, 50, 150);
         Assert.InRange(right, 350, 450);
+    }
+
+    [SkippableFact]
+    public void What_looks_the_same_is_shown_from_the_picture_as_drawn_and_a_change_shows_at_once()
+    {
+        var scene = PlainScene();
+        var canvas = AddCanvas(scene);
+        // A see-through card with an outlined caption and an icon on it, a counter that changes every frame, and a
+        // still badge drawn after the counter and over it, which must therefore stay live.
+        var card = AddUi(scene, canvas, 80, 200, 920, 500);
+        AddImage(card, "rounded", new Color(0.1f, 0.3f, 0.25f, 0.6f)).CornerRadius = 40;
+        var caption = AddText(AddUi(scene, card, 40, 30, 840, 120), "GARDEN", 90, new Color(1, 0.95f, 0.8f));
+        caption.Outline = new Color(0.1f, 0.15f, 0.1f, 0.9f);
+        AddImage(AddUi(scene, card, 60, 220, 200, 200), "coin", Color.White);
+        var counter = AddText(AddUi(scene, canvas, 80, 900, 920, 160), "0", 120, Color.White);
+        AddImage(AddUi(scene, canvas, 700, 920, 160, 120), "rounded", new Color(0.9f, 0.4f, 0.2f, 0.8f)).CornerRadius = 30;
+        scene.Load();
+        scene.Step(HeadlessGame.FrameTime);
+
+        for (var i = 0; i <= StillUi.StillFrames + 2; i++)
+        {
+            counter.Text = (1000 + i).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            _window.Draw(scene, 1);
+        }
+        counter.Text = "12345";
+        var shown = _window.Capture(scene, "ui-still-shown");
+        Assert.Equal(3, _window.LastUiPictured);
+        Assert.Equal(0, RenderTests.Differing(_window.CaptureFresh(scene), shown, tolerance: 2));
+
+        // The caption changes: the very next frame shows the new one, as drawn afresh.
+        caption.Text = "MEADOW";
+        var changed = _window.Capture(scene, "ui-still-changed");
+        Assert.Equal(0, RenderTests.Differing(_window.CaptureFresh(scene), changed, tolerance: 2));
+        Assert.True(RenderTests.Differing(shown, changed) > 100, "the new caption is on screen");
     }
 
     [SkippableFact]

@@ -249,7 +249,7 @@ public sealed class EventBusTests
     {
         var second = _scene.CreateObject("second bus").AddComponent<TavoManager>();
         Assert.Same(_bus, TavoManager.Instance);
-        Assert.False(second.Owner.IsDestroying);
+        Assert.False(second.Owner.IsDestroyRequested);
 
         Assert.Equal(-1, _scene.Time.TargetFrameRate);
         _scene.Step(HeadlessGame.FrameTime);

@@ -46,7 +46,7 @@ internal sealed class GameSceneDriver
         GameFrameBuilder.BuildGameManager(scene);
         ManagersBuilder.Build(scene, data, new GameSceneOptions());
         GameFrameBuilder.BuildLevelManager(scene);
-        GameFrameBuilder.BuildDebugHelpers(scene, showFps: true);
+        GameFrameBuilder.BuildDebugHelpers(scene, showFps: true, debugKeys: true);
         GameFrameBuilder.BuildMainCamera(scene);
         var panels = PanelsBuilder.Build(scene);
         panels.Bind(panels.Canvas.AddComponent<UITavo>());

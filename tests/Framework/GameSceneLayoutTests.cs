@@ -42,7 +42,24 @@ public sealed class GameSceneLayoutTests : IDisposable
         return game;
     }
 
-    private static float Scale(Vector2 window) => MathF.Min(window.X / 1080f, window.Y / 1920f);
+    /// <summary>The HUD's bars at the top and its cards at the bottom in the play panel (shown or not yet), in pixels: the bars' lowest edge and the cards' highest.</summary>
+    internal static (float Top, float Bottom) HudBand(GameSceneDriver game)
+    {
+        var canvas = game.Ui.Owner.GetComponent<Canvas>()!;
+        game.Ui.Owner.GetComponent<HudArrangement>()!.LayOut();
+        var top = 0f;
+        var bottom = float.MaxValue;
+        foreach (var name in new[] { "MoneyHolder", "GiftMeter", "PipeSystemButton" })
+        {
+            var box = game.Ui.gamePanel.FindChild(name)!.GetComponent<UiRect>()!.Box;
+            top = MathF.Max(top, (box.Y + box.Height) * canvas.ScaleFactor);
+        }
+        foreach (var kind in new[] { "AddTube", "Speed", "Income", "Merge" })
+        {
+            bottom = MathF.Min(bottom, game.Ui.gamePanel.FindChild(kind + "ButtonCard")!.GetComponent<UiRect>()!.Box.Y * canvas.ScaleFactor);
+        }
+        return (top, bottom);
+    }
 
     /// <summary>The font the game draws with here; the label checks measure its glyphs.</summary>
     private static readonly Lazy<LabelFont?> Font = new(LabelFont.Load);
@@ -158,9 +175,7 @@ public sealed class GameSceneLayoutTests : IDisposable
     private static void AssertRowFits(GameSceneDriver game, int level, Vector2 window)
     {
         var camera = game.Scene.MainCamera!;
-        var hud = HudLayout.Load();
-        var top = (hud.metersTop + hud.MeterSize.Y) * Scale(window);
-        var bottom = window.Y - (hud.buttonBottom + hud.ButtonSize.Y) * Scale(window);
+        var (top, bottom) = HudBand(game);
         var margin = 0.01f * MathF.Min(window.X, window.Y);
 
         var tubes = LiveTubes(game);
@@ -184,15 +199,15 @@ public sealed class GameSceneLayoutTests : IDisposable
             largest = MathF.Max(largest, cap);
         }
         AssertLabelsApart(game, tubes, window);
-        // Capitals of twelve pixels or more in the game's own portrait window, whatever the row; never under ten.
-        Assert.True(smallest >= (window == new Vector2(540, 960) ? 12f : 9.9f), $"capitals are {smallest:0.0} px tall");
+        // Capitals of twelve pixels or more in every window, whatever the row.
+        Assert.True(smallest >= 12f, $"capitals are {smallest:0.0} px tall");
         // And no posters in a large window.
         Assert.True(largest <= 0.03f * window.Y, $"capitals are {largest:0.0} px tall in a window {window.Y} px high");
     }
 
     [SkippableTheory]
     [MemberData(nameof(GardensAndWindows))]
-    public void At_the_main_menu_the_title_card_stays_above_the_row_and_its_labels(int level, int windowIndex)
+    public void At_the_main_menu_the_title_card_stays_above_the_row_and_the_start_button_below_it(int level, int windowIndex)
     {
         var window = Windows[windowIndex];
         var game = Settled(level, window);
@@ -204,9 +219,19 @@ public sealed class GameSceneLayoutTests : IDisposable
             canvas = canvas.Parent;
         }
         var box = cardObj.GetComponent<UiRect>()!.Box;
-        var cardBottom = (box.Y + box.Height) * canvas.Owner.GetComponent<Canvas>()!.ScaleFactor;
-        var highest = Labels(game, LiveTubes(game), window).Min(l => l.Ink.Top);
+        var scale = canvas.Owner.GetComponent<Canvas>()!.ScaleFactor;
+        var cardBottom = (box.Y + box.Height) * scale;
+        var tubes = LiveTubes(game);
+        var highest = Labels(game, tubes, window).Min(l => l.Ink.Top);
         Assert.True(cardBottom <= highest, $"the title card reaches down to {cardBottom:0} px, over labels from {highest:0} px");
+        // And the start button stays below the bed's front edge, where it covers none of the row.
+        var startTop = game.Ui.mainMenuPanel.FindChild("StartButton")!.GetComponent<UiRect>()!.Box.Y * scale;
+        var lowest = tubes.Max(t =>
+        {
+            Assert.True(game.Scene.MainCamera!.WorldToScreen(t.Node.WorldPosition + new Vector3(0, -0.2f, 0.7f), window, out var bed));
+            return bed.Y;
+        });
+        Assert.True(startTop >= lowest, $"the start button reaches up to {startTop:0} px, over the bed down to {lowest:0} px");
     }
 
     [Fact]

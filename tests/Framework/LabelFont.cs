@@ -57,6 +57,17 @@ internal sealed unsafe class LabelFont
         return font;
     }
 
+    /// <summary>How far the pen moves over <paramref name="text"/> drawn at <paramref name="size"/> pixels: the width the renderer aligns.</summary>
+    public float Advance(string text, float size)
+    {
+        var width = 0f;
+        foreach (var c in text)
+        {
+            width += _glyphs[c].Advance;
+        }
+        return width * size;
+    }
+
     /// <summary>Height of the capitals of text drawn at <paramref name="size"/> pixels.</summary>
     public float CapHeight(float size) => _glyphs['X'].Height * size;
 

@@ -1,6 +1,7 @@
 using _VESKORA_.EventSystem;
 using _VESKORA_.Scripts.Enums;
 using _VESKORA_.Scripts.GameVariables;
+using _VESKORA_.Scripts.Managers;
 using DripGarden.Composition;
 
 namespace DripGarden.Tests.Framework;
@@ -131,6 +132,20 @@ public sealed class LevelCycleTests
         // The key is read per frame: holding nothing further sends nothing further.
         game.Step();
         Assert.Equal(1, game.Probe.Count(GameEvents.OnGameComplete));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Only_a_scene_built_for_debugging_wins_the_level_on_the_9_key(bool debug)
+    {
+        var test = TestScene.Build(services => GameScene.Create(services, new GameSceneOptions { Debug = debug }));
+        test.Step(3);
+        test.Scene.Input.QueueKey(Key.Alpha9);
+        test.Step();
+        Assert.Equal(debug ? 2 : 1, test.Store.GetInt(GameStrings.LevelCount, 1));
+        Assert.Equal(debug, GameManager.Instance!.isGameEnded);
+        Assert.Equal(debug, GameManager.Instance.confetti!.IsPlaying);
     }
 
     [Fact]

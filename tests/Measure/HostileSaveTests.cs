@@ -18,7 +18,7 @@ public sealed class HostileSaveTests : IDisposable
 {
     private static readonly TimeSpan HangLimit = TimeSpan.FromSeconds(30);
 
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "dg-hostile-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _temp = new("dg-hostile-");
     private readonly ITestOutputHelper _output;
     private bool _hung;
     private int _cases;
@@ -28,13 +28,12 @@ public sealed class HostileSaveTests : IDisposable
     public HostileSaveTests(ITestOutputHelper output)
     {
         _output = output;
-        Directory.CreateDirectory(_root);
     }
 
     public void Dispose()
     {
         GameStatics.Reset();
-        Directory.Delete(_root, recursive: true);
+        _temp.Dispose();
     }
 
     [Fact]
@@ -111,7 +110,7 @@ public sealed class HostileSaveTests : IDisposable
     private void RunCase(HostileFile file)
     {
         _cases++;
-        var dir = Path.Combine(_root, _cases.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var dir = Path.Combine(_temp.Path, _cases.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Directory.CreateDirectory(dir);
         var path = Path.Combine(dir, "settings.json");
         File.WriteAllBytes(path, file.Bytes);
@@ -119,21 +118,28 @@ public sealed class HostileSaveTests : IDisposable
         var log = new Log(sink);
 
         var store = new FileSettingsStore(path, log);
+        // A damaged file keeps what was whole before the damage (a cut file its first entries), and nothing else.
+        var present = file.Records.Where(r => store.HasKey(r.Key)).ToList();
         if (file.Unreadable)
         {
             _unreadableFiles++;
-            Assert.True(store.CorruptCopyPath != null, "an unreadable file was not moved aside");
+            Assert.True(store.CorruptCopyPath != null, "an unreadable file was not kept aside");
             Assert.Equal(file.Bytes, File.ReadAllBytes(store.CorruptCopyPath!));
             Assert.Contains(sink.Errors, e => e.StartsWith("Settings file ", StringComparison.Ordinal) && e.Contains("unreadable", StringComparison.Ordinal));
+            foreach (var record in present)
+            {
+                Assert.True(record.Text == store.GetString(record.Key), $"{record.Key} was read from a damaged file as something it never held: {store.GetString(record.Key)}");
+            }
         }
         else
         {
             Assert.True(store.CorruptCopyPath == null, $"a readable file was moved aside: {string.Join(" | ", sink.Errors)}");
+            Assert.Equal(file.Records.Count, present.Count);
         }
 
         var game = new HeadlessGame(store, log);
         game.Step(3);
-        CheckLoaded(file, store, sink);
+        CheckLoaded(present, store, sink);
 
         game.StartPlay();
         Play(game);
@@ -145,10 +151,10 @@ public sealed class HostileSaveTests : IDisposable
     }
 
     /// <summary>Readable records hold what was stored; unreadable ones are kept aside, logged, and the record keeps its first-run values.</summary>
-    private void CheckLoaded(HostileFile file, FileSettingsStore store, MemoryLogSink sink)
+    private void CheckLoaded(IReadOnlyList<RecordText> present, FileSettingsStore store, MemoryLogSink sink)
     {
         var expectedMoney = DesignerData.Load().DefaultMoneyAmount;
-        foreach (var record in file.Unreadable ? Array.Empty<RecordText>() : file.Records)
+        foreach (var record in present)
         {
             var aside = record.Key + ".corrupt";
             if (record.Unreadable)
@@ -238,6 +244,7 @@ public sealed class HostileSaveTests : IDisposable
         Read<UpgradeDataEntity>(store, json, GardenSave.UpgradesKey);
         Read<PipeSystemFillAmountData>(store, json, GardenSave.PipeMeterKey);
         Read<GiftSystemFillAmountData>(store, json, GardenSave.GiftMeterKey);
+        Read<PlantGrowthEntity>(store, json, HostileSaves.PlantsKey);
     }
 
     private static void Read<T>(FileSettingsStore store, FieldJson json, string key) where T : class, new()

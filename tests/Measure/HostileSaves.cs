@@ -89,6 +89,19 @@ internal static class HostileSaves
         Member("slotId", SlotId.Select(Int)),
         Member("slotData", Gen.Frequency((8, SlotData), (1, Gen.Const("null")))));
 
+    /// <summary>Growth values a save may hold: the usual steps, just past full, out of range, not numbers.</summary>
+    private static readonly Gen<string> Growth = Gen.Frequency(
+        (4, Gen.OneOf("0", "0.25", "0.5", "0.9375", "1", "1.0625")),
+        (2, Gen.OneOf("-1", "-0.0001", "2", "1e30", "3.4e38", "-3.4e38", "1e-45", "\"NaN\"", "\"Infinity\"", "\"-Infinity\"")),
+        (1, Number.Select(Int)));
+
+    private static readonly Gen<string> PlantEntry = Object(
+        Member("slotId", SlotId.Select(Int)),
+        Member("plantLevel", Number.Select(Int)),
+        Member("growValue", Growth),
+        Member("isFullyGrown", Bool),
+        Member("fruitCount", Number.Select(Int)));
+
     private static readonly Gen<string> UpgradeEntry = Object(
         Member("upgradeType", Gen.Frequency((6, Gen.Int[0, 5]), (1, Number)).Select(Int)),
         Member("value", Number.Select(Int)));
@@ -105,7 +118,14 @@ internal static class HostileSaves
         Object(Member("fillAmount", Number.Select(Int))).Select(t => (GardenSave.PipeMeterKey, t)),
         Object(Member("fillAmount", Number.Select(Int))).Select(t => (GardenSave.GiftMeterKey, t)),
         Object(Member("_slotListModels", ListOf(SlotEntry))).Select(t => (GardenSave.SlotsKey, t)),
-        Object(Member("persistentUpgradeList", ListOf(UpgradeEntry))).Select(t => (GardenSave.UpgradesKey, t)));
+        Object(Member("persistentUpgradeList", ListOf(UpgradeEntry))).Select(t => (GardenSave.UpgradesKey, t)),
+        Object(Member("persistentPlantList", ListOf(Gen.Frequency((8, PlantEntry), (1, Gen.Const("null")))))).Select(t => (PlantsKey, t)));
+
+    /// <summary>The plants' record, which saves before it do without.</summary>
+    public const string PlantsKey = "__ENTITY(PlantGrowthEntity)#default";
+
+    /// <summary>Every record key of a save: the five of the first release and the plants'.</summary>
+    public static readonly string[] RecordKeys = GardenSave.RecordKeys.Append(PlantsKey).ToArray();
 
     /// <summary>Values that fit no field of the records: each one makes the string unreadable wherever a known field holds it.</summary>
     private static readonly Gen<string> WrongValue = Gen.OneOf("\"12\"", "1.5", "true", "{}", "[]", "1099511627776", "-2147483649", "null", "\"\"");
@@ -123,11 +143,15 @@ internal static class HostileSaves
         (2, Gen.Select(WrongValue.Where(v => v != "null"), Gen.OneOf("slotLevel", "slotId", "isActive"))
             .Select((v, name) => (GardenSave.SlotsKey, "{\"_slotListModels\":[{\"slotId\":1,\"slotData\":{" + Quote(name) + ":" + (name == "isActive" ? "1" : v) + "}}]}", "wrong type in a slot"))),
         (2, WrongValue.Where(v => v != "null").Select(v => (GardenSave.UpgradesKey, "{\"persistentUpgradeList\":[{\"upgradeType\":" + v + ",\"value\":1}]}", "wrong type in an upgrade"))),
-        (2, Gen.Select(Gen.OneOf(GardenSave.RecordKeys), Gen.OneOf("[]", "42", "\"text\"", "null", "true", "[{\"Money\":1}]"))
+        (1, WrongValueForList.Select(v => (PlantsKey, "{\"persistentPlantList\":" + v + "}", "wrong type"))),
+        (2, Gen.OneOf(("fruitCount", "\"12\""), ("fruitCount", "1.5"), ("slotId", "true"), ("isFullyGrown", "1"), ("plantLevel", "-2147483649"),
+                ("growValue", "\"12\""), ("growValue", "true"), ("growValue", "{}"), ("growValue", "\"nan\""), ("growValue", "1e39"), ("growValue", "-1e39"))
+            .Select(f => (PlantsKey, "{\"persistentPlantList\":[{\"slotId\":0,\"" + f.Item1 + "\":" + f.Item2 + "}]}", "wrong type in a plant"))),
+        (2, Gen.Select(Gen.OneOf(RecordKeys), Gen.OneOf("[]", "42", "\"text\"", "null", "true", "[{\"Money\":1}]"))
             .Select((k, t) => (k, t, "not an object"))),
-        (2, Gen.Select(Gen.OneOf(GardenSave.RecordKeys), Gen.Int[33, 400])
+        (2, Gen.Select(Gen.OneOf(RecordKeys), Gen.Int[33, 400])
             .Select((k, n) => (k, "{\"deep\":" + new string('[', n) + new string(']', n) + "}", "nested too deep"))),
-        (2, Gen.Select(Gen.OneOf(GardenSave.RecordKeys), Gen.OneOf("{\"Money\":1,}", "{Money:1}", "{\"Money\":01}", "{\"Money\":1}}", "{\"a\":\"\\x\"}", "\u0000", "{\"Money\":1} x"))
+        (2, Gen.Select(Gen.OneOf(RecordKeys), Gen.OneOf("{\"Money\":1,}", "{Money:1}", "{\"Money\":01}", "{\"Money\":1}}", "{\"a\":\"\\x\"}", "\u0000", "{\"Money\":1} x"))
             .Select((k, t) => (k, t, "not JSON"))),
         (1, Gen.Const((GardenSave.UpgradesKey, "{\"persistentUpgradeList\":[" + string.Join(",", Enumerable.Repeat("{}", 100_001)) + "]}", "list too long"))));
 

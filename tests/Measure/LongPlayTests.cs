@@ -18,19 +18,18 @@ public sealed class LongPlayTests : IDisposable
     /// <summary>More items than a full garden ever has in use at once: a pool past it is leaking.</summary>
     private const int PoolLimit = 400;
 
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "dg-long-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _temp = new("dg-long-");
     private readonly ITestOutputHelper _output;
 
     public LongPlayTests(ITestOutputHelper output)
     {
         _output = output;
-        Directory.CreateDirectory(_dir);
     }
 
     public void Dispose()
     {
         GameStatics.Reset();
-        Directory.Delete(_dir, recursive: true);
+        _temp.Dispose();
     }
 
     [Fact]
@@ -81,17 +80,10 @@ public sealed class LongPlayTests : IDisposable
     /// <summary>The size of the settings file this store's contents make, written by the real file store.</summary>
     private long SaveSize(MemorySettingsStore memory)
     {
-        var path = Path.Combine(_dir, "settings.json");
+        var path = _temp["settings.json"];
         File.Delete(path);
         var file = new FileSettingsStore(path, new Log(new MemoryLogSink()));
-        foreach (var (k, v) in memory.Ints)
-        {
-            file.SetInt(k, v);
-        }
-        foreach (var (k, v) in memory.Strings)
-        {
-            file.SetString(k, v);
-        }
+        SaveCopy.Into(memory, file);
         file.Flush();
         return new FileInfo(path).Length;
     }

@@ -38,6 +38,13 @@ public sealed class SaveMutationTests : IDisposable
     [Fact]
     public void Every_node_of_a_real_save_damaged_starts_plays_and_keeps_what_it_cannot_read()
     {
+        // The played saves hold the plants' record too, or its damage is not tried.
+        for (var save = 0; save < SaveMutations.Saves.Length; save++)
+        {
+            var holds = System.Text.Encoding.UTF8.GetString(SaveMutations.Saves[save]).Contains(HostileSaves.PlantsKey, StringComparison.Ordinal);
+            _output.WriteLine($"{SaveMutations.SaveNames[save]} save: {SaveMutations.Saves[save].Length} bytes, {(holds ? "with" : "without")} the plants' record");
+            Assert.True(save == 0 || holds, $"the {SaveMutations.SaveNames[save]} save holds no plants' record");
+        }
         var all = SaveMutations.All;
         var setting = Environment.GetEnvironmentVariable("DRIPGARDEN_SAVE_MUTATIONS");
         var clock = System.Diagnostics.Stopwatch.StartNew();
@@ -59,6 +66,71 @@ public sealed class SaveMutationTests : IDisposable
         }
         _output.WriteLine($"{_cases} damaged saves ({(setting == "all" ? "every one" : "a sample")} of {all.Count} single faults{(setting == "all" ? "" : ", half of them with a second fault")}) in {clock.Elapsed.TotalSeconds:0.0} s: {_keptFiles} files kept aside, {_keptStrings} record strings kept aside");
         Assert.True(_cases > 0);
+    }
+
+    [Fact]
+    public void A_damaged_or_cut_save_offered_to_import_is_refused_in_one_sentence_or_arrives_whole_and_exports_the_same()
+    {
+        // The file a player carries between machines: damaged at a node, or cut short where a copy stopped.
+        var seed = Environment.GetEnvironmentVariable("DRIPGARDEN_SAVE_MUTATION_SEED") is { Length: > 0 } given
+            ? int.Parse(given, System.Globalization.CultureInfo.InvariantCulture) : Environment.TickCount;
+        var random = new Random(seed);
+        // A fifth of the start-up cases: each import checks its file by a start of its own.
+        var setting = Environment.GetEnvironmentVariable("DRIPGARDEN_SAVE_MUTATIONS");
+        var count = setting == "all" ? SaveMutations.All.Count / 5 : int.TryParse(setting, out var n) && n > 0 ? Math.Max(1, n / 5) : 40;
+        var all = SaveMutations.All;
+        var root = Directory.CreateTempSubdirectory("dripgarden-import-mutations");
+        var (refused, imported) = (0, 0);
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var save = SaveMutations.Saves[random.Next(SaveMutations.Saves.Length)];
+                var (bytes, what) = random.Next(3) == 0
+                    ? (save[..random.Next(save.Length)], "cut short")
+                    : (SaveMutations.Apply(all[random.Next(all.Count)]), "damaged");
+                var context = $"case {i} ({what}), seed {seed}";
+                var folder = Directory.CreateDirectory(Path.Combine(root.FullName, $"case-{i}")).FullName;
+                var data = Path.Combine(folder, "data");
+                Directory.CreateDirectory(data);
+                var current = Path.Combine(data, DataPaths.SettingsFileName);
+                File.WriteAllBytes(current, save);
+                var source = Path.Combine(folder, "carried.json");
+                File.WriteAllBytes(source, bytes);
+
+                try
+                {
+                    DripGarden.Desktop.Hosting.SaveTransfer.Import(data, source, null, TextWriter.Null);
+                }
+                catch (DripGarden.Desktop.Hosting.SaveTransferException e)
+                {
+                    refused++;
+                    Assert.False(e.Message.Contains('\n'), $"{context}: {e.Message}");
+                    Assert.False(e.Message.Contains("LineNumber", StringComparison.Ordinal), $"{context}: {e.Message}");
+                    Assert.True(save.AsSpan().SequenceEqual(File.ReadAllBytes(current)), $"{context}: a refused import changed the save");
+                    Assert.False(Directory.Exists(Path.Combine(data, GameSession.BackupFolderName)), $"{context}: a refused import made a backup");
+                    continue;
+                }
+                imported++;
+                Assert.True(bytes.AsSpan().SequenceEqual(File.ReadAllBytes(current)), $"{context}: the save is not the bytes that were checked");
+                Assert.True(save.AsSpan().SequenceEqual(File.ReadAllBytes(Assert.Single(Directory.GetFiles(Path.Combine(data, GameSession.BackupFolderName))))), $"{context}: the save before it was not kept");
+                // What was let in starts as the check said: with no error.
+                var sink = new MemoryLogSink();
+                GameStatics.Reset();
+                new HeadlessGame(new FileSettingsStore(current, new Log(sink)), new Log(sink)).Step(10);
+                Assert.True(!sink.Errors.Any(), $"{context}: an accepted import logs {string.Join(" / ", sink.Errors)}");
+
+                var exported = Path.Combine(folder, "exported.json");
+                DripGarden.Desktop.Hosting.SaveTransfer.Export(data, exported, force: false, TextWriter.Null);
+                Assert.True(File.ReadAllBytes(current).AsSpan().SequenceEqual(File.ReadAllBytes(exported)), $"{context}: the export differs from the save");
+            }
+        }
+        finally
+        {
+            root.Delete(recursive: true);
+        }
+        _output.WriteLine($"{count} damaged or cut saves imported (seed {seed}): {refused} refused, {imported} let in");
+        Assert.True(refused > 0, "no damaged file was refused: the check let everything in");
     }
 
     /// <summary>A case, and when <see cref="Second"/> is set, the pick of a second fault on top of it.</summary>
@@ -104,7 +176,7 @@ public sealed class SaveMutationTests : IDisposable
 
         var store = new FileSettingsStore(SettingsPath, log, disk);
         CheckFileKept(c, bytes, store);
-        var stored = GardenSave.RecordKeys.ToDictionary(k => k, k => store.GetString(k));
+        var stored = HostileSaves.RecordKeys.ToDictionary(k => k, k => store.GetString(k));
 
         var game = new HeadlessGame(store, log);
         game.Step();
@@ -188,6 +260,7 @@ public sealed class SaveMutationTests : IDisposable
                 GardenSave.SlotsKey => new SlotDataEntity(),
                 GardenSave.UpgradesKey => new UpgradeDataEntity(),
                 GardenSave.PipeMeterKey => new PipeSystemFillAmountData(),
+                HostileSaves.PlantsKey => new PlantGrowthEntity(),
                 _ => new GiftSystemFillAmountData(),
             };
             var readable = true;

@@ -67,7 +67,13 @@ internal static class SaveMutations
         GameStatics.Reset();
         saves[1] = FileOf(mid);
 
-        saves[2] = FileOf(GardenSave.FullGarden());
+        // Played a little, so that its plants are grown and their record is in the save too.
+        var full = GardenSave.FullGarden();
+        var grown = new HeadlessGame(full, new Log(new MemoryLogSink()));
+        grown.StartPlay();
+        grown.Step(60 * 20);
+        GameStatics.Reset();
+        saves[2] = FileOf(full);
         return saves;
     }
 
@@ -75,14 +81,7 @@ internal static class SaveMutations
     {
         var files = new MemoryFileSystem();
         var store = new FileSettingsStore("/save/settings.json", new Log(), files);
-        foreach (var (k, v) in source.Ints)
-        {
-            store.SetInt(k, v);
-        }
-        foreach (var (k, v) in source.Strings)
-        {
-            store.SetString(k, v);
-        }
+        SaveCopy.Into(source, store);
         store.Flush();
         return files.ReadAllBytes("/save/settings.json");
     }

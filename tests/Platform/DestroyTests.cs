@@ -31,6 +31,45 @@ public sealed class DestroyTests
         }
     }
 
+    /// <summary>Notes how its object's end and its own read at each of its steps.</summary>
+    private sealed class EndReader : Behaviour
+    {
+        public List<string> Reads { get; } = new();
+
+        public void Read(string when) =>
+            Reads.Add($"{when}: object {Flags(Owner.IsDestroyRequested, Owner.IsBeingDestroyed, Owner.IsDestroyed)}, " +
+                $"behaviour {Flags(IsDestroyRequested, IsBeingDestroyed, IsDestroyed)}");
+
+        private static string Flags(bool requested, bool being, bool destroyed) =>
+            (requested ? "R" : "-") + (being ? "B" : "-") + (destroyed ? "D" : "-");
+
+        protected override void OnDisable() => Read("disable");
+        protected override void OnDestroyed() => Read("destroyed");
+    }
+
+    [Fact]
+    public void An_end_reads_requested_then_being_destroyed_then_destroyed_on_the_object_and_its_behaviours_alike()
+    {
+        var scene = new Scene();
+        var parent = scene.CreateObject("parent");
+        var reader = scene.CreateObject("child", parent.Node).AddComponent<EndReader>();
+        scene.Load();
+        scene.Step(0.016f);
+        reader.Read("live");
+        scene.Destroy(parent);
+        reader.Read("asked");
+        scene.Step(0.016f);
+        reader.Read("after");
+        Assert.Equal(new[]
+        {
+            "live: object ---, behaviour ---",
+            "asked: object R--, behaviour R--",
+            "disable: object RB-, behaviour R--",
+            "destroyed: object RB-, behaviour RB-",
+            "after: object R-D, behaviour R-D",
+        }, reader.Reads);
+    }
+
     [Fact]
     public void A_destroyed_object_and_its_children_stop_at_once_and_leave_at_the_end_of_the_frame()
     {
@@ -76,7 +115,7 @@ public sealed class DestroyTests
         scene.Step(0.016f);
 
         scene.Destroy(child);
-        Assert.True(child.IsDestroying);
+        Assert.True(child.IsDestroyRequested);
         Assert.False(child.IsDestroyed);
         scene.Step(0.016f);
 

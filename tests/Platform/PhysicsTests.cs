@@ -76,6 +76,91 @@ public sealed class PhysicsTests
     }
 
     [Fact]
+    public void Bodies_switched_between_kinematic_and_dynamic_move_only_while_dynamic_and_a_child_body_falls_with_its_parent()
+    {
+        var scene = NewScene();
+        var a = Body(scene, "a", new Vector3(0, 10, 0), kinematic: true).GetComponent<Rigidbody>()!;
+        var b = Body(scene, "b", new Vector3(2, 10, 0), kinematic: false).GetComponent<Rigidbody>()!;
+        // A dynamic body under a dynamic parent falls with the parent and by itself.
+        var child = Body(scene, "child", new Vector3(0, 10, 0), kinematic: false);
+        child.Node.SetParent(b.Node, keepWorld: false);
+        var childBody = child.GetComponent<Rigidbody>()!;
+        b.IsKinematic = true;
+        a.IsKinematic = false;
+        b.IsKinematic = false;
+        scene.Step(0.1f);
+        Assert.Equal(10f - 0.0981f, a.Node.WorldPosition.Y, 4);
+        Assert.Equal(10f - 0.0981f, b.Node.WorldPosition.Y, 4);
+        Assert.Equal(20f - 2 * 0.0981f, child.Node.WorldPosition.Y, 4);
+
+        a.IsKinematic = true;
+        childBody.Enabled = false;
+        scene.Step(0.1f);
+        Assert.Equal(10f - 0.0981f, a.Node.WorldPosition.Y, 4);
+        Assert.Equal(10f - 0.0981f * 3, b.Node.WorldPosition.Y, 4);
+        Assert.Equal(10f - 0.0981f, child.Node.LocalPosition.Y, 4);
+    }
+
+    /// <summary>A trigger with no body keeps its world shape from step to step: every way it can change must still count.</summary>
+    [Theory]
+    [InlineData("parent moves")]
+    [InlineData("parent grows")]
+    [InlineData("node moves")]
+    [InlineData("node grows")]
+    [InlineData("size")]
+    [InlineData("centre")]
+    [InlineData("new parent")]
+    public void A_trigger_without_a_body_is_met_where_it_is_now_however_it_moved_or_grew(string change)
+    {
+        var scene = NewScene();
+        var holder = scene.CreateObject("holder");
+        var other = scene.CreateObject("other");
+        other.Node.WorldPosition = new Vector3(0, 3, 0);
+        var trigger = Trigger(scene, "trigger", Vector3.Zero, Vector3.One);
+        trigger.Node.SetParent(holder.Node, keepWorld: true);
+        // A body hanging still at x = 3, out of the trigger's reach.
+        var body = Body(scene, "body", new Vector3(3, 0, 0), kinematic: true);
+        scene.Step(0.1f);
+        scene.Step(0.1f);
+        Assert.Empty(Log(trigger));
+        Assert.True(scene.Physics.Raycast(new Ray(new Vector3(3, 10, 0), -Vector3.UnitY), 100f, ~0, out var before));
+        Assert.Same(body.GetComponent<SphereCollider>(), before.Collider);
+
+        var box = trigger.GetComponent<BoxCollider>()!;
+        switch (change)
+        {
+            case "parent moves":
+                holder.Node.WorldPosition = new Vector3(2.8f, 0, 0);
+                break;
+            case "parent grows":
+                holder.Node.LocalScale = new Vector3(7, 1, 1);
+                break;
+            case "node moves":
+                trigger.Node.LocalPosition = new Vector3(3, 0, 0);
+                break;
+            case "node grows":
+                trigger.Node.LocalScale = new Vector3(6, 1, 1);
+                break;
+            case "size":
+                box.Size = new Vector3(6, 1, 1);
+                break;
+            case "centre":
+                box.Center = new Vector3(3, 0, 0);
+                break;
+            case "new parent":
+                other.Node.WorldPosition = new Vector3(3, 0, 0);
+                trigger.Node.SetParent(other.Node, keepWorld: false);
+                break;
+        }
+        // A ray cast sees it there at once, before physics took another step.
+        Assert.True(scene.Physics.Raycast(new Ray(new Vector3(3, 10, 0), -Vector3.UnitY), 100f, ~0, out var hit));
+        Assert.Same(box, hit.Collider);
+        scene.Step(0.1f);
+        Assert.Equal(new[] { "body" }, Log(trigger));
+        Assert.Equal(new[] { "trigger" }, Log(body));
+    }
+
+    [Fact]
     public void A_contact_is_delivered_once_to_both_sides_when_an_overlap_begins_and_again_after_separation()
     {
         var scene = NewScene();
@@ -109,6 +194,28 @@ public sealed class PhysicsTests
         drop.GetComponent<SphereCollider>()!.Enabled = true;
         scene.Step(0.1f);
         Assert.Equal(3, Log(plant).Count);
+    }
+
+    [Fact]
+    public void A_long_overlap_is_one_contact_and_a_return_after_a_long_separation_is_a_new_one()
+    {
+        var scene = NewScene();
+        var trigger = Trigger(scene, "trigger", Vector3.Zero, Vector3.One);
+        var body = Body(scene, "body", Vector3.Zero, kinematic: true);
+        for (var i = 0; i < 3000; i++)
+        {
+            scene.Step(0.01f);
+        }
+        Assert.Single(Log(trigger));
+        body.Node.WorldPosition = new Vector3(5, 0, 0);
+        for (var i = 0; i < 1500; i++)
+        {
+            scene.Step(0.01f);
+        }
+        body.Node.WorldPosition = Vector3.Zero;
+        scene.Step(0.01f);
+        scene.Step(0.01f);
+        Assert.Equal(2, Log(trigger).Count);
     }
 
     [Fact]

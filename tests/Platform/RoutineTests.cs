@@ -120,4 +120,25 @@ public sealed class RoutineTests
         Step(3);
         Assert.Equal(new[] { "inner@1", "outer@1", "inner@2" }, _log);
     }
+
+    [Fact]
+    public void A_kept_handle_of_an_ended_routine_cannot_reach_the_routine_that_reuses_its_storage()
+    {
+        var old = _host.StartRoutine(Frames("old", 1));
+        Step(2);
+        Assert.False(old.IsRunning);
+        Assert.Null(old.Owner);
+
+        // The only free storage is the old routine's, so this one takes it over.
+        var fresh = _host.StartRoutine(Frames("fresh", 2));
+        Assert.NotEqual(old, fresh);
+        old.Stop();
+        _host.StopRoutine(old);
+        Assert.True(fresh.IsRunning);
+        Assert.Same(_host, fresh.Owner);
+        Step(2);
+        Assert.Equal(new[] { "old@0", "old@1", "fresh@2", "fresh@3", "fresh@4" }, _log);
+        Assert.False(default(Routine).IsRunning);
+        default(Routine).Stop();
+    }
 }

@@ -25,6 +25,26 @@ public sealed class VirtualCameraTests
     }
 
     [Fact]
+    public void The_main_camera_is_the_first_live_one_marked_main_as_cameras_come_go_and_change_their_mark()
+    {
+        var (scene, first, _) = Fixture();
+        var second = scene.CreateObject("second camera").AddComponent<Camera>();
+        Assert.Same(first, scene.MainCamera);
+        first.IsMain = false;
+        Assert.Same(second, scene.MainCamera);
+        second.Owner.SetActive(false);
+        Assert.Null(scene.MainCamera);
+        first.IsMain = true;
+        Assert.Same(first, scene.MainCamera);
+        first.Enabled = false;
+        second.Owner.SetActive(true);
+        Assert.Same(second, scene.MainCamera);
+        scene.Destroy(second.Owner);
+        scene.Step(0.1f);
+        Assert.Null(scene.MainCamera);
+    }
+
+    [Fact]
     public void The_highest_priority_is_taken_at_once_first_and_ties_go_to_the_latest_enabled_or_raised()
     {
         var (scene, camera, brain) = Fixture();

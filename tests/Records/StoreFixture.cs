@@ -18,16 +18,11 @@ public abstract class StoreFixture
 
     protected MemoryLogSink Sink { get; }
 
-    /// <summary>A later run of the game in the same process: empty registries, the same stored strings.</summary>
+    /// <summary>A later run of the game in the same process: empty registries, the same save.</summary>
     protected void Restart()
     {
-        var strings = new Dictionary<string, string>(Store.Strings);
         FrameworkStatics.Reset();
-        Store = new MemorySettingsStore();
-        foreach (var (k, v) in strings)
-        {
-            Store.Strings[k] = v;
-        }
+        Store = SaveCopy.Of(Store);
         EntityStore.Bind(Store, new Log(Sink));
     }
 }

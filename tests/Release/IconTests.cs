@@ -11,7 +11,7 @@ public sealed class IconTests
 {
     private static string IconDir => Path.Combine(DataPaths.FindRepoRoot(AppContext.BaseDirectory)!, "release", "icons");
 
-    public static TheoryData<int> Sizes() => new(GameIcon.Sizes);
+    public static TheoryData<int> Sizes() => new(GameIcon.Sizes.Concat(GameIcon.MacSizes));
 
     [Theory]
     [MemberData(nameof(Sizes))]
@@ -43,13 +43,15 @@ public sealed class IconTests
     [Fact]
     public void The_windows_and_macos_icon_files_hold_the_committed_pngs_whole()
     {
-        var pngs = GameIcon.Sizes.Select(size => (size, File.ReadAllBytes(Path.Combine(IconDir, $"dripgarden-{size}.png")))).ToList();
+        static (int size, byte[] Png) Png(int size) => (size, File.ReadAllBytes(Path.Combine(IconDir, $"dripgarden-{size}.png")));
+        var pngs = GameIcon.Sizes.Select(Png).ToList();
+        var macPngs = pngs.Concat(GameIcon.MacSizes.Select(Png)).ToList();
         var ico = Path.Combine(IconDir, "dripgarden.ico");
         var icns = Path.Combine(IconDir, "dripgarden.icns");
         if (Environment.GetEnvironmentVariable("DRIPGARDEN_WRITE_ICONS") == "1")
         {
             File.WriteAllBytes(ico, GameIcon.IcoFile(pngs));
-            File.WriteAllBytes(icns, GameIcon.IcnsFile(pngs));
+            File.WriteAllBytes(icns, GameIcon.IcnsFile(macPngs));
         }
 
         // Read back as a reader of each format would: the directory of the icon file, the chunks of the other.
@@ -63,7 +65,7 @@ public sealed class IconTests
             var side = icoBytes[entry] == 0 ? 256 : icoBytes[entry];
             var length = BitConverter.ToInt32(icoBytes, entry + 8);
             var offset = BitConverter.ToInt32(icoBytes, entry + 12);
-            Assert.Equal(pngs[i].Item2, icoBytes[offset..(offset + length)]);
+            Assert.Equal(pngs[i].Png, icoBytes[offset..(offset + length)]);
             Assert.Equal(pngs[i].size, side);
         }
 
@@ -79,9 +81,10 @@ public sealed class IconTests
             found[kind] = icnsBytes[(at + 8)..(at + length)];
             at += length;
         }
-        Assert.Equal(new[] { "ic07", "ic08", "icp4", "icp5", "icp6" }, found.Keys.Order());
-        Assert.Equal(pngs.Single(p => p.size == 256).Item2, found["ic08"]);
-        Assert.Equal(pngs.Single(p => p.size == 16).Item2, found["icp4"]);
+        Assert.Equal(new[] { "ic07", "ic08", "ic09", "ic10", "icp4", "icp5", "icp6" }, found.Keys.Order());
+        Assert.Equal(macPngs.Single(p => p.size == 256).Png, found["ic08"]);
+        Assert.Equal(macPngs.Single(p => p.size == 16).Png, found["icp4"]);
+        Assert.Equal(macPngs.Single(p => p.size == 1024).Png, found["ic10"]);
     }
 
     [Fact]

@@ -5,18 +5,19 @@ using DripGarden.Tests.Desktop;
 namespace DripGarden.Tests.Release;
 
 /// <summary>A window run on a machine without a sound device: the console stays clear of the sound library's complaints.</summary>
+[Collection(TestCollections.ProgramRuns)]
 public sealed class QuietStartTests : IDisposable
 {
-    private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("dripgarden-quiet");
+    private readonly TempFolder _dir = new("dripgarden-quiet");
 
-    public void Dispose() => _dir.Delete(recursive: true);
+    public void Dispose() => _dir.Dispose();
 
     [SkippableFact]
     public void Without_a_sound_device_the_console_holds_only_the_logs_lines_and_the_log_says_once_that_it_runs_silent()
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "the sound library's complaints are Linux's");
         var dll = Path.Combine(AppContext.BaseDirectory, "dripgarden.dll");
-        var args = new List<string> { "dotnet", dll, "--frames", "3", "--data-dir", _dir.FullName };
+        var args = new List<string> { "dotnet", dll, "--frames", "3", "--data-dir", _dir.Path };
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             Skip.IfNot(Display.Has("xvfb-run"), "no display and no xvfb-run (run ./run-tests.sh, which installs it)");
@@ -34,7 +35,7 @@ public sealed class QuietStartTests : IDisposable
         var console = stdout.Result + stderr.Result;
         Assert.True(process.ExitCode == 0, console);
 
-        var log = File.ReadAllLines(Path.Combine(_dir.FullName, "dripgarden.log"));
+        var log = File.ReadAllLines(Path.Combine(_dir.Path, "dripgarden.log"));
         var silent = log.Count(l => l.EndsWith("No audio device: the game runs silent.", StringComparison.Ordinal));
         Skip.If(silent == 0, "this machine has a sound device");
         Assert.Equal(1, silent);

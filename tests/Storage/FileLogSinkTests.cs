@@ -18,6 +18,29 @@ public sealed class FileLogSinkTests
     private string Text(string path) => Encoding.UTF8.GetString(_disk.ReadAllBytes(path));
 
     [Theory]
+    [InlineData("ar-SA")]
+    [InlineData("th-TH")]
+    [InlineData("fa-IR")]
+    [InlineData("ja-JP")]
+    public void A_log_line_is_dated_in_the_Gregorian_calendar_whatever_the_culture(string name)
+    {
+        var before = System.Globalization.CultureInfo.CurrentCulture;
+        try
+        {
+            System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo(name);
+            using (var sink = Open())
+            {
+                sink.Write(LogLevel.Info, "started");
+            }
+            Assert.Equal("2025-03-04 05:06:07.000 started\n", Text(LogPath));
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = before;
+        }
+    }
+
+    [Theory]
     [InlineData(FaultyFileSystem.CreateDir)]
     [InlineData(FaultyFileSystem.AppendStep)]
     [InlineData(FaultyFileSystem.WriteStep)]

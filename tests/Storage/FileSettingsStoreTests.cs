@@ -4,7 +4,7 @@ namespace DripGarden.Tests.Storage;
 
 public sealed class FileSettingsStoreTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "dg-store-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _temp = new("dg-store-");
     private readonly MemoryLogSink _sink = new();
 
     private readonly Xunit.Abstractions.ITestOutputHelper _output;
@@ -12,12 +12,11 @@ public sealed class FileSettingsStoreTests : IDisposable
     public FileSettingsStoreTests(Xunit.Abstractions.ITestOutputHelper output)
     {
         _output = output;
-        Directory.CreateDirectory(_dir);
     }
 
-    private string SettingsPath => Path.Combine(_dir, "settings.json");
+    private string SettingsPath => Path.Combine(_temp.Path, "settings.json");
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public void Dispose() => _temp.Dispose();
 
     private FileSettingsStore Open() => new(SettingsPath, new Log(_sink));
 
@@ -84,7 +83,9 @@ public sealed class FileSettingsStoreTests : IDisposable
     public static TheoryData<string, byte[]> Unreadable => new()
     {
         { "empty", Array.Empty<byte>() },
-        { "torn", Encoding.UTF8.GetBytes("{\"ints\":{\"LevelIndex\":3},\"strings\":{\"k\":\"{\\\"Mo") },
+        { "blank", Encoding.UTF8.GetBytes(" \n\t\r\n ") },
+        { "torn before its first entry", Encoding.UTF8.GetBytes("{\"ints\":{\"LevelIndex\":") },
+        { "not JSON", Encoding.UTF8.GetBytes("LevelIndex=3") },
         { "invalid UTF-8", [(byte)'{', (byte)'"', 0xC3, 0x28, (byte)'"', (byte)':', (byte)'1', (byte)'}'] },
         { "invalid UTF-8 in a value", [.. Encoding.UTF8.GetBytes("{\"strings\":{\"k\":\""), 0xFF, 0xFE, .. Encoding.UTF8.GetBytes("\"}}")] },
         { "top level array", Encoding.UTF8.GetBytes("[{\"ints\":{}}]") },
@@ -106,6 +107,10 @@ public sealed class FileSettingsStoreTests : IDisposable
         var error = Assert.Single(_sink.Errors);
         Assert.Contains(SettingsPath, error);
         Assert.Contains(store.CorruptCopyPath!, error);
+        // Said in the game's words, not the JSON parser's.
+        Assert.DoesNotContain("LineNumber", error);
+        Assert.DoesNotContain("JSON token", error);
+        Assert.DoesNotContain("isFinalBlock", error);
 
         store.SetInt("LevelIndex", 1);
         store.Flush();
@@ -151,6 +156,64 @@ public sealed class FileSettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_file_cut_short_anywhere_keeps_every_entry_that_was_whole_before_the_cut()
+    {
+        // The layout of a real save: ints first, then the record strings with their escaped quotes.
+        var whole = new FileSettingsStore(SettingsPath, new Log());
+        whole.SetInt("LevelIndex", 3);
+        whole.SetInt("Tutorial", 1);
+        whole.SetString("LastSaveTime", "2025-03-04T18:15:02.000Z");
+        whole.SetString("__ENTITY(MoneyData)#default", "{\"Money\":52444}");
+        whole.SetString("__ENTITY(SlotDataEntity)#default", "{\"_slotListModels\":[{\"slotId\":0,\"slotData\":{\"slotId\":0,\"slotLevel\":4}}]}");
+        whole.SetString("é", "ünïcode ✓");
+        whole.Flush();
+        var bytes = File.ReadAllBytes(SettingsPath);
+        var text = Encoding.UTF8.GetString(bytes);
+        var entries = new (string Key, string Shown, Func<FileSettingsStore, object> Read, object Value)[]
+        {
+            ("LevelIndex", "\"LevelIndex\": 3", s => s.GetInt("LevelIndex", -1), 3),
+            ("Tutorial", "\"Tutorial\": 1", s => s.GetInt("Tutorial", -1), 1),
+            ("LastSaveTime", "\"LastSaveTime\": \"2025-03-04T18:15:02.000Z\"", s => s.GetString("LastSaveTime"), "2025-03-04T18:15:02.000Z"),
+            ("__ENTITY(MoneyData)#default", "\"__ENTITY(MoneyData)#default\": \"{\\\"Money\\\":52444}\"", s => s.GetString("__ENTITY(MoneyData)#default"), "{\"Money\":52444}"),
+            ("é", "\"é\": \"ünïcode ✓\"", s => s.GetString("é"), "ünïcode ✓"),
+        };
+        var store = new MemoryFileSystem();
+        var path = Path.Combine(_temp.Path, "cut.json");
+        var kept = 0;
+        for (var cut = 1; cut < bytes.Length; cut++)
+        {
+            store.WriteAllBytes(path, bytes[..cut]);
+            var sink = new MemoryLogSink();
+            var read = new FileSettingsStore(path, new Log(sink), store);
+            foreach (var (key, shown, get, value) in entries)
+            {
+                var end = text.IndexOf(shown, StringComparison.Ordinal) + shown.Length;
+                Assert.True(end > shown.Length, $"the fixture lacks {shown}");
+                var byteEnd = Encoding.UTF8.GetByteCount(text[..end]);
+                // Whole: something follows it (a number the file ends on may have lost digits).
+                if (byteEnd < cut)
+                {
+                    Assert.True(value.Equals(get(read)), $"cut at {cut}: {key} was whole but reads {get(read)}");
+                }
+                else if (byteEnd > cut && read.HasKey(key))
+                {
+                    Assert.Fail($"cut at {cut}: {key} was not whole yet reads {get(read)}");
+                }
+            }
+            // Whatever was read, the file as it was is kept and the player is told where.
+            Assert.NotNull(read.CorruptCopyPath);
+            Assert.Equal(bytes[..cut], store.ReadAllBytes(read.CorruptCopyPath!));
+            Assert.Contains(sink.Errors, e => e.Contains(SettingsPathOf(path), StringComparison.Ordinal));
+            kept += read.HasKey("LevelIndex") ? 1 : 0;
+            store.Delete(read.CorruptCopyPath!);
+            store.Delete(path);
+        }
+        Assert.True(kept > bytes.Length / 2, "hardly any cut kept the first entry");
+    }
+
+    private static string SettingsPathOf(string path) => Path.GetFullPath(path);
+
+    [Fact]
     public void Unknown_small_sections_are_kept_and_an_oversized_entry_is_left_out_with_the_original_kept_once()
     {
         var big = new string('x', FileSettingsStore.MaxValueChars + 1);
@@ -175,7 +238,7 @@ public sealed class FileSettingsStoreTests : IDisposable
         var again = new FileSettingsStore(SettingsPath, new Log(_sink));
         Assert.Null(again.OversizedCopyPath);
         Assert.Equal(2, again.GetInt("Tutorial"));
-        Assert.Single(Directory.GetFiles(_dir, "settings.json.large-*"));
+        Assert.Single(Directory.GetFiles(_temp.Path, "settings.json.large-*"));
     }
 
     [Theory]
@@ -205,7 +268,7 @@ public sealed class FileSettingsStoreTests : IDisposable
         Assert.Equal(length, new FileInfo(store.OversizedCopyPath!).Length);
         Assert.True(new FileInfo(SettingsPath).Length < 200, $"written back at {new FileInfo(SettingsPath).Length} bytes");
         Assert.Equal("v", Open().GetString("k"));
-        Assert.Single(Directory.GetFiles(_dir, "settings.json.large-*"));
+        Assert.Single(Directory.GetFiles(_temp.Path, "settings.json.large-*"));
         Assert.True(hundredSaves < TimeSpan.FromSeconds(5), $"a hundred saves took {hundredSaves} after an open of {opened}");
     }
 
@@ -226,7 +289,7 @@ public sealed class FileSettingsStoreTests : IDisposable
     public void When_the_file_cannot_be_written_play_goes_on_with_one_error_and_a_later_flush_catches_up()
     {
         // A file where the settings folder should be: no write can succeed, whoever runs the test.
-        var blocker = Path.Combine(_dir, "blocked");
+        var blocker = Path.Combine(_temp.Path, "blocked");
         File.WriteAllText(blocker, "");
         var store = new FileSettingsStore(Path.Combine(blocker, "settings.json"), new Log(_sink));
         store.SetInt("a", 5);

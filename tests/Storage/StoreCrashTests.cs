@@ -14,22 +14,18 @@ namespace DripGarden.Tests.Storage;
 /// one after it (flushed, but killed before it could say so). DRIPGARDEN_KILLS sets the number of kills for a
 /// longer run, DRIPGARDEN_KILL_SECONDS a time limit, DRIPGARDEN_KILL_SEED the random moments.
 /// </summary>
+[Collection(TestCollections.StoreKills)]
 public sealed class StoreCrashTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "dg-crash-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _temp = new("dg-crash-");
     private readonly ITestOutputHelper _output;
 
     public StoreCrashTests(ITestOutputHelper output)
     {
         _output = output;
-        Directory.CreateDirectory(_dir);
     }
 
-    public void Dispose()
-    {
-        FrameworkStatics.Reset();
-        Directory.Delete(_dir, recursive: true);
-    }
+    public void Dispose() => _temp.Dispose();
 
     [Fact]
     public void A_killed_game_leaves_a_whole_file_holding_its_last_reported_save()
@@ -39,7 +35,7 @@ public sealed class StoreCrashTests : IDisposable
         var seconds = KillRun.Seconds(KillRun.KillsSet ? int.MaxValue : 35);
         var seed = KillRun.Seed();
         var random = new Random(seed);
-        var path = Path.Combine(_dir, "settings.json");
+        var path = Path.Combine(_temp.Path, "settings.json");
         var clock = Stopwatch.StartNew();
         var onDisk = 0;
         var done = 0;
@@ -49,9 +45,10 @@ public sealed class StoreCrashTests : IDisposable
         while (done < kills && clock.Elapsed.TotalSeconds < seconds)
         {
             // About one kill in five during start-up (loading, first saves), the rest while saving steadily.
-            var delay = random.Next(5) == 0 ? random.Next(0, 120) : random.Next(120, 320);
-            var (lines, errors) = KillRun.RunAndKill("DripGarden.CrashChild.dll", new[] { path }, delay);
-            var context = $"kill {done + 1}, seed {seed}, {delay} ms";
+            var starting = random.Next(5) == 0;
+            var delay = starting ? random.Next(0, 120) : random.Next(0, 200);
+            var (lines, errors) = KillRun.RunAndKill("DripGarden.CrashChild.dll", new[] { path }, delay, starting ? null : "saved ");
+            var context = $"kill {done + 1}, seed {seed}, {delay} ms{(starting ? "" : " after its first save")}";
             Assert.True(errors.Length == 0, $"{context}: the child wrote errors: {errors}");
 
             var reported = onDisk;
@@ -87,16 +84,19 @@ public sealed class StoreCrashTests : IDisposable
         Assert.True(onDisk > done, $"the child hardly saved anything: step {onDisk} after {done} kills");
     }
 
-    /// <summary>Reads the file as the next run of the game would; returns the step it holds after checking it is that whole step.</summary>
-    private static int ReadBack(string path, string context) => KillRun.ReadBack(path, context, (store, log) =>
+    /// <summary>
+    /// Reads the file through the disk store as the next run of the game would, and each record as it reads itself
+    /// (the serializer on a fresh record); returns the step it holds after checking it is that whole step. The
+    /// entity registries are left alone: they are the process's, and the tests beside this one use them.
+    /// </summary>
+    private static int ReadBack(string path, string context) => KillRun.ReadBack(path, context, (store, _) =>
     {
-        FrameworkStatics.Reset();
-        EntityStore.Bind(store, log);
-        var money = Loaded(new MoneyData());
-        var pipe = Loaded(new PipeSystemFillAmountData());
-        var gift = Loaded(new GiftSystemFillAmountData());
-        var slots = Loaded(new SlotDataEntity());
-        var upgrades = Loaded(new UpgradeDataEntity());
+        var json = new FieldJson();
+        var money = Loaded<MoneyData>(store, json, GardenSave.MoneyKey);
+        var pipe = Loaded<PipeSystemFillAmountData>(store, json, GardenSave.PipeMeterKey);
+        var gift = Loaded<GiftSystemFillAmountData>(store, json, GardenSave.GiftMeterKey);
+        var slots = Loaded<SlotDataEntity>(store, json, GardenSave.SlotsKey);
+        var upgrades = Loaded<UpgradeDataEntity>(store, json, GardenSave.UpgradesKey);
 
         var n = pipe.fillAmount;
         Assert.Equal(n, money.Money);
@@ -115,11 +115,14 @@ public sealed class StoreCrashTests : IDisposable
         return n;
     });
 
-    private static T Loaded<T>(T record)
-        where T : Entity<T>
+    private static T Loaded<T>(FileSettingsStore store, FieldJson json, string key)
+        where T : class, new()
     {
-        Assert.True(record.Register("default"));
-        record.Load();
+        var record = new T();
+        if (store.HasKey(key))
+        {
+            json.PopulateObject(store.GetString(key), record);
+        }
         return record;
     }
 }

@@ -26,8 +26,12 @@ internal static class KillRun
     /// <summary>The seed of the random moments: DRIPGARDEN_KILL_SEED, or a new one each run.</summary>
     public static int Seed() => Number("DRIPGARDEN_KILL_SEED") ?? Environment.TickCount;
 
-    /// <summary>Runs <paramref name="dll"/> (a file beside the tests) with <paramref name="args"/> and kills it after <paramref name="delayMs"/>.</summary>
-    public static Printed RunAndKill(string dll, IEnumerable<string> args, int delayMs)
+    /// <summary>
+    /// Runs <paramref name="dll"/> (a file beside the tests) with <paramref name="args"/> and kills it
+    /// <paramref name="delayMs"/> after its start, or after it printed a line beginning with <paramref name="after"/>
+    /// when one is named: a kill meant for a child at work then finds it at work however slowly the machine runs it.
+    /// </summary>
+    public static Printed RunAndKill(string dll, IEnumerable<string> args, int delayMs, string? after = null)
     {
         var start = new ProcessStartInfo(DotnetHost())
         {
@@ -42,15 +46,25 @@ internal static class KillRun
         }
         using var child = Process.Start(start)!;
         var lines = new List<string>();
+        using var started = new ManualResetEventSlim(after == null);
         var output = Task.Run(() =>
         {
             string? line;
             while ((line = child.StandardOutput.ReadLine()) != null)
             {
-                lines.Add(line);
+                lock (lines)
+                {
+                    lines.Add(line);
+                }
+                if (after != null && line.StartsWith(after, StringComparison.Ordinal))
+                {
+                    started.Set();
+                }
             }
+            started.Set();
         });
         var errors = child.StandardError.ReadToEndAsync();
+        started.Wait(TimeSpan.FromMinutes(2));
         Thread.Sleep(delayMs);
         // Process.Kill is SIGKILL on Unix.
         child.Kill();

@@ -18,6 +18,8 @@ internal sealed class TestScene
         Store = store;
         Log = log;
         Host = new HeadlessGame(scene);
+        // A test sees all a window would show (particles, floating texts, pulses), unless it asks for a headless run.
+        scene.NothingDraws = false;
     }
 
     public Scene Scene { get; }

@@ -78,7 +78,7 @@ public sealed class GiftMeterTests
         Earn(first, 45);
         Assert.Equal(1, Level);
 
-        var (again, gift) = Build(ThreeRows, SystemsFixture.CopyOf(first.Store));
+        var (again, gift) = Build(ThreeRows, SaveCopy.Of(first.Store));
         Assert.Equal(1, Level);
         Assert.Equal(45, Points);
         Assert.Equal(0.5f, gift.fillImage.FillAmount, 3);

@@ -38,7 +38,7 @@ public sealed class PipeSystemTests
     }
 
     private static int BackgroundsInScene(Scene scene) =>
-        scene.Roots.Count(r => r.Name.StartsWith("Background", StringComparison.Ordinal) && !r.IsDestroyed && !r.IsDestroying);
+        scene.Roots.Count(r => r.Name.StartsWith("Background", StringComparison.Ordinal) && !r.IsDestroyRequested);
 
     [Theory]
     [InlineData(0, 0)]
@@ -78,7 +78,7 @@ public sealed class PipeSystemTests
         first.Roar(CustomEvents.UpgradePipeSystem, 40);
         Assert.Equal(2, first.Events.Of(CustomEvents.ShowPipeSystemFillAmount).Count);
 
-        var (again, _) = Build(Backgrounds(3), SystemsFixture.CopyOf(first.Store));
+        var (again, _) = Build(Backgrounds(3), SaveCopy.Of(first.Store));
         Assert.Equal(50, DataManager.Instance!.pipeSystemFillAmountData.fillAmount);
         again.Roar(CustomEvents.UpgradePipeSystem, 10);
         Assert.Equal(60, DataManager.Instance!.pipeSystemFillAmountData.fillAmount);

@@ -47,19 +47,4 @@ internal sealed class SystemsFixture
     public void Run(float seconds) => _test.Run(seconds);
 
     public void Roar(string name, params object[] args) => _test.Roar(name, args);
-
-    /// <summary>A later run of the game: a new scene on the same stored strings.</summary>
-    public static MemorySettingsStore CopyOf(MemorySettingsStore store)
-    {
-        var copy = new MemorySettingsStore();
-        foreach (var (k, v) in store.Strings)
-        {
-            copy.Strings[k] = v;
-        }
-        foreach (var (k, v) in store.Ints)
-        {
-            copy.Ints[k] = v;
-        }
-        return copy;
-    }
 }

@@ -36,6 +36,7 @@ public class PipeSystemUpgradeButton : Tavo
     private UiButton _button = null!;
     private int _currentIndex;
     private bool _ready;
+    private Tween _fillTween;
 
     /// <summary>The clickable card.</summary>
     public UiButton Button => _button;
@@ -92,7 +93,16 @@ public class PipeSystemUpgradeButton : Tavo
         }
         var points = (float)_dataManager.pipeSystemFillAmountData.fillAmount;
         var price = (float)rows[Math.Max(0, _currentIndex)].upgradePrice;
-        Scene.Tweens.Fill(fillImage, points / price, 0.3f).SetEase(Ease.Linear).SetId("FillAmount");
+        // The bar is only shown: where nothing draws it takes at once the fill it would slide to.
+        if (Scene.NothingDraws)
+        {
+            _fillTween.Kill();
+            fillImage.FillAmount = points / price;
+        }
+        else
+        {
+            _fillTween = Scene.Tweens.Fill(fillImage, points / price, 0.3f).SetEase(Ease.Linear).SetId("FillAmount");
+        }
         if (points >= price)
         {
             _button.Interactable = true;

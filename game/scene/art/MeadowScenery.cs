@@ -39,7 +39,7 @@ internal static class MeadowScenery
             ArtKit.Ball(r, new Vector3(x, 0.12f, z), 0.12f, Flowers[i % Flowers.Length]);
         }
 
-        ArtKit.Ball(glow, new Vector3(-8, 9.5f, -16), 1.4f, Palette.Sun);
+        SceneryKit.SkyBody(glow, "Sun", new Vector3(-8, 9.5f, -16), 1.4f, Palette.Sun);
         SceneryKit.Cloud(r, -3, 8.5f, -15, 1.3f, Palette.Cloud);
         SceneryKit.Cloud(r, 6, 9.5f, -15, 1.1f, Palette.Cloud);
         SceneryKit.Cloud(r, 13, 7.8f, -15, 0.9f, Palette.Cloud);

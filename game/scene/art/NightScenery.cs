@@ -7,12 +7,22 @@ internal static class NightScenery
 {
     public static void Build(MeshRenderer r, MeshRenderer glow)
     {
-        // No flat patches on the lawn: at night any darker blot reads as a hole in the ground.
+        // No flat patches on the lawn: at night any darker blot reads as a hole in the ground. Moonlit mown bands
+        // instead, a shade lighter, so the lawn is not one flat colour from the bed to the hills.
+        SceneryKit.Bands(r, Palette.NightGrass, 2.8f, 1.4f);
         SceneryKit.Hill(r, -9, -14, 18, 3.4f, 5, Palette.NightFar);
         SceneryKit.Hill(r, 6, -15, 22, 4.4f, 5, Palette.NightFar);
         SceneryKit.Hill(r, -5, -9.5f, 13, 2f, 4, Palette.NightHill);
         SceneryKit.Hill(r, 9, -10, 14, 2.3f, 4, Palette.NightHill);
         SceneryKit.Wings(r, Palette.NightFar, Palette.NightHill);
+        // Low rolling mounds out towards the horizon, so the moonlit lawn does not end in one hard line at the far hills.
+        var mound = Color.Lerp(Palette.NightHill, Palette.NightFar, 0.45f);
+        for (var i = 0; i < 13; i++)
+        {
+            var x = -120f + 20f * i + 8f * SceneryKit.Hash(i, 31);
+            var z = -40f - 25f * SceneryKit.Hash(i, 32);
+            SceneryKit.Hill(r, x, z, 34f + 14f * SceneryKit.Hash(i, 33), 2.2f + 2.4f * SceneryKit.Hash(i, 34), 10f, mound);
+        }
 
         // Trees stand out to the sides or up on the far hills, lanterns and fireflies stay low: nearer behind the
         // row, from a camera looking down on it, they would stand among the pipes and plants.
@@ -23,9 +33,9 @@ internal static class NightScenery
         SceneryKit.Fence(r, -3.6f, 13.2f, 1.2f, Palette.MountainFar);
 
         // Moon with two soft craters, and a sky of stars.
-        ArtKit.Ball(glow, new Vector3(7, 9.5f, -17), 1.5f, Palette.Moon);
-        ArtKit.Ball(glow, new Vector3(6.5f, 9.9f, -15.6f), 0.3f, Palette.Moon.Scaled(0.9f));
-        ArtKit.Ball(glow, new Vector3(7.6f, 9.1f, -15.6f), 0.22f, Palette.Moon.Scaled(0.9f));
+        var moon = SceneryKit.SkyBody(glow, "Moon", new Vector3(7, 9.5f, -17), 1.5f, Palette.Moon);
+        moon.Add(PrimitiveShape.Cylinder, new Vector3(-0.5f, 0.03f, -0.4f), new Vector3(0.6f, 0.02f, 0.6f), Palette.Moon.Scaled(0.9f));
+        moon.Add(PrimitiveShape.Cylinder, new Vector3(0.6f, 0.03f, 0.4f), new Vector3(0.44f, 0.02f, 0.44f), Palette.Moon.Scaled(0.9f));
         for (var i = 0; i < 18; i++)
         {
             var x = -15f + 30f * SceneryKit.Hash(i, 11);

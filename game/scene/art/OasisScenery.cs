@@ -35,7 +35,7 @@ internal static class OasisScenery
         ArtKit.Ellipsoid(r, new Vector3(9.5f, 0.12f, -3.8f), new Vector3(0.5f, 0.3f, 0.4f), Palette.RockDark);
         ArtKit.Ellipsoid(r, new Vector3(13.5f, 0.2f, -6.5f), new Vector3(0.8f, 0.45f, 0.6f), Palette.Rock);
 
-        ArtKit.Ball(glow, new Vector3(7, 7.5f, -16), 1.8f, Palette.Sun);
+        SceneryKit.SkyBody(glow, "Sun", new Vector3(7, 7.5f, -16), 1.8f, Palette.Sun);
         SceneryKit.Cloud(r, -6, 9, -15, 1f, Palette.BlossomWhite);
         SceneryKit.Cloud(r, 13, 10, -15, 0.8f, Palette.BlossomWhite);
     }

@@ -93,6 +93,23 @@ internal static class SceneryKit
         }
     }
 
+    /// <summary>
+    /// A sun or moon: a glowing disc on an object of its own beside <paramref name="glow"/>'s, which keeps it round
+    /// and whole in any window. Returns its renderer, for what is drawn on the disc (in the disc's own axes).
+    /// </summary>
+    public static MeshRenderer SkyBody(MeshRenderer glow, string name, Vector3 at, float radius, Color color)
+    {
+        var obj = ArtKit.Child(glow.Owner.Node.Parent!.Owner, name, at);
+        var r = ArtKit.Renderer(obj, ShaderKind.Unlit, castsShadow: false);
+        r.IsBackdrop = true;
+        // A disc the body keeps square to the view; what is drawn on it goes a little towards the camera (+Y).
+        r.Add(PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(radius * 2, 0.02f, radius * 2), color);
+        var body = obj.AddComponent<SkyBody>();
+        body.home = at;
+        body.radius = radius;
+        return r;
+    }
+
     /// <summary>A cheap, repeatable scatter: the fractional part of a sine hash, 0..1.</summary>
     public static float Hash(int i, int salt)
     {

@@ -50,7 +50,7 @@ internal static class SnowScenery
         SceneryKit.Hill(r, 2.5f, -4.3f, 1.8f, 0.35f, 0.9f, Palette.SnowShade);
         SceneryKit.Hill(r, 11, -4f, 2.4f, 0.45f, 1.1f, Palette.SnowShade);
 
-        ArtKit.Ball(glow, new Vector3(-9, 10, -17), 1.1f, Palette.BlossomWhite);
+        SceneryKit.SkyBody(glow, "Sun", new Vector3(-9, 10, -17), 1.1f, Palette.BlossomWhite);
         SceneryKit.Cloud(r, -2, 10.5f, -16, 1.2f, Palette.Cloud);
         SceneryKit.Cloud(r, 9, 11, -16, 1f, Palette.Cloud);
     }
