@@ -21,7 +21,7 @@ public sealed class ButtonsAddTubeTests
     [Theory]
     [InlineData(0, true, "+1 Pipe", "$100", true)]
     // A locked slot is room a new garden will open: full for now, and the next pipe's price still holds.
-    [InlineData(0, false, "ROW FULL", "$100", false)]
+    [InlineData(0, false, "FULL", "$100", false)]
     // No row left to buy: done, and no price to show.
     [InlineData(2, true, "MAX", "", false)]
     public void The_pipe_button_offers_a_pipe_only_while_a_slot_is_free_and_a_row_is_left(int level, bool freeSlot, string caption, string price, bool clickable)

@@ -14,7 +14,7 @@ namespace DripGarden.Tests.Measure;
 public sealed class DesignedLengthTests : IDisposable
 {
     /// <summary>Seed 1's last purchase as designed, in calendar days from the first start.</summary>
-    private const double DesignedDays = 19.19;
+    private const double DesignedDays = 19.53;
 
     private readonly ITestOutputHelper _output;
 

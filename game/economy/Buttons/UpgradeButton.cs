@@ -66,7 +66,7 @@ public class UpgradeButton : Tavo
     }
 
     /// <summary>Caption of the pipe card while the row is full but a merge or a new garden can still make room.</summary>
-    public const string RowFullCaption = "ROW FULL";
+    public const string RowFullCaption = "FULL";
 
     /// <summary>Badges of a card with nothing more to buy: why, in the player's words.</summary>
     public const string GardenFullBadge = "GARDEN FULL";
