@@ -6,8 +6,12 @@ namespace DripGarden.Tools;
 /// </summary>
 public readonly record struct GiftSpan(double From, double To, int Gifts, double? Shortest, double? Median, double? Longest)
 {
-    /// <summary>The gifts met from <paramref name="from"/> (inclusive) to <paramref name="to"/> (exclusive) of a run's gift times, in order.</summary>
-    public static GiftSpan Of(IReadOnlyList<double> gifts, double from, double to)
+    /// <summary>
+    /// The gifts met from <paramref name="from"/> (inclusive) to <paramref name="to"/> (exclusive) of a run's gift times,
+    /// in order. <paramref name="counts"/> says whether the gap between two gifts is a wait of play (for the returning
+    /// player, only within one visit); none: every gap is.
+    /// </summary>
+    public static GiftSpan Of(IReadOnlyList<double> gifts, double from, double to, Func<double, double, bool>? counts = null)
     {
         var gaps = new List<double>();
         var count = 0;
@@ -18,7 +22,7 @@ public readonly record struct GiftSpan(double From, double To, int Gifts, double
                 continue;
             }
             count++;
-            if (i > 0)
+            if (i > 0 && (counts == null || counts(gifts[i - 1], gifts[i])))
             {
                 gaps.Add(gifts[i] - gifts[i - 1]);
             }
@@ -32,23 +36,25 @@ public readonly record struct GiftSpan(double From, double To, int Gifts, double
     }
 }
 
-/// <summary>A run's gifts by 10 game minutes and by stage, a stage being the time with a given number of gardens open.</summary>
+/// <summary>A run's gifts by windows of its clock and by stage, a stage being the time with a given number of gardens open.</summary>
 public static class GiftCadence
 {
     public const double WindowSeconds = 600;
 
     /// <summary>The milestones that open a garden, in order: the stage boundaries.</summary>
-    public static readonly string[] GardenMilestones =
-        { "firstPipeSystem", "secondPipeSystem", "thirdPipeSystem", "fourthPipeSystem", "fifthPipeSystem" };
+    public static string[] GardenMilestones => PaceReport.PipeSystemMilestones;
 
-    /// <summary>One span per 10 game minutes of a run of <paramref name="seconds"/>; the last may be shorter.</summary>
-    public static List<GiftSpan> Windows(IReadOnlyList<double> gifts, double seconds)
+    /// <summary>The window a report's gifts are counted in: 10 game minutes up to three hours, a game hour beyond, a day for the returning player.</summary>
+    public static double WindowFor(PaceReport report) => report.IsReturning ? 86400 : report.Seconds > 3 * 3600 + 1 ? 3600 : WindowSeconds;
+
+    /// <summary>One span per window of <paramref name="window"/> seconds of a run of <paramref name="seconds"/>; the last may be shorter.</summary>
+    public static List<GiftSpan> Windows(IReadOnlyList<double> gifts, double seconds, double window = WindowSeconds, Func<double, double, bool>? counts = null)
     {
         var windows = new List<GiftSpan>();
         // Game time is frames of a float frame time, a hair past the whole minute: no window for that hair.
-        for (var from = 0.0; from < seconds - 0.01; from += WindowSeconds)
+        for (var from = 0.0; from < seconds - 0.01; from += window)
         {
-            windows.Add(GiftSpan.Of(gifts, from, Math.Min(from + WindowSeconds, seconds)));
+            windows.Add(GiftSpan.Of(gifts, from, Math.Min(from + window, seconds), counts));
         }
         return windows;
     }
@@ -65,10 +71,10 @@ public static class GiftCadence
             {
                 break;
             }
-            stages.Add((gardens++, GiftSpan.Of(report.Gifts, from, at)));
+            stages.Add((gardens++, GiftSpan.Of(report.Gifts, from, at, report.SameStretch)));
             from = at;
         }
-        stages.Add((gardens, GiftSpan.Of(report.Gifts, from, report.Seconds)));
+        stages.Add((gardens, GiftSpan.Of(report.Gifts, from, report.Seconds, report.SameStretch)));
         return stages;
     }
 }

@@ -243,9 +243,13 @@ public sealed class PlayerBot
             {
                 continue;
             }
+            // A plant near the edge of the screen is cut from the edge: the drag still crosses its middle.
             var from = centre - new Vector2(SwipeHalfWidth, 0);
             var to = centre + new Vector2(SwipeHalfWidth, 0);
-            if (!InScreen(from) || !InScreen(to) || _game.Scene.TopmostButtonAt(from) != null)
+            from.X = Math.Max(from.X, 1);
+            to.X = Math.Min(to.X, HeadlessGame.ScreenSize.X - 1);
+            if (!InScreen(centre) || centre.X - from.X < SwipeHalfWidth / 3 || to.X - centre.X < SwipeHalfWidth / 3
+                || !InScreen(from) || !InScreen(to) || _game.Scene.TopmostButtonAt(from) != null)
             {
                 continue;
             }

@@ -16,14 +16,17 @@ public static class Sweep
     /// <summary>The line prefix of a worker's answer; anything else it prints is passed on as it is.</summary>
     private const string AnswerPrefix = "pace ";
 
-    /// <summary>Plays every seed for <paramref name="minutes"/> over <paramref name="jobs"/> workers; the reports come back in seed order.</summary>
-    public static List<PaceReport> Run(PlayerKind kind, IReadOnlyList<int> seeds, double minutes, int jobs, TextWriter errors)
+    /// <summary>
+    /// Plays every seed for at most <paramref name="limit"/> seconds of its clock (game time, or the calendar for the
+    /// returning player) over <paramref name="jobs"/> workers; the reports come back in seed order.
+    /// </summary>
+    public static List<PaceReport> Run(PlayerKind kind, IReadOnlyList<int> seeds, double limit, int jobs, TextWriter errors)
     {
         var pending = new Queue<int>(seeds);
         var reports = new List<PaceReport>();
         var failures = new List<string>();
         var workers = Enumerable.Range(0, Math.Clamp(jobs, 1, Math.Max(seeds.Count, 1)))
-            .Select(_ => Task.Run(() => Work(kind, minutes, pending, reports, failures, errors)))
+            .Select(_ => Task.Run(() => Work(kind, limit, pending, reports, failures, errors)))
             .ToArray();
         Task.WaitAll(workers);
         if (failures.Count > 0)
@@ -34,9 +37,9 @@ public static class Sweep
         return reports;
     }
 
-    private static void Work(PlayerKind kind, double minutes, Queue<int> pending, List<PaceReport> reports, List<string> failures, TextWriter errors)
+    private static void Work(PlayerKind kind, double limit, Queue<int> pending, List<PaceReport> reports, List<string> failures, TextWriter errors)
     {
-        using var child = Process.Start(WorkerStart(kind, minutes))!;
+        using var child = Process.Start(WorkerStart(kind, limit))!;
         // Read standard error as it comes, or a chatty worker would block on a full pipe.
         var stderr = child.StandardError.ReadToEndAsync();
         try
@@ -108,7 +111,7 @@ public static class Sweep
     }
 
     /// <summary>This program again, as the sweep-worker command: through the dotnet host unless it was started as its own executable.</summary>
-    private static ProcessStartInfo WorkerStart(PlayerKind kind, double minutes)
+    private static ProcessStartInfo WorkerStart(PlayerKind kind, double limit)
     {
         var self = Environment.ProcessPath;
         var dll = typeof(Sweep).Assembly.Location;
@@ -126,10 +129,10 @@ public static class Sweep
             start.ArgumentList.Add(dll);
         }
         start.ArgumentList.Add(WorkerCommand);
-        start.ArgumentList.Add("--minutes");
-        start.ArgumentList.Add(minutes.ToString("R", CultureInfo.InvariantCulture));
+        start.ArgumentList.Add("--seconds");
+        start.ArgumentList.Add(limit.ToString("R", CultureInfo.InvariantCulture));
         start.ArgumentList.Add("--player");
-        start.ArgumentList.Add(kind == PlayerKind.Active ? "active" : "idle");
+        start.ArgumentList.Add(PlayerKinds.Name(kind));
         start.RedirectStandardInput = true;
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;
@@ -138,19 +141,18 @@ public static class Sweep
     }
 
     /// <summary>
-    /// sweep-worker --minutes M --player P: reads seeds, one a line, from standard input until it closes, and for each
+    /// sweep-worker --seconds S --player P: reads seeds, one a line, from standard input until it closes, and for each
     /// plays a fresh game and prints its pace report on one line. Errors the game logs go to standard error.
     /// </summary>
     public static int Worker(IReadOnlyList<string> args, TextReader input, TextWriter output, TextWriter errors)
     {
-        if (args.Count != 4 || args[0] != "--minutes" || args[2] != "--player"
-            || !double.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var minutes) || minutes <= 0
-            || args[3] is not ("active" or "idle"))
+        if (args.Count != 4 || args[0] != "--seconds" || args[2] != "--player"
+            || !double.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var limit) || limit <= 0
+            || PlayerKinds.Parse(args[3]) is not { } kind)
         {
-            errors.WriteLine($"dripgarden-tools {WorkerCommand}: usage: {WorkerCommand} --minutes M --player active|idle (seeds on standard input)");
+            errors.WriteLine($"dripgarden-tools {WorkerCommand}: usage: {WorkerCommand} --seconds S --player active|idle|returning (seeds on standard input)");
             return Program.ExitUsage;
         }
-        var kind = args[3] == "active" ? PlayerKind.Active : PlayerKind.Idle;
         while (input.ReadLine() is { } line)
         {
             if (!int.TryParse(line, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
@@ -158,7 +160,7 @@ public static class Sweep
                 errors.WriteLine($"dripgarden-tools {WorkerCommand}: not a seed: \"{line}\"");
                 return Program.ExitUsage;
             }
-            var report = PlayAlone(kind, seed, minutes, errors);
+            var report = PlayAlone(kind, seed, limit, errors);
             output.WriteLine(AnswerPrefix + report.ToJson(indented: false).TrimEnd());
             output.Flush();
         }
@@ -166,10 +168,10 @@ public static class Sweep
     }
 
     /// <summary>One seed's game in this process; the scene it builds starts from cleared statics, as the first would.</summary>
-    public static PaceReport PlayAlone(PlayerKind kind, int seed, double minutes, TextWriter errors)
+    public static PaceReport PlayAlone(PlayerKind kind, int seed, double limit, TextWriter errors)
     {
         var sink = new MemoryLogSink();
-        var report = new Simulation(new MemorySettingsStore(), new Log(sink), kind, seed).Run(minutes * 60);
+        var report = Simulation.Play(new MemorySettingsStore(), new Log(sink), kind, seed, limit);
         foreach (var error in sink.Errors)
         {
             errors.WriteLine($"seed {seed}: ERROR {error}");

@@ -10,10 +10,11 @@ namespace DripGarden.Desktop.Hosting;
 public sealed class RaylibWindow : IHostWindow
 {
     /// <summary>
-    /// The smallest window: a full row of twelve slots keeps its level labels 22 px tall across 400 (in three
-    /// staggered rows), and every text of the HUD is drawn at 20 px or more from 540 down, portrait or landscape.
+    /// The smallest window: a full row of twelve slots keeps its level labels 22 px tall (in three staggered rows),
+    /// every text of the HUD is drawn at 20 px or more from 540 down, portrait or landscape, and 480 across gives the
+    /// four cards room for the widest price of the long game ("$888.88 M") at that size.
     /// </summary>
-    public const int MinWidth = 400;
+    public const int MinWidth = 480;
     public const int MinHeight = 540;
 
     /// <summary>The last placement seen while the window was an ordinary window.</summary>

@@ -145,8 +145,7 @@ public sealed class CardContents
             {
                 AddWelcome($"Your garden grew for the first {AwayPlan.Span(plan.CatchUp)}.");
             }
-            var earned = (int)Math.Clamp(result.MoneyEarned, 0, int.MaxValue);
-            AddWelcome($"It earned ${earned.WithSuffix(_session.Scene.Culture)}.");
+            AddWelcome(result.EarnedLine(_session.Scene.Culture));
             if (result.GiftWaiting)
             {
                 AddWelcome("A gift is waiting for you!");

@@ -217,9 +217,10 @@ public sealed class AwayCatchUp
             // The waiting gift is offered when the player starts playing again.
             bus?.Register(GameEvents.OnGameStart, _onGameStart);
         }
-        _result = new AwayResult(TotalFrames / (double)FramesPerSecond, Money() - (_startMoney ?? Money()), waiting);
+        _result = new AwayResult(TotalFrames / (double)FramesPerSecond, Money() - (_startMoney ?? Money()), waiting,
+            PurseFull: Money() >= int.MaxValue);
         _scene.Log.Info($"Away: caught up {AwayPlan.Span(TimeSpan.FromSeconds(_result.AwaySeconds))}, earned {_result.MoneyEarned}"
-            + (waiting ? ", a gift waits" : "") + $" ({FramesStepped} frames stepped)");
+            + (waiting ? ", a gift waits" : "") + (_result.PurseFull ? ", the purse is full" : "") + $" ({FramesStepped} frames stepped)");
     }
 
     private void OnGameStart(object[] args)

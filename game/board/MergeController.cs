@@ -12,8 +12,9 @@ namespace _GAME_.Scripts.Tavos;
 /// </summary>
 /// <remarks>
 /// While a merge is pending the three slots and the survivor are held here, checks wait for the completion and
-/// a second merge is ignored. The survivor is marked occupied, at its new level, from the press on: the board
-/// never hands it out as an empty slot, and a store in that window already holds the merge's result.
+/// a second merge is ignored. The survivor is marked occupied, at its new level, from the press on, and the board
+/// is stored then: the board never hands it out as an empty slot, and a game closed in that window comes back with
+/// the merge's result.
 /// </remarks>
 public class MergeController : Tavo
 {
@@ -47,7 +48,11 @@ public class MergeController : Tavo
 
     public void Check(object[] args) => CheckMerge();
 
-    /// <summary>Finds the lowest level held by three or more systems and lights the merge button for it.</summary>
+    /// <summary>
+    /// Finds the lowest level held by three or more systems and lights the merge button for it. Only a merge that
+    /// makes a better pipe is offered: three of the top level would fold back into a level-1 pipe and undo the
+    /// garden, so they are left standing, as are three of a level outside the sequence (an edited save's).
+    /// </summary>
     public void CheckMerge()
     {
         if (_slotController == null || IsMergePending)
@@ -60,6 +65,10 @@ public class MergeController : Tavo
         var slots = _slotController.slotDatas;
         for (var i = 0; i < _slotController.GetMaxSlotLevel(); i++)
         {
+            if (!MakesABetterPipe(i + 1))
+            {
+                continue;
+            }
             for (var s = 0; s < slots.Count; s++)
             {
                 var record = slots[s].persistentSlotData;
@@ -128,6 +137,9 @@ public class MergeController : Tavo
         kept.canContains = true;
         _survivor = survivor;
         _mergeableSlotDatas.Clear();
+        // Stored at once, with the price and the Merge level the button stored: a game closed before the
+        // completion must not keep the three pipes of a merge already paid for.
+        _slotController.SaveSlotDatas();
 
         Scene.Tweens.DelayedCall(CompletionDelay, CompleteMerge).SetLink(Owner);
         Roar(CustomEvents.CheckUpdateButtonDatas, Array.Empty<object>());
@@ -167,8 +179,14 @@ public class MergeController : Tavo
         Roar(CustomEvents.ActivateMergeButton, new object[] { status });
     }
 
+    /// <summary>Whether three pipes of <paramref name="level"/> merge into a higher one (every level of the sequence but the top).</summary>
+    public static bool MakesABetterPipe(int level) => NextLevel(level) > level;
+
     /// <summary>The level after <paramref name="level"/>; the last level, and anything outside the sequence, starts again at 1.</summary>
-    public int GetNextSlotLevel(int level) => level switch
+    public int GetNextSlotLevel(int level) => NextLevel(level);
+
+    /// <summary>The level after <paramref name="level"/>; the last level, and anything outside the sequence, starts again at 1.</summary>
+    public static int NextLevel(int level) => level switch
     {
         1 => 4,
         4 => 16,

@@ -1,3 +1,4 @@
+using _GAME_.Scripts.Extensions;
 using _GAME_.Scripts.GlobalVariables;
 using _GAME_.Scripts.Manager;
 using _GAME_.Scripts.Models;
@@ -129,6 +130,29 @@ public class SlotController : Tavo
         {
             _slotDataManager.UpdateSlotData(slot.persistentSlotData);
         }
+    }
+
+    /// <summary>
+    /// Whether the row can never take another pipe: every slot unlocked and holding one, and no three that merge into a
+    /// better pipe (a merge is the only thing that empties a slot).
+    /// </summary>
+    public bool IsFullForGood()
+    {
+        Span<int> counts = stackalloc int[8];
+        foreach (var slot in slotDatas)
+        {
+            if (!slot.HoldsPlantSystem())
+            {
+                return false;
+            }
+            var level = slot.persistentSlotData.slotLevel;
+            var position = LevelPosition.Of(level);
+            if (MergeController.MakesABetterPipe(level) && position is >= 1 and < 8 && ++counts[position] >= 3)
+            {
+                return false;
+            }
+        }
+        return slotDatas.Count > 0;
     }
 
     public int GetMaxSlotLevel()

@@ -206,7 +206,10 @@ public class GameUITavo : UITavo
         {
             return;
         }
-        giftText.Text = "$" + _earnedMoney.ToString(Scene.Culture);
+        // A whole amount past 2^24 has no shorter float text of its own: it is written as the whole money it pays.
+        giftText.Text = "$" + (_earnedMoney == MathF.Floor(_earnedMoney) && MathF.Abs(_earnedMoney) < 1e15f
+            ? ((long)_earnedMoney).ToString(Scene.Culture)
+            : _earnedMoney.ToString(Scene.Culture));
         giftPanel.SetActive(false);
         giftOpenedPanel.SetActive(true);
     }

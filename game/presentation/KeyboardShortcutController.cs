@@ -25,6 +25,8 @@ public class KeyboardShortcutController : Tavo
     public UiButton? giftButton;
     public SceneObject? giftOpenedPanel;
     public UiButton? collectButton;
+    public SceneObject? finishedPanel;
+    public UiButton? finishedCloseButton;
 
     private TapAndHoldController? _clock;
 
@@ -64,6 +66,10 @@ public class KeyboardShortcutController : Tavo
         else if (IsShowing(giftPanel))
         {
             Press(giftButton);
+        }
+        else if (IsShowing(finishedPanel))
+        {
+            Press(finishedCloseButton);
         }
         else if (startButton != null && startButton.IsLive)
         {

@@ -79,7 +79,8 @@ public static class DesignerTables
             var asset = Deserialize<UpgradeDataAsset>(entry);
             asset.CreateData();
             entry["upgradeDatas"] = Rows(asset.upgradeDatas);
-            Check(asset.upgradeType.ToString(), asset.upgradeDatas, asset.firstUpgradeCost, asset.upgradeCostIntervalFactor, warnings);
+            Check(asset.upgradeType.ToString(), asset.upgradeDatas, asset.firstUpgradeCost, asset.upgradeCostIntervalFactor,
+                UpgradeTable.Grows(asset.upgradeCostGrowth, 0, asset.maxUpgradeCost), warnings);
             counts.Add($"{asset.upgradeType} {asset.upgradeDatas.Count} rows");
         }
         return string.Join(", ", counts);
@@ -90,7 +91,8 @@ public static class DesignerTables
         var asset = Deserialize<PipeSystemUpgradeDataAsset>(root);
         asset.CreateDatas();
         root["upgradeDatas"] = Rows(asset.upgradeDatas);
-        Check("pipe-system", asset.upgradeDatas, asset.firstUpgradeCost, asset.upgradeCostInterval, warnings);
+        Check("pipe-system", asset.upgradeDatas, asset.firstUpgradeCost, asset.upgradeCostInterval,
+            UpgradeTable.Grows(asset.upgradeCostGrowth, 0, asset.maxUpgradeCost), warnings);
         return $"{asset.upgradeDatas.Count} rows";
     }
 
@@ -99,16 +101,28 @@ public static class DesignerTables
         var asset = Deserialize<GiftDataAsset>(root);
         asset.CreateDatas();
         root["giftDatas"] = Rows(asset.giftDatas);
-        Check("gift", asset.giftDatas, asset.firstUpgradeCost, asset.giftCostInterval, warnings);
+        var grows = UpgradeTable.Grows(asset.giftGrowth, asset.giftCostGrowth, asset.maxGiftCost)
+            || asset.giftAmountGrowth != 0 || asset.maxGiftAmount > 0;
+        Check("gift", asset.giftDatas, asset.firstUpgradeCost, asset.giftCostInterval, grows, warnings);
         return $"{asset.giftDatas.Count} rows";
     }
 
     /// <summary>The game reads row 0 of every table and expects prices that climb: flag tables that break that.</summary>
-    private static void Check(string table, List<UpgradeData> rows, int firstPrice, int interval, List<string> warnings)
+    private static void Check(string table, List<UpgradeData> rows, int firstPrice, int interval, bool grows, List<string> warnings)
     {
         if (rows.Count == 0)
         {
             warnings.Add($"the {table} table has no rows; the game needs at least one");
+            return;
+        }
+        if (grows)
+        {
+            // A growing table never wraps: it stops at the limit, which no purse can pay.
+            var full = rows.FindIndex(r => r.upgradePrice == int.MaxValue);
+            if (full >= 0)
+            {
+                warnings.Add($"the {table} prices reach the 32-bit limit from row {full} on");
+            }
             return;
         }
         for (var n = 1; n < rows.Count; n++)

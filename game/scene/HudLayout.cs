@@ -23,6 +23,8 @@ public sealed class HudLayout
     public float buttonBottom;
     public float[] buttonSize = [246, 318];
     public float buttonGap;
+    /// <summary>The widest a card grows where the canvas has room to spare across.</summary>
+    public float buttonMaxWidth = 300;
     /// <summary>The bottom row, left to right.</summary>
     public List<HudButtonDesign> buttons = new();
     public float[] giftCardSize = [860, 980];

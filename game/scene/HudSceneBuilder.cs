@@ -55,11 +55,17 @@ public static class HudSceneBuilder
         MergeButton? mergeButton = null;
         var count = layout.buttons.Count;
         var step = layout.ButtonSize.X + layout.buttonGap;
+        var row = controllers.AddComponent<CardRow>();
+        row.canvas = panels.Arrangement.canvas;
+        row.baseWidth = layout.ButtonSize.X;
+        row.maxWidth = layout.buttonMaxWidth;
+        row.gap = layout.buttonGap;
+        row.edge = (UiBuilder.ScaleReference.X - count * step + layout.buttonGap) / 2;
         for (var i = 0; i < count; i++)
         {
             var design = layout.buttons[i];
             var x = (i - (count - 1) / 2f) * step;
-            var card = BuildButtonCard(game, design, layout, x);
+            var card = BuildButtonCard(game, design, layout, x, row, i);
             var keyIndex = (int)design.kind;
             if (keyIndex < keys.cards.Length)
             {
@@ -72,6 +78,8 @@ public static class HudSceneBuilder
                 mergeButton.mergeButton = card.Button;
                 mergeButton.priceText = card.Price;
                 mergeButton.upgradeData = data.Upgrade(UpgradeTypes.Merge);
+                mergeButton.caption = card.Caption;
+                mergeButton.openCaption = design.caption;
                 card.Caption.Text = design.caption;
                 card.Icon.Sprite = mergeButton.upgradeData?.UpgradeNameSprite ?? SpriteNames.Merge;
             }
@@ -89,6 +97,7 @@ public static class HudSceneBuilder
                 look.face = card.Face;
                 look.ring = card.Ring;
                 look.badge = card.Badge;
+                look.badgeText = card.BadgeText;
                 look.caption = card.Caption;
                 look.price = card.Price;
                 look.maxedFace = Color.Lerp(design.color, Color.White, 0.22f);
@@ -96,6 +105,11 @@ public static class HudSceneBuilder
         }
 
         var pipeButton = AddPipeSystemButton(scene.CreateObject("PipeSystemUpgrade", controllers.Node), pipeCard, data);
+
+        // Under the gift panels: a gift that comes while the card is up still asks first.
+        var finished = FinishedGardenBuilder.Build(game, controllers, layout, new Vector2(meterX, layout.metersTop));
+        keys.finishedPanel = finished.panel;
+        keys.finishedCloseButton = finished.closeButton;
 
         var gifts = GiftPanelsBuilder.Build(game, layout);
         ui.giftPanel = gifts.Offer;
@@ -221,44 +235,57 @@ public static class HudSceneBuilder
         return controller;
     }
 
-    private readonly record struct ButtonCard(UiButton Button, UiImage Icon, UiText Caption, UiText Price, UiImage Face, SceneObject Ring, SceneObject Badge);
+    private readonly record struct ButtonCard(UiButton Button, UiImage Icon, UiText Caption, UiText Price, UiImage Face, SceneObject Ring, SceneObject Badge, UiText BadgeText);
 
     private const float MaxedRingWidth = 9f;
 
     /// <summary>One card of the bottom row: title, name picture, level caption and a price strip.</summary>
-    private static ButtonCard BuildButtonCard(SceneObject game, HudButtonDesign design, HudLayout layout, float x)
+    private static ButtonCard BuildButtonCard(SceneObject game, HudButtonDesign design, HudLayout layout, float x, CardRow row, int index)
     {
         var size = layout.ButtonSize;
         var offset = new Vector2(x, -layout.buttonBottom);
         var shadow = Rect(game, design.kind + " Shadow", Bottom, offset + new Vector2(0, 10), size);
         Image(shadow, SpriteNames.Rounded, new Color(0, 0, 0, 0.28f), cornerRadius: 40);
+        row.Add(shadow, index);
         // Behind the card: the gold ring of a card with nothing left to buy.
         var ring = Rect(game, design.kind + " Ring", Bottom, offset + new Vector2(0, MaxedRingWidth), size + new Vector2(2, 2) * MaxedRingWidth);
         Image(ring, SpriteNames.Rounded, Gold, cornerRadius: 40 + MaxedRingWidth);
+        row.Add(ring, index, 2 * MaxedRingWidth);
         ring.Owner.SetActive(false);
         var rect = Rect(game, design.kind + "ButtonCard", Bottom, offset, size);
         var face = Image(rect, SpriteNames.Rounded, design.color, cornerRadius: 40);
+        row.Add(rect, index);
         var button = rect.Owner.AddComponent<UiButton>();
         var card = rect.Owner;
 
-        var title = Rect(card, "Title", Top, new Vector2(0, 14), new Vector2(size.X - 16, 50));
+        var title = Across(Rect(card, "Title", Top, new Vector2(0, 14), new Vector2(size.X - 16, 50)), 16);
         Text(title, design.title, 40, Color.White, OutlineDark);
         var iconRect = Rect(card, "Icon", Top, new Vector2(0, 66), new Vector2(116, 116));
         var icon = Image(iconRect, SpriteNames.Rounded, Color.White);
-        var caption = Rect(card, "Level", Top, new Vector2(0, 186), new Vector2(size.X - 16, 46));
+        var caption = Across(Rect(card, "Level", Top, new Vector2(0, 186), new Vector2(size.X - 16, 46)), 16);
         var captionText = Text(caption, "", 36, Color.Hex("FFF6D8"), OutlineDark);
         // As wide as the card allows: a price is the longest text on it.
-        var strip = Rect(card, "PriceStrip", Bottom, new Vector2(0, -10), new Vector2(size.X - 10, 66));
+        var strip = Across(Rect(card, "PriceStrip", Bottom, new Vector2(0, -10), new Vector2(size.X - 10, 66)), 10);
         Image(strip, SpriteNames.Rounded, PriceBack, cornerRadius: 33);
         var price = Stretched(strip.Owner, "Price");
         var priceText = Text(price, "", 42, Color.White, OutlineDark);
 
         // Over the card's top edge: why a maxed card cannot be clicked, in one short word.
-        var badge = Rect(card, "MaxedBadge", Top, new Vector2(0, -40), new Vector2(size.X - 20, 54));
+        var badge = Across(Rect(card, "MaxedBadge", Top, new Vector2(0, -40), new Vector2(size.X - 20, 54)), 20);
         Image(badge, SpriteNames.Rounded, Gold, cornerRadius: 27);
         var badgeText = Stretched(badge.Owner, "Text");
-        Text(badgeText, design.kind == UpgradeTypes.AddTube ? "FULL" : "TOP", 36, TextDark);
+        // The words are the button's reason, set when the badge shows.
+        var badgeLabel = Text(badgeText, "", 36, TextDark);
         badge.Owner.SetActive(false);
-        return new ButtonCard(button, icon, captionText, priceText, face, ring.Owner, badge.Owner);
+        return new ButtonCard(button, icon, captionText, priceText, face, ring.Owner, badge.Owner, badgeLabel);
+    }
+
+    /// <summary>Stretches <paramref name="rect"/> across its card, less <paramref name="inset"/> in all: the card's width follows the window.</summary>
+    private static UiRect Across(UiRect rect, float inset)
+    {
+        rect.AnchorMin = rect.AnchorMin with { X = 0 };
+        rect.AnchorMax = rect.AnchorMax with { X = 1 };
+        rect.Size = rect.Size with { X = -inset };
+        return rect;
     }
 }

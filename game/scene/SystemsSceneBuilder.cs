@@ -36,6 +36,8 @@ public static class SystemsSceneBuilder
         var rowMiddle = (layout.SlotX(0) + layout.SlotX(Math.Max(0, layout.slots.Count - 1))) * 0.5f;
         GardenBackdrop.Build(scene, pipes, rowMiddle, design.Scenery.blendTime);
 
+        scene.CreateObject("GardenCompletion", systems.Node).AddComponent<GardenCompletion>().pipeSystemData = data.PipeSystem;
+
         var gift = scene.CreateObject("GiftSystemController", systems.Node).AddComponent<GiftSystemController>();
         gift.giftData = data.Gift;
         gift.fillImage = giftFill;

@@ -98,10 +98,10 @@ public sealed class HostSettingsTests : IDisposable
     [MemberData(nameof(Monitors))]
     public void A_first_window_is_landscape_and_a_good_share_of_its_monitor(string why, ScreenArea monitor)
     {
-        var first = WindowPlacement.FirstRun(monitor, 400, 540);
+        var first = WindowPlacement.FirstRun(monitor, RaylibWindow.MinWidth, RaylibWindow.MinHeight);
         var roomHeight = monitor.Height - WindowPlacement.TitleBarRoom - WindowPlacement.TaskBarRoom;
         Assert.True(first.Width > first.Height, $"{why}: {first} is not landscape");
-        Assert.True(first.Height >= 540 && first.Width >= 400, $"{why}: {first} is under the smallest window");
+        Assert.True(first.Height >= RaylibWindow.MinHeight && first.Width >= RaylibWindow.MinWidth, $"{why}: {first} is under the smallest window");
         // Within the monitor's room, and no postage stamp: most of its width or of its height.
         Assert.True(first.X >= monitor.X && first.X + first.Width <= monitor.X + monitor.Width, $"{why}: {first} leaves the monitor");
         // (A monitor with less room than the smallest window gets the smallest window under its title bar.)

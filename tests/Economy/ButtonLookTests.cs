@@ -24,22 +24,27 @@ public sealed class ButtonLookTests
         d.Step();
     }
 
-    [Fact]
-    public void A_full_garden_pipe_card_is_badged_and_undimmed_while_a_card_short_of_money_stays_dimmed()
+    private static MaxedCardLook LookOf(GameSceneDriver d, UpgradeTypes kind)
     {
-        var d = Playing();
-        var pipe = d.Find<UpgradeButton>();
-        Assert.Equal(UpgradeTypes.AddTube, pipe.upgradeType);
         var looks = new List<MaxedCardLook>();
         foreach (var root in d.Scene.Roots)
         {
             root.GetComponentsInChildren(looks, includeInactive: true);
         }
-        var pipeLook = looks.Single(l => l.button == pipe);
-        var speedLook = looks.Single(l => l.button.upgradeType == UpgradeTypes.Speed);
+        return looks.Single(l => l.button.upgradeType == kind);
+    }
+
+    private static string BadgeText(MaxedCardLook look) => look.badge.Node.Children.Select(c => c.Owner.GetComponent<UiText>()?.Text).Single(t => t != null)!;
+
+    [Fact]
+    public void A_row_full_for_now_says_so_with_its_next_price_and_is_neither_badged_nor_maxed()
+    {
+        var d = Playing();
+        var pipe = LookOf(d, UpgradeTypes.AddTube);
+        var speed = LookOf(d, UpgradeTypes.Speed);
 
         // Short of money: dimmed as usual, no badge.
-        foreach (var look in new[] { pipeLook, speedLook })
+        foreach (var look in new[] { pipe, speed })
         {
             Assert.False(look.button.upgradeButton.Interactable);
             Assert.True(look.button.upgradeButton.DimmedWhenNotInteractable);
@@ -47,22 +52,54 @@ public sealed class ButtonLookTests
         }
 
         MoneyManager.Instance!.AddMoney(10_000_000, false);
-        for (var i = 0; i < 12 && !pipe.IsAtMax; i++)
+        for (var i = 0; i < 12 && pipe.button.upgradeButtonLevelText.Text == "+1 Pipe"; i++)
         {
             Press(d, Keys.Alpha1);
         }
         d.Step();
-        Assert.True(pipe.IsAtMax);
-        Assert.Equal("MAX", pipe.upgradeButtonLevelText.Text);
-        Assert.StartsWith("$", pipe.upgradeButtonCostText.Text);
-        Assert.False(pipe.upgradeButton.Interactable);
-        Assert.False(pipe.upgradeButton.DimmedWhenNotInteractable);
-        Assert.True(pipeLook.badge.ActiveSelf && pipeLook.ring.ActiveSelf);
-        Assert.Contains(pipeLook.badge.Node.Children, c => c.Owner.GetComponent<UiText>()?.Text == "FULL");
+        // Four pipes on four slots: a merge (or the next garden) makes room, so the card is not done.
+        Assert.Equal(UpgradeButton.RowFullCaption, pipe.button.upgradeButtonLevelText.Text);
+        Assert.StartsWith("$", pipe.button.upgradeButtonCostText.Text);
+        Assert.False(pipe.button.IsAtMax);
+        Assert.False(pipe.button.upgradeButton.Interactable);
+        Assert.True(pipe.button.upgradeButton.DimmedWhenNotInteractable);
+        Assert.False(pipe.badge.ActiveSelf);
 
         // SPEED has levels left: affordable now, neither badged nor maxed.
-        Assert.True(speedLook.button.upgradeButton.Interactable);
-        Assert.False(speedLook.badge.ActiveSelf);
+        Assert.True(speed.button.upgradeButton.Interactable);
+        Assert.False(speed.badge.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_last_pipe_of_the_garden_leaves_every_card_done_badged_with_why_and_showing_no_price()
+    {
+        var d = new GameSceneDriver(GardenSave.FullGarden(lastPipeBought: false));
+        d.Step(3);
+        d.Scene.Input.QueueKey(Keys.Enter);
+        d.Step(4);
+        MoneyManager.Instance!.AddMoney(int.MaxValue, false);
+        var pipe = LookOf(d, UpgradeTypes.AddTube);
+        Assert.Equal("+1 Pipe", pipe.button.upgradeButtonLevelText.Text);
+        Assert.True(pipe.button.upgradeButton.Interactable);
+
+        Press(d, Keys.Alpha1);
+        d.Step();
+
+        foreach (var (kind, badge) in new[] { (UpgradeTypes.AddTube, UpgradeButton.GardenFullBadge), (UpgradeTypes.Speed, UpgradeButton.TopLevelBadge), (UpgradeTypes.Income, UpgradeButton.TopLevelBadge) })
+        {
+            var look = LookOf(d, kind);
+            Assert.True(look.button.IsAtMax, $"{kind} is not done");
+            Assert.Equal("MAX", look.button.upgradeButtonLevelText.Text);
+            Assert.Equal("", look.button.upgradeButtonCostText.Text);
+            Assert.False(look.button.upgradeButton.Interactable);
+            Assert.False(look.button.upgradeButton.DimmedWhenNotInteractable);
+            Assert.True(look.badge.ActiveSelf && look.ring.ActiveSelf);
+            Assert.Equal(badge, BadgeText(look));
+        }
+        var merge = d.Find<MergeButton>();
+        Assert.Equal("", merge.priceText.Text);
+        Assert.Equal(MergeButton.DoneCaption, merge.caption!.Text);
+        Assert.False(merge.mergeButton.Interactable);
     }
 
     [Fact]

@@ -19,10 +19,12 @@ public sealed class ButtonsAddTubeTests
     };
 
     [Theory]
-    [InlineData(0, true, "+1 Pipe", true)]
-    [InlineData(0, false, "MAX", false)]
-    [InlineData(2, true, "MAX", false)]
-    public void The_pipe_button_offers_a_pipe_only_while_a_slot_is_free_and_a_row_is_left(int level, bool freeSlot, string caption, bool clickable)
+    [InlineData(0, true, "+1 Pipe", "$100", true)]
+    // A locked slot is room a new garden will open: full for now, and the next pipe's price still holds.
+    [InlineData(0, false, "FULL", "$100", false)]
+    // No row left to buy: done, and no price to show.
+    [InlineData(2, true, "MAX", "", false)]
+    public void The_pipe_button_offers_a_pipe_only_while_a_slot_is_free_and_a_row_is_left(int level, bool freeSlot, string caption, string price, bool clickable)
     {
         var rig = new HudRig(100000, HudRig.Table(UpgradeTypes.AddTube, 10, Prices));
         var board = rig.Scene.CreateObject("Board").AddComponent<SlotController>();
@@ -35,7 +37,9 @@ public sealed class ButtonsAddTubeTests
         rig.Roar(CustomEvents.CheckUpdateButtonDatas);
 
         Assert.Equal(caption, button.upgradeButtonLevelText.Text);
+        Assert.Equal(price, button.upgradeButtonCostText.Text);
         Assert.Equal(clickable, button.upgradeButton.Interactable);
+        Assert.Equal(price == "", button.IsAtMax);
     }
 
     [Fact]
@@ -55,7 +59,7 @@ public sealed class ButtonsAddTubeTests
         rig.Step();
 
         Assert.False(board.slotDatas[0].persistentSlotData.isActive);
-        Assert.Equal("MAX", button.upgradeButtonLevelText.Text);
+        Assert.Equal(UpgradeButton.RowFullCaption, button.upgradeButtonLevelText.Text);
         Assert.False(button.upgradeButton.Interactable);
     }
 }

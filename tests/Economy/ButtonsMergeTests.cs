@@ -26,6 +26,7 @@ public sealed class ButtonsMergeTests
         var (rig, button) = Rig(150);
         Assert.False(button.mergeButton.Interactable);
         Assert.Equal("$200", button.priceText.Text);
+        Assert.Equal("3 in 1", button.caption!.Text);
 
         rig.Roar(CustomEvents.ActivateMergeButton, true);
         Assert.False(button.mergeButton.Interactable);
@@ -83,7 +84,9 @@ public sealed class ButtonsMergeTests
         rig.Roar(CustomEvents.ActivateMergeButton, true);
 
         Assert.False(button.mergeButton.Interactable);
-        Assert.Equal("$400", button.priceText.Text);
+        // Every merge of the table is made: the card names no price and says it is done.
+        Assert.Equal("", button.priceText.Text);
+        Assert.Equal(_GAME_.Scripts.Tavos.MergeButton.DoneCaption, button.caption!.Text);
         button.mergeButton.Interactable = true;
         button.mergeButton.Click();
         Assert.Equal(0, rig.Events.Count(CustomEvents.Merge));

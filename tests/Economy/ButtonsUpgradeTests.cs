@@ -12,9 +12,10 @@ public sealed class ButtonsUpgradeTests
     [InlineData(UpgradeTypes.Speed, 0, 100, "Level 1", "$100", true)]
     [InlineData(UpgradeTypes.Speed, 0, 99, "Level 1", "$100", false)]
     [InlineData(UpgradeTypes.Income, 1, 100000, "Level 2", "$1.50 K", true)]
-    [InlineData(UpgradeTypes.Income, 2, 100000, "MAX", "$2.50 K", false)]
+    // The top of the table: "MAX" and no price beside it, since there is nothing left to pay for.
+    [InlineData(UpgradeTypes.Income, 2, 100000, "MAX", "", false)]
     // A stored level past the table (an edited save, a shorter table after an update) reads the last row.
-    [InlineData(UpgradeTypes.Speed, 9, 100000, "MAX", "$2.50 K", false)]
+    [InlineData(UpgradeTypes.Speed, 9, 100000, "MAX", "", false)]
     [InlineData(UpgradeTypes.Merge, 0, 100, "designer", "$100", true)]
     [InlineData(UpgradeTypes.Merge, 2, 100000, "designer", "$2.50 K", false)]
     public void The_refresh_shows_the_row_of_the_stored_level(UpgradeTypes kind, int level, int money, string caption, string price, bool clickable)

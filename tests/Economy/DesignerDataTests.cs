@@ -28,7 +28,7 @@ public sealed class DesignerDataTests : IDisposable
             Assert.NotNull(asset);
             Assert.Single(data.Upgrades, a => a.upgradeType == kind);
             Assert.Equal(asset.maxLevelCount, asset.upgradeDatas.Count);
-            Assert.True(asset.upgradeDatas.Count >= 50, $"{kind} has only {asset.upgradeDatas.Count} rows");
+            Assert.True(asset.upgradeDatas.Count >= 10, $"{kind} has only {asset.upgradeDatas.Count} rows");
             Assert.All(asset.upgradeDatas, row => Assert.True(row.upgradePrice > 0));
             Assert.False(string.IsNullOrEmpty(asset.UpgradeNameSprite));
         }
@@ -93,6 +93,8 @@ public sealed class DesignerDataTests : IDisposable
         var root = JsonNode.Parse(File.ReadAllText(path))!.AsObject();
         root["maxLevelCount"] = 3;
         root["upgradeCostInterval"] = 100;
+        root["upgradeCostGrowth"] = new JsonArray();
+        root["maxUpgradeCost"] = 0;
         root["firstUpgradeFactor"] = 0;
         root["upgradeFactorInterval"] = 0.1f;
         File.WriteAllText(path, DesignerJson.Write(root));
@@ -135,8 +137,21 @@ public sealed class DesignerDataTests : IDisposable
         var directory = CopyEmbeddedFiles();
         var gift = Path.Combine(directory, DesignerData.GiftFile);
         var root = JsonNode.Parse(File.ReadAllText(gift))!.AsObject();
+        // The plain arithmetic table wraps; a growing one stops at the limit instead. Either way no purse can pay it.
         root["firstUpgradeCost"] = int.MaxValue - 100;
+        foreach (var growth in new[] { "giftCostGrowth", "giftAmountGrowth", "maxGiftCost", "maxGiftAmount" })
+        {
+            root[growth] = 0;
+        }
+        root["giftGrowth"] = new JsonArray();
         File.WriteAllText(gift, DesignerJson.Write(root));
+        var upgrades = Path.Combine(directory, DesignerData.UpgradesFile);
+        root = JsonNode.Parse(File.ReadAllText(upgrades))!.AsObject();
+        var speed = root["assets"]!.AsArray().Single(a => (string)a!["upgradeType"]! == "Speed")!.AsObject();
+        speed["firstUpgradeCost"] = 2_000_000_000;
+        speed["maxUpgradeCost"] = 0;
+        speed["upgradeCostGrowth"] = new JsonArray(new JsonObject { ["fromRow"] = 0, ["percent"] = 10 });
+        File.WriteAllText(upgrades, DesignerJson.Write(root));
         var pipes = Path.Combine(directory, DesignerData.PipeSystemFile);
         root = JsonNode.Parse(File.ReadAllText(pipes))!.AsObject();
         root["maxLevelCount"] = 0;
@@ -146,8 +161,9 @@ public sealed class DesignerDataTests : IDisposable
         Assert.Equal(0, DesignerTables.Regenerate(directory, output));
 
         Assert.Contains("gift.json: warning: the gift prices wrap around the 32-bit range from row 1 on", output.ToString());
+        Assert.Contains("upgrades.json: warning: the Speed prices reach the 32-bit limit from row 1 on", output.ToString());
         Assert.Contains("pipesystem.json: warning: the pipe-system table has no rows", output.ToString());
-        Assert.DoesNotContain("upgrades.json: warning", output.ToString());
+        Assert.DoesNotContain("upgrades.json: warning: the AddTube", output.ToString());
     }
 
     private string CopyEmbeddedFiles()

@@ -76,6 +76,56 @@ public class UpgradeTableTests
             asset.upgradeDatas.Select(r => r.upgradePrice));
     }
 
+    [Fact]
+    public void PricesGrowByEachStagesShareFromItsRowOnAndStopAtTheCap()
+    {
+        var asset = new UpgradeDataAsset
+        {
+            firstUpgradeCost = 100, upgradeCostIntervalFactor = 10, upgradeFactorInterval = 5, maxLevelCount = 7,
+            // Listed out of order: the stage that began last applies.
+            upgradeCostGrowth = [new PriceGrowth(4, 100), new PriceGrowth(2, 50)],
+            maxUpgradeCost = 1000,
+        };
+
+        asset.CreateData();
+
+        // Rows 0–1 by the interval alone, 2–3 by half of themselves, from 4 on doubling; 1275 and on stop at the cap.
+        // 100 → 110 → 120 → 190 → 295 → 600 → 1210.
+        Assert.Equal(new[] { (100, 0f), (110, 5f), (120, 10f), (190, 15f), (295, 20f), (600, 25f), (1000, 30f) }, Rows(asset.upgradeDatas));
+    }
+
+    [Fact]
+    public void APipeSystemTableGrowsLikeAnUpgradeTableAndStaysPlainWithoutGrowth()
+    {
+        var growing = new PipeSystemUpgradeDataAsset
+        {
+            firstUpgradeCost = 250, upgradeCostInterval = -125, maxLevelCount = 4,
+            upgradeCostGrowth = [new PriceGrowth(0, 150)], maxUpgradeCost = 2000,
+        };
+        var plain = new PipeSystemUpgradeDataAsset { firstUpgradeCost = 250, upgradeCostInterval = 400, maxLevelCount = 3, upgradeCostGrowth = [] };
+
+        growing.CreateDatas();
+        plain.CreateDatas();
+
+        // 250 → 500 → 1125 → 2687.5, the last held at the cap.
+        Assert.Equal(new[] { 250, 500, 1125, 2000 }, growing.upgradeDatas.Select(r => r.upgradePrice));
+        Assert.Equal(new[] { 250, 650, 1050 }, plain.upgradeDatas.Select(r => r.upgradePrice));
+    }
+
+    [Fact]
+    public void GrowthNeverWrapsButStopsAtTheThirtyTwoBitLimit()
+    {
+        var asset = new UpgradeDataAsset
+        {
+            firstUpgradeCost = 1_000_000_000, upgradeCostIntervalFactor = 1, maxLevelCount = 30, upgradeCostGrowth = [new PriceGrowth(0, 200)],
+        };
+
+        asset.CreateData();
+
+        Assert.Equal(int.MaxValue, asset.upgradeDatas[^1].upgradePrice);
+        Assert.All(asset.upgradeDatas, r => Assert.True(r.upgradePrice >= 1_000_000_000));
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(-3)]

@@ -17,7 +17,7 @@ public sealed class GameSceneLayoutTests : IDisposable
 
     public static readonly Vector2[] Windows =
     {
-        new(540, 960), new(1280, 720), new(800, 800), new(400, 900), new(1080, 1920), new(1920, 1080), new(400, 540), new(960, 540),
+        new(540, 960), new(1280, 720), new(800, 800), new(480, 900), new(1080, 1920), new(1920, 1080), new(480, 540), new(960, 540),
     };
 
     public static TheoryData<int, int> GardensAndWindows()
@@ -76,7 +76,7 @@ public sealed class GameSceneLayoutTests : IDisposable
     public void A_resized_window_is_framed_again_at_once()
     {
         var game = Settled(4, new Vector2(540, 960));
-        foreach (var window in new[] { new Vector2(1920, 1080), new Vector2(400, 900), new Vector2(800, 800) })
+        foreach (var window in new[] { new Vector2(1920, 1080), new Vector2(480, 900), new Vector2(800, 800) })
         {
             game.Scene.Input.ScreenSize = window;
             game.Step();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using _GAME_.Scripts.Extensions;
 using _GAME_.Scripts.GlobalVariables;
 using _GAME_.Scripts.Tavos;
 using _VESKORA_.EventSystem;
@@ -19,7 +20,7 @@ public sealed class ReadabilityTests : IDisposable
 {
     public void Dispose() => GameStatics.Reset();
 
-    public static readonly Vector2[] Windows = { new(540, 960), new(1280, 720), new(1920, 1080), new(1080, 1920), new(400, 540) };
+    public static readonly Vector2[] Windows = { new(540, 960), new(1280, 720), new(1920, 1080), new(1080, 1920), new(480, 540) };
 
     public static TheoryData<int, int> GardensAndWindows()
     {
@@ -67,6 +68,7 @@ public sealed class ReadabilityTests : IDisposable
             }
         }
         AssertTexts(font!, canvas, "play");
+        AssertWidestPrices(font!, canvas, game);
         // Until an amount has just landed, at full strength.
         for (var frame = 0; frame < 600 && !AmountShowing(game); frame++)
         {
@@ -86,7 +88,7 @@ public sealed class ReadabilityTests : IDisposable
     [SkippableTheory]
     [InlineData(540, 960)]
     [InlineData(1280, 720)]
-    [InlineData(400, 540)]
+    [InlineData(480, 540)]
     public void The_frame_rate_readout_reads_over_any_backdrop(int width, int height)
     {
         var font = Font.Value;
@@ -116,6 +118,26 @@ public sealed class ReadabilityTests : IDisposable
             }
         }
         throw new Xunit.Sdk.XunitException("no live " + name);
+    }
+
+    /// <summary>Every card's price written as the widest price a table can show: it still fits its strip.</summary>
+    private static void AssertWidestPrices(LabelFont font, Canvas canvas, GameSceneDriver game)
+    {
+        var prices = new List<UiText>();
+        canvas.Owner.GetComponentsInChildren(prices);
+        prices.RemoveAll(t => t.Owner.Name != "Price" || !t.IsLive);
+        Assert.NotEmpty(prices);
+        var kept = prices.Select(t => t.Text).ToList();
+        // Digits are all as wide as one another: a price in millions with three places before the point is the widest.
+        foreach (var price in prices)
+        {
+            price.Text = "$" + 888_880_000.WithDoubleSuffix(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        AssertTexts(font, canvas, "widest prices");
+        for (var i = 0; i < prices.Count; i++)
+        {
+            prices[i].Text = kept[i];
+        }
     }
 
     private static void AssertSolid(SceneObject obj)

@@ -140,6 +140,8 @@ public sealed class GameUiTests
     [Theory]
     [InlineData(250f, "$250", 250)]
     [InlineData(99.9f, "$99.9", 99)]
+    // A late gift past 2^24: the text names exactly what is paid, not the float's shortest text ("123456790").
+    [InlineData(123456792f, "$123456792", 123456792)]
     public void A_gift_is_offered_opened_and_paid_out_outside_the_earnings(float amount, string shown, int paid)
     {
         var hud = new Hud();

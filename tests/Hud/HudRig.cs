@@ -82,6 +82,8 @@ internal sealed class HudRig
         var button = Scene.CreateObject("MergeButton").AddComponent<MergeButton>();
         button.mergeButton = Widget("MergeCard").AddComponent<UiButton>();
         button.priceText = Widget("MergePrice").AddComponent<UiText>();
+        button.caption = Widget("MergeCaption").AddComponent<UiText>();
+        button.openCaption = "3 in 1";
         button.upgradeData = table;
         return button;
     }

@@ -86,4 +86,37 @@ public sealed class BotTests : IDisposable
         Assert.True(active.Report.Samples[0].IncomePerMinute > idle.Report.Samples[0].IncomePerMinute,
             $"active earned {active.Report.Samples[0].IncomePerMinute}, idle {idle.Report.Samples[0].IncomePerMinute}");
     }
+
+    [Fact]
+    public void The_returning_player_repeats_from_its_seed_and_comes_back_to_a_garden_caught_up_by_the_game_itself()
+    {
+        string Visits(int seed, out ReturningPlayer player)
+        {
+            var p = new ReturningPlayer(new MemorySettingsStore(), new Log(new MemoryLogSink()), seed);
+            p.Run(2 * 86400, () => p.Visits >= 2);
+            player = p;
+            return Regex.Replace(p.Report.ToJson(), "\"wallSeconds\": [0-9.Ee+-]+", "\"wallSeconds\": 0");
+        }
+
+        var first = Visits(4, out var player);
+        Assert.Equal(first, Visits(4, out _));
+        // Another seed visits at other times.
+        Assert.NotEqual(player.Report.FirstStartOfDay, new ReturningPlayer(new MemorySettingsStore(), new Log(new MemoryLogSink()), 6).Report.FirstStartOfDay);
+
+        var report = player.Report;
+        Assert.Equal("calendar", report.ClockName);
+        Assert.Equal(2, report.Visits.Count);
+        var (one, two) = (report.Visits[0], report.Visits[1]);
+        // Visits last 10 to 20 minutes; the second comes hours later, in the day's next window.
+        Assert.All(report.Visits, v => Assert.InRange(v.Seconds, 600, 1200 + 1));
+        Assert.Equal(0, one.Away);
+        Assert.InRange(two.Away / 3600, 2, 8);
+        Assert.Equal(two.Start - (one.Start + one.Seconds), two.Away, 3);
+        // The game's catch-up made up the whole time away (under its cap, from the last save's stamp) and the garden earned meanwhile.
+        Assert.InRange(two.CaughtUp, two.Away - 1, two.Away + 1);
+        Assert.True(two.EarnedAway > 0);
+        Assert.True(report.GameSeconds > two.Start, "the game time counts the time caught up");
+        Assert.Equal(0.0, two.FirstAffordable);
+        Assert.True(two.Purchases > 0);
+    }
 }

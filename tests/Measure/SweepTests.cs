@@ -27,7 +27,7 @@ public sealed class SweepTests : IDisposable
         foreach (var jobs in new[] { 1, 3 })
         {
             var errors = new StringWriter();
-            var runs = Sweep.Run(PlayerKind.Active, new[] { 3, 1, 2 }, Minutes, jobs, errors);
+            var runs = Sweep.Run(PlayerKind.Active, new[] { 3, 1, 2 }, Minutes * 60, jobs, errors);
             Assert.Equal(new[] { 1, 2, 3 }, runs.Select(r => r.Seed));
             Assert.Equal(alone[2], WithoutWallTime(runs[1]));
             Assert.Equal(alone[3], WithoutWallTime(runs[2]));

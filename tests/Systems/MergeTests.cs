@@ -112,7 +112,6 @@ public sealed class MergeTests
     [InlineData("1 1 1 _ _", "4 _ _ _ _", "True False")]
     [InlineData("1 1 1 _ _ 1", "4 1 _ _ _ _", "True False")]
     [InlineData("1 1 1 4 4 4 _ x x", "4 4 4 4 _ _ _ x x", "True False True")]
-    [InlineData("1024 1024 1024 _", "1 _ _ _", "True False")]
     [InlineData("16 4 16 _ 16 4 4", "16 16 16 16 _ _ _", "True False True")]
     public void A_merge_leaves_one_system_of_the_next_level_on_the_first_slot_and_closes_the_gaps(string before, string after, string buttons)
     {
@@ -130,6 +129,38 @@ public sealed class MergeTests
         Assert.Equal(buttons.Split(' ').Select(bool.Parse), game.ButtonStates());
         Assert.Equal(after.Split(' ').Count(c => int.TryParse(c, out _)), game.LivePipes());
         Assert.Single(game.Events.Of(CustomEvents.CheckUpdateButtonDatas));
+    }
+
+    [Theory]
+    [InlineData("1024 1024 1024 _", "")]
+    [InlineData("1024 1024 1024 256 256", "")]
+    [InlineData("2 2 2 _", "")]
+    [InlineData("1024 1024 1024 4 4 4 _", "True")]
+    public void Three_top_level_pipes_are_never_offered_a_merge_that_would_fold_them_back_to_level_one(string row, string buttons)
+    {
+        var game = new MergeFixture(row);
+        game.Step(3);
+
+        Assert.Equal(buttons.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(bool.Parse), game.ButtonStates());
+        // A press all the same (a stale button, a key) merges nothing but a triple that makes a better pipe.
+        game.Roar(CustomEvents.Merge);
+        game.Step(70);
+        Assert.Equal(row.Replace("4 4 4 _", "16 _ _ _"), game.Row());
+    }
+
+    [Fact]
+    public void The_press_stores_the_merged_board_so_a_game_closed_before_the_completion_keeps_the_merge()
+    {
+        var game = new MergeFixture("1 1 1 4 _");
+        game.Step(3);
+        game.Roar(CustomEvents.Merge);
+        game.Step();
+
+        Assert.True(game.Merge.IsMergePending);
+        var stored = new _GAME_.Scripts.Entities.SlotDataEntity();
+        new FieldJson().PopulateObject(game.Scene.Settings.GetString("__ENTITY(SlotDataEntity)#default"), stored);
+        string Cell(int id) => stored.GetSlotData(id) is { canContains: true } r ? r.slotLevel.ToString() : "_";
+        Assert.Equal("4 _ _ 4 _", string.Join(' ', Enumerable.Range(0, 5).Select(Cell)));
     }
 
     [Fact]

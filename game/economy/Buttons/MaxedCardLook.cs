@@ -4,8 +4,8 @@ namespace _GAME_.Scripts.Tavos;
 
 /// <summary>
 /// The look of an upgrade card with nothing left to buy: bright rather than dimmed like a card the player cannot
-/// afford yet, ringed in gold, with a badge that says why (for PIPE, that the garden is full). Its caption and
-/// price stay the button's own; the price steps back so that "MAX" reads first.
+/// afford yet, ringed in gold, with a badge that says why (for PIPE, that the garden is full, or that no pipe is
+/// left to buy). Its caption and price stay the button's own; a maxed card shows no price.
 /// </summary>
 public class MaxedCardLook : Tavo
 {
@@ -13,6 +13,8 @@ public class MaxedCardLook : Tavo
     public UiImage face = null!;
     public SceneObject ring = null!;
     public SceneObject badge = null!;
+    /// <summary>The badge's words; set from the button's reason. None: the badge keeps its own.</summary>
+    public UiText? badgeText;
     public UiText caption = null!;
     public UiText price = null!;
     public Color maxedFace = Color.White;
@@ -37,6 +39,10 @@ public class MaxedCardLook : Tavo
         if (maxed != _shown)
         {
             Apply(maxed);
+        }
+        if (maxed && badgeText != null && badgeText.Text != button.MaxReason)
+        {
+            badgeText.Text = button.MaxReason;
         }
     }
 

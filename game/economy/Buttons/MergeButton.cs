@@ -18,6 +18,14 @@ public class MergeButton : Tavo
     public UiText priceText = null!;
     public UpgradeDataAsset? upgradeData;
 
+    /// <summary>Optional: the card's caption, which says "DONE" once every merge of the table is made.</summary>
+    public UiText? caption;
+
+    /// <summary>The caption while merges are left.</summary>
+    public string openCaption = "";
+
+    public const string DoneCaption = "DONE";
+
     private UpgradeManager _upgradeManager = null!;
     private MoneyManager _moneyManager = null!;
     private int _currentIndex;
@@ -68,7 +76,13 @@ public class MergeButton : Tavo
         _currentIndex = _upgradeManager.GetUpgradeData(UpgradeTypes.Merge);
         _currentPrice = rows[UpgradeRows.RowIndex(rows, _currentIndex)].upgradePrice;
         CheckMoney();
-        priceText.Text = "$" + _currentPrice.WithDoubleSuffix(Scene.Culture);
+        // After the table's last merge there is nothing to pay for: no price, and the card says it is done.
+        var done = UpgradeRows.IsLastRow(rows, UpgradeRows.RowIndex(rows, _currentIndex));
+        priceText.Text = done ? "" : "$" + _currentPrice.WithDoubleSuffix(Scene.Culture);
+        if (caption != null)
+        {
+            caption.Text = done ? DoneCaption : openCaption;
+        }
     }
 
     /// <summary>Whether a click would merge now: a row left, a merge reported possible, and the money for the price.</summary>

@@ -65,11 +65,23 @@ public class UpgradeButton : Tavo
         UpdateButtonDatas();
     }
 
+    /// <summary>Caption of the pipe card while the row is full but a merge or a new garden can still make room.</summary>
+    public const string RowFullCaption = "FULL";
+
+    /// <summary>Badges of a card with nothing more to buy: why, in the player's words.</summary>
+    public const string GardenFullBadge = "GARDEN FULL";
+    public const string NoPipesLeftBadge = "NO PIPES LEFT";
+    public const string TopLevelBadge = "TOP LEVEL";
+
     /// <summary>
-    /// Nothing more to buy here as things stand (the caption says "MAX"): the table's last row, or for AddTube no
-    /// slot left for a pipe. Shown apart from a price the player merely cannot pay yet.
+    /// Nothing more to buy here, ever (the caption says "MAX" and no price is shown): the table's last row, or for
+    /// AddTube a row that can never take another pipe. Shown apart from a price the player merely cannot pay yet,
+    /// and from a row that is only full until a merge or a new garden makes room.
     /// </summary>
     public bool IsAtMax { get; private set; }
+
+    /// <summary>Why <see cref="IsAtMax"/> holds, for the card's badge; empty while it does not.</summary>
+    public string MaxReason { get; private set; } = "";
 
     public void UpdateButtonDatas()
     {
@@ -82,16 +94,33 @@ public class UpgradeButton : Tavo
         var row = UpgradeRows.RowIndex(rows, _currentIndex);
         _currentPrice = rows[row].upgradePrice;
         upgradeNameImage.Sprite = upgradeData.UpgradeNameSprite;
-        upgradeButtonCostText.Text = "$" + _currentPrice.WithDoubleSuffix(Scene.Culture);
 
         var last = UpgradeRows.IsLastRow(rows, row);
+        IsAtMax = false;
+        MaxReason = "";
         switch (upgradeData.upgradeType)
         {
             case UpgradeTypes.AddTube:
                 var free = !last && HasFreeSlot();
-                upgradeButtonLevelText.Text = free ? "+1 Pipe" : "MAX";
+                if (free)
+                {
+                    upgradeButtonLevelText.Text = "+1 Pipe";
+                }
+                else if (_slotController != null && _slotController.IsFullForGood())
+                {
+                    // Every slot holds a pipe and none can merge: whatever the table has left, no pipe fits again.
+                    Max(GardenFullBadge);
+                }
+                else if (last)
+                {
+                    Max(NoPipesLeftBadge);
+                }
+                else
+                {
+                    // Full for now: a merge empties slots, a new garden opens more.
+                    upgradeButtonLevelText.Text = RowFullCaption;
+                }
                 upgradeButton.Interactable = free;
-                IsAtMax = !free;
                 break;
             case UpgradeTypes.Merge:
                 if (last)
@@ -100,10 +129,9 @@ public class UpgradeButton : Tavo
                 }
                 break;
             default:
-                IsAtMax = last;
                 if (last)
                 {
-                    upgradeButtonLevelText.Text = "MAX";
+                    Max(TopLevelBadge);
                     upgradeButton.Interactable = false;
                 }
                 else
@@ -112,7 +140,16 @@ public class UpgradeButton : Tavo
                 }
                 break;
         }
+        // A card with nothing left to buy names no price: there is none to pay.
+        upgradeButtonCostText.Text = IsAtMax ? "" : "$" + _currentPrice.WithDoubleSuffix(Scene.Culture);
         Roar(CustomEvents.CheckEnoughMoney, Array.Empty<object>());
+    }
+
+    private void Max(string reason)
+    {
+        IsAtMax = true;
+        MaxReason = reason;
+        upgradeButtonLevelText.Text = "MAX";
     }
 
     /// <summary>Whether a click would buy now: a row left, a free slot for a pipe, and the money for the price.</summary>

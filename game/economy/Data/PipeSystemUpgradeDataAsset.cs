@@ -8,12 +8,19 @@ public sealed class PipeSystemUpgradeDataAsset
     public int upgradeCostInterval;
     public float upgradeFactorInterval;
     public int maxLevelCount;
+    /// <summary>Stretches in which each row's points also grow by a share of themselves; none for the plain table.</summary>
+    public List<PriceGrowth> upgradeCostGrowth = new();
+    /// <summary>The most points a row may ask; 0 for none.</summary>
+    public int maxUpgradeCost;
     public List<UpgradeData> upgradeDatas = new();
 
     /// <summary>Regenerates the table from the designer inputs above, replacing every row.</summary>
     public void CreateDatas()
     {
-        upgradeDatas = UpgradeTable.Fill(upgradeDatas, firstUpgradeCost, upgradeCostInterval, firstUpgradeFactor,
-            upgradeFactorInterval, maxLevelCount);
+        upgradeDatas = UpgradeTable.Grows(upgradeCostGrowth, 0, maxUpgradeCost)
+            ? UpgradeTable.Grow(upgradeDatas, firstUpgradeCost, upgradeCostInterval, firstUpgradeFactor,
+                upgradeFactorInterval, maxLevelCount, upgradeCostGrowth, 0, maxUpgradeCost)
+            : UpgradeTable.Fill(upgradeDatas, firstUpgradeCost, upgradeCostInterval, firstUpgradeFactor,
+                upgradeFactorInterval, maxLevelCount);
     }
 }

@@ -17,6 +17,10 @@ public sealed class UpgradeDataAsset
     public int maxLevelCount;
     /// <summary>Points each purchase of this kind adds to the pipe-system meter.</summary>
     public int pipeSystemImpactScore;
+    /// <summary>Stretches in which each price also grows by a share of itself; none for the plain arithmetic table.</summary>
+    public List<PriceGrowth> upgradeCostGrowth = new();
+    /// <summary>The highest price a row may have; 0 for none.</summary>
+    public int maxUpgradeCost;
     /// <summary>Name picture of the upgrade button (a sprite name the host draws).</summary>
     public string UpgradeNameSprite = "";
     public string activeButtonSprite = "";
@@ -26,7 +30,10 @@ public sealed class UpgradeDataAsset
     /// <summary>Regenerates the table from the designer inputs above, replacing every row.</summary>
     public void CreateData()
     {
-        upgradeDatas = UpgradeTable.Fill(upgradeDatas, firstUpgradeCost, upgradeCostIntervalFactor,
-            firstUpgradeFactor, upgradeFactorInterval, maxLevelCount);
+        upgradeDatas = UpgradeTable.Grows(upgradeCostGrowth, 0, maxUpgradeCost)
+            ? UpgradeTable.Grow(upgradeDatas, firstUpgradeCost, upgradeCostIntervalFactor, firstUpgradeFactor,
+                upgradeFactorInterval, maxLevelCount, upgradeCostGrowth, 0, maxUpgradeCost)
+            : UpgradeTable.Fill(upgradeDatas, firstUpgradeCost, upgradeCostIntervalFactor, firstUpgradeFactor,
+                upgradeFactorInterval, maxLevelCount);
     }
 }
