@@ -204,6 +204,10 @@ public sealed class WindowHost : GameHost
         {
             return;
         }
+        if (double.IsFinite(_lastDraw))
+        {
+            Session.Scene.Time.PictureInterval = (float)(now - _lastDraw);
+        }
         _lastDraw = now;
         _changed = false;
         Draw(null);

@@ -22,7 +22,8 @@ public class FPS : Behaviour
 
     protected override void OnUpdate()
     {
-        _deltaTime += (Scene.Time.UnscaledDeltaTime - _deltaTime) * 0.1f;
+        // The time between pictures, not the fixed step: the readout is of the drawing.
+        _deltaTime += (Scene.Time.PictureInterval - _deltaTime) * 0.1f;
     }
 
     protected override void OnGui(GuiContext gui)

@@ -11,6 +11,19 @@ public sealed class GameTime
 
     public float TimeScale { get; set; } = 1f;
 
+    /// <summary>
+    /// Real seconds between the last two pictures the host drew. A window steps fixed frames, as many as real time
+    /// needs between two pictures, so the frame time says nothing of the drawing; a host that draws sets this, and
+    /// where none does it is the frame time.
+    /// </summary>
+    public float PictureInterval
+    {
+        get => _pictureInterval ?? UnscaledDeltaTime;
+        set => _pictureInterval = value;
+    }
+
+    private float? _pictureInterval;
+
     /// <summary>Game seconds since the scene's first frame.</summary>
     public double Time { get; private set; }
 

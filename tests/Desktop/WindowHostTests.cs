@@ -94,7 +94,18 @@ public sealed class WindowHostTests : IDisposable
     {
         var window = new FakeWindow { DrawCost = 0.006 };
         var counts = new List<(int Pictures, int Polls)>();
-        void Note() => counts.Add((window.Pictures, window.Polls));
+        var readout = new List<float>();
+        var (session, host) = Host(window, 1800);
+        void Note()
+        {
+            counts.Add((window.Pictures, window.Polls));
+            var fps = new List<_VESKORA_.Scripts.Helpers.FPS>();
+            foreach (var root in session.Scene.Roots)
+            {
+                root.GetComponentsInChildren(fps, includeInactive: true);
+            }
+            readout.Add(1f / fps.Single().DeltaTime);
+        }
         window.At(10, () =>
         {
             Note();
@@ -105,7 +116,6 @@ public sealed class WindowHostTests : IDisposable
             Note();
             window.IsMinimized = true;
         });
-        var (session, host) = Host(window, 1800);
         using (session)
         {
             host.Run();
@@ -120,6 +130,9 @@ public sealed class WindowHostTests : IDisposable
         Assert.InRange(inFocus, 595, 601);
         Assert.InRange(outOfFocus, WindowHost.QuietRate * 10 - 1, WindowHost.QuietRate * 10 + 1);
         Assert.Equal(0, minimised);
+        // The frame-rate readout tells the pictures drawn, not the fixed step the game takes between them.
+        Assert.InRange(readout[0], 57, 61);
+        Assert.InRange(readout[1], WindowHost.QuietRate - 0.5f, WindowHost.QuietRate + 0.5f);
         // Minimised, the loop wakes only now and then: the frames that fell due are stepped together.
         Assert.InRange(counts[2].Polls - counts[1].Polls, 150, 1.05 * 10 / WindowHost.MinimizedWake);
     }
