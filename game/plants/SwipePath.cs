@@ -16,7 +16,7 @@ public static class SwipePath
 
     // The rays along the segment last asked for: every plant of the row tests the same segment in the same frame.
     [ThreadStatic]
-    private static SegmentRays? _last;
+    private static SegmentRays? s_last;
 
     private sealed class SegmentRays
     {
@@ -59,7 +59,7 @@ public static class SwipePath
     /// <summary>The rays through the segment's points, made once for the same camera pose, screen and segment.</summary>
     private static ReadOnlySpan<Ray> RaysAlong(in ScreenRays view, Vector2 from, Vector2 to, int steps)
     {
-        var last = _last ??= new SegmentRays();
+        var last = s_last ??= new SegmentRays();
         if (!last.Known || !last.Camera.SameAs(view) || last.From != from || last.To != to)
         {
             if (last.Rays.Length <= steps)
