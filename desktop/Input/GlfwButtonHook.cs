@@ -145,7 +145,8 @@ internal sealed unsafe class GlfwButtonHook : IDisposable
             return IntPtr.Zero;
         }
         why = "";
-        return (IntPtr)(long)(loadBase + setter);
+        // An address that does not fit a pointer is a wrong address: better to fail than to patch through it.
+        return checked((IntPtr)(long)(loadBase + setter));
     }
 
     /// <summary>The file and load base of the Raylib library mapped into this process, from the process's memory map.</summary>
@@ -205,7 +206,7 @@ internal sealed unsafe class GlfwButtonHook : IDisposable
             return null;
         }
         why = "";
-        return MachONames.ToDictionary(n => n, n => (IntPtr)(long)(slide + image.Functions[n]));
+        return MachONames.ToDictionary(n => n, n => checked((IntPtr)(long)(slide + image.Functions[n])));
     }
 
     private static IntPtr RaylibLibrary() => NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);

@@ -168,7 +168,7 @@ public class MergeController : Tavo
     }
 
     /// <summary>The level after <paramref name="level"/>; the last level, and anything outside the sequence, starts again at 1.</summary>
-    public int GetNextSlotLevel(int level) => level switch
+    public static int GetNextSlotLevel(int level) => level switch
     {
         1 => 4,
         4 => 16,
