@@ -132,7 +132,7 @@ internal sealed unsafe class GlfwButtonHook : IDisposable
             why = "the window library is not in the process's memory map";
             return IntPtr.Zero;
         }
-        var symbols = ElfSymbols.Find(File.ReadAllBytes(path), new[] { "glfwSetMouseButtonCallback", "InitWindow" });
+        var symbols = ElfSymbols.Find(File.ReadAllBytes(path), ElfNames);
         if (!symbols.TryGetValue("glfwSetMouseButtonCallback", out var setter) || !symbols.TryGetValue("InitWindow", out var init))
         {
             why = "the window library's symbols are not there";
@@ -166,6 +166,9 @@ internal sealed unsafe class GlfwButtonHook : IDisposable
         }
         return (null, 0);
     }
+
+    /// <summary>The window library's function the Linux hook calls, and the exported one that places it.</summary>
+    private static readonly string[] ElfNames = { "glfwSetMouseButtonCallback", "InitWindow" };
 
     /// <summary>The window library's functions the macOS hook calls, and the exported one that places them.</summary>
     internal static readonly string[] MachONames = { "_InitWindow", "_glfwSetMouseButtonCallback", "_glfwGetCurrentContext", "_glfwGetCocoaWindow" };
