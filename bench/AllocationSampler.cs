@@ -12,22 +12,22 @@ public sealed class AllocationSampler : EventListener
 
     public Dictionary<string, int> Ticks { get; } = new(StringComparer.Ordinal);
 
-    protected override void OnEventSourceCreated(EventSource source)
+    protected override void OnEventSourceCreated(EventSource eventSource)
     {
-        if (source.Name == "Microsoft-Windows-DotNETRuntime")
+        if (eventSource.Name == "Microsoft-Windows-DotNETRuntime")
         {
-            EnableEvents(source, EventLevel.Verbose, GcKeyword);
+            EnableEvents(eventSource, EventLevel.Verbose, GcKeyword);
         }
     }
 
-    protected override void OnEventWritten(EventWrittenEventArgs e)
+    protected override void OnEventWritten(EventWrittenEventArgs eventData)
     {
-        if (e.EventName == null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.PayloadNames == null)
+        if (eventData.EventName == null || !eventData.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || eventData.PayloadNames == null)
         {
             return;
         }
-        var index = e.PayloadNames.IndexOf("TypeName");
-        if (index < 0 || e.Payload?[index] is not string type)
+        var index = eventData.PayloadNames.IndexOf("TypeName");
+        if (index < 0 || eventData.Payload?[index] is not string type)
         {
             return;
         }

@@ -16,7 +16,7 @@ namespace DripGarden.Headless;
 /// On macOS .NET has no byte-range locks, so the whole file is locked there (flock through FileShare.None): only
 /// that lock's "would block" means another holder, and the holder's id is read without taking any lock.
 /// </remarks>
-public sealed class DataFolderLock : IDisposable
+public sealed partial class DataFolderLock : IDisposable
 {
     public const string FileName = "dripgarden.lock";
 
@@ -166,7 +166,8 @@ public sealed class DataFolderLock : IDisposable
             }
             finally
             {
-                Close(fd);
+                // Only read from: a failed close loses nothing.
+                _ = Close(fd);
             }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -181,14 +182,14 @@ public sealed class DataFolderLock : IDisposable
         return int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var pid) && pid > 0 ? pid : null;
     }
 
-    [DllImport("libc", EntryPoint = "open")]
-    private static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+    [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int Open(string path, int flags);
 
-    [DllImport("libc", EntryPoint = "read")]
-    private static extern nint Read(int fd, [Out] byte[] buffer, nint count);
+    [LibraryImport("libc", EntryPoint = "read")]
+    private static partial nint Read(int fd, [Out] byte[] buffer, nint count);
 
-    [DllImport("libc", EntryPoint = "close")]
-    private static extern int Close(int fd);
+    [LibraryImport("libc", EntryPoint = "close")]
+    private static partial int Close(int fd);
 
     public void Dispose()
     {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using DripGarden.Composition;
 
@@ -65,6 +66,7 @@ public sealed class HeadlessGame
     }
 
     /// <summary>Where the button's box is on screen, in pixels.</summary>
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Asked of the game a tool or test drives, beside its Click and Press.")]
     public Vector2 ScreenPoint(UiButton button)
     {
         var rect = button.GetComponent<UiRect>() ?? throw new InvalidOperationException($"{button.Owner.Name} has no rect");

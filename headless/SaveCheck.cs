@@ -48,7 +48,7 @@ public static partial class SaveCheck
     }
 
     /// <summary>Whether the store holds any of the keys a newly started game saves.</summary>
-    private static bool HoldsAGarden(ISettingsStore store)
+    private static bool HoldsAGarden(FileSettingsStore store)
     {
         foreach (var key in FreshGameKeys.Value)
         {

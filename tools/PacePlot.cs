@@ -105,7 +105,7 @@ public static class PacePlot
         line.Color = color;
         line.LinePattern = LinePattern.Dashed;
         line.LineWidth = 1.5f;
-        var label = plot.Add.Text(Short(name), x, Log(PaceReport.MoneyCap) - 0.1);
+        var label = plot.Add.Text(MilestoneLabel(name), x, Log(PaceReport.MoneyCap) - 0.1);
         label.LabelRotation = -90;
         label.LabelFontSize = 12;
         label.LabelFontColor = color;
@@ -113,7 +113,7 @@ public static class PacePlot
     }
 
     /// <summary>A milestone's name as its line's label: "X64", "garden 3", "12 slots", "whole garden".</summary>
-    public static string Short(string milestone)
+    public static string MilestoneLabel(string milestone)
     {
         if (milestone.StartsWith("firstPipe", StringComparison.Ordinal) && char.IsDigit(milestone[^1]))
         {

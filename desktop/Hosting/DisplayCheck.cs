@@ -62,7 +62,8 @@ public static partial class DisplayCheck
             {
                 return false;
             }
-            XCloseDisplay(connection);
+            // The display was reached; how the hang-up goes does not change that.
+            _ = XCloseDisplay(connection);
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

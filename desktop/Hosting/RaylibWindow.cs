@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using DripGarden.Desktop.Shell;
 using Raylib_cs;
 
@@ -21,6 +22,7 @@ public sealed class RaylibWindow : IHostWindow
     public WindowPlacement Windowed { get; private set; }
 
     public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "The open window's state, read through the window as IsFullscreen is.")]
     public bool IsMinimized => Raylib.IsWindowMinimized();
 
     /// <summary>Opens the game's resizable window; throws when no window can be had. It is sized to the screen once the settings are read.</summary>

@@ -132,7 +132,7 @@ internal sealed unsafe class GlfwButtonHook : IDisposable
             why = "the window library is not in the process's memory map";
             return IntPtr.Zero;
         }
-        var symbols = ElfSymbols.Find(File.ReadAllBytes(path), new[] { "glfwSetMouseButtonCallback", "InitWindow" });
+        var symbols = ElfSymbols.Find(File.ReadAllBytes(path), ElfNames);
         if (!symbols.TryGetValue("glfwSetMouseButtonCallback", out var setter) || !symbols.TryGetValue("InitWindow", out var init))
         {
             why = "the window library's symbols are not there";
@@ -145,7 +145,8 @@ internal sealed unsafe class GlfwButtonHook : IDisposable
             return IntPtr.Zero;
         }
         why = "";
-        return (IntPtr)(long)(loadBase + setter);
+        // An address that does not fit a pointer is a wrong address: better to fail than to patch through it.
+        return checked((IntPtr)(long)(loadBase + setter));
     }
 
     /// <summary>The file and load base of the Raylib library mapped into this process, from the process's memory map.</summary>
@@ -165,6 +166,9 @@ internal sealed unsafe class GlfwButtonHook : IDisposable
         }
         return (null, 0);
     }
+
+    /// <summary>The window library's function the Linux hook calls, and the exported one that places it.</summary>
+    private static readonly string[] ElfNames = { "glfwSetMouseButtonCallback", "InitWindow" };
 
     /// <summary>The window library's functions the macOS hook calls, and the exported one that places them.</summary>
     internal static readonly string[] MachONames = { "_InitWindow", "_glfwSetMouseButtonCallback", "_glfwGetCurrentContext", "_glfwGetCocoaWindow" };
@@ -205,7 +209,7 @@ internal sealed unsafe class GlfwButtonHook : IDisposable
             return null;
         }
         why = "";
-        return MachONames.ToDictionary(n => n, n => (IntPtr)(long)(slide + image.Functions[n]));
+        return MachONames.ToDictionary(n => n, n => checked((IntPtr)(long)(slide + image.Functions[n])));
     }
 
     private static IntPtr RaylibLibrary() => NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);

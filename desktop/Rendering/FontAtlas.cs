@@ -137,13 +137,18 @@ public sealed unsafe class FontAtlas : IDisposable
         {
             list.Add(c);
         }
-        list.AddRange(new[] { 0x2009, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x202F, 0x20AC, 0x20BD, 0x20B9, 0x2192, 0x2212, 0x2605, 0x2713, 0x2665 });
-        // What the numbers of every culture may hold beyond these: the Arabic decimal and thousands separators,
-        // and the direction marks some put before a sign, which draw as nothing.
-        list.AddRange(new[] { 0x066B, 0x066C, 0x2E41 });
+        list.AddRange(Punctuation);
+        list.AddRange(NumberSeparators);
         list.AddRange(InvisibleMarks);
         return list.ToArray();
     }
+
+    /// <summary>The dashes, quotes, spaces, currency signs and marks the game's texts and the number formats use beyond Latin-1.</summary>
+    private static readonly int[] Punctuation = { 0x2009, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x202F, 0x20AC, 0x20BD, 0x20B9, 0x2192, 0x2212, 0x2605, 0x2713, 0x2665 };
+
+    // What the numbers of every culture may hold beyond these: the Arabic decimal and thousands separators,
+    // and the direction marks some put before a sign, which draw as nothing.
+    private static readonly int[] NumberSeparators = { 0x066B, 0x066C, 0x2E41 };
 
     /// <summary>Marks that steer the direction of a text and are never seen: Arabic letter, left-to-right and right-to-left marks.</summary>
     internal static readonly int[] InvisibleMarks = { 0x061C, 0x200E, 0x200F };

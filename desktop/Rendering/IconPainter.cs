@@ -84,7 +84,7 @@ internal sealed unsafe class IconPainter
     private void Ring(float x, float y, float inner, float outer, float from, float to, RlColor color) =>
         Raylib.DrawRing(P(x, y), S(inner), S(outer), from, to, SpritePainter.Segments(S(outer)), color);
 
-    private void Tri(Vector2 a, Vector2 b, Vector2 c, RlColor color)
+    private static void Tri(Vector2 a, Vector2 b, Vector2 c, RlColor color)
     {
         Raylib.DrawTriangle(a, b, c, color);
     }

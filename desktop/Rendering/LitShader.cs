@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Raylib_cs;
 
@@ -139,6 +140,7 @@ public sealed class LitShader : IDisposable
     /// <summary>Binds the program for a run of <see cref="DrawMesh"/> calls and the setters below.</summary>
     public void Begin() => Rlgl.EnableShader(Shader.Id);
 
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Ends what Begin started on this program; the two are called as a pair on the shader.")]
     public void End() => Rlgl.DisableShader();
 
     public unsafe void SetUnlit(bool unlit)

@@ -289,7 +289,7 @@ public sealed class OverlayRenderer
         _text.DrawAligned(what, box.X + pad + half, box.Y, half, box.Height, Readable(FitSize(what, half * 0.96f, 20 * s)), TextAlign.Right, b.Readable ? Cream : Faded, default);
     }
 
-    private void DrawPauseButton(Box box, bool hover, bool pressed)
+    private static void DrawPauseButton(Box box, bool hover, bool pressed)
     {
         if (pressed)
         {
@@ -327,7 +327,7 @@ public sealed class OverlayRenderer
     private static float Readable(float size) => MathF.Max(size, MinText);
 
     /// <summary>Every label <paramref name="button"/> can show, so the card's label size holds for all of them.</summary>
-    private static IEnumerable<string> Widest(HostShell shell, OverlayButton button) => button switch
+    private static string[] Widest(HostShell shell, OverlayButton button) => button switch
     {
         OverlayButton.Sound => shell.Cards.SoundAvailable ? new[] { "Sound: 100 %", "Sound: Off" } : new[] { "No sound device" },
         OverlayButton.Fullscreen => new[] { "Full screen: Off", "Full screen: On" },

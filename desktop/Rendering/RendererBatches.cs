@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Raylib_cs;
 
@@ -272,6 +273,7 @@ public sealed unsafe class RendererBatches : IDisposable
     }
 
     /// <summary>A renderer's baked mesh and its bounds in the renderer's space.</summary>
+    [SuppressMessage("Design", "CA1051:Do not declare visible instance fields", Justification = "The renderer's own cache entry, filled where it is built; its mesh is a large struct each draw reads in place.")]
     public sealed class Batch
     {
         public Mesh Mesh;

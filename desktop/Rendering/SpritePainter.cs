@@ -51,7 +51,7 @@ public sealed class SpritePainter
     }
 
     /// <summary>A white overlay of the sprite's outline shape, for click flashes.</summary>
-    public void DrawFlash(string sprite, Rectangle box, float cornerRadius, float alpha)
+    public static void DrawFlash(string sprite, Rectangle box, float cornerRadius, float alpha)
     {
         var white = new RlColor((byte)255, (byte)255, (byte)255, (byte)Math.Clamp(alpha * 255f, 0f, 255f));
         if (sprite == SpriteNames.Circle || sprite == SpriteNames.Ring || IconPainter.IsIcon(sprite))

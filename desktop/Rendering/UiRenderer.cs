@@ -119,7 +119,7 @@ public sealed class UiRenderer : IDisposable
                 _sprites.Draw(item.Content, item.Box, item.Color, item.Fill, item.Amount, item.Corner);
                 if (item.Flash > 0)
                 {
-                    _sprites.DrawFlash(item.Content, item.Box, item.Corner, 0.45f * item.Flash);
+                    SpritePainter.DrawFlash(item.Content, item.Box, item.Corner, 0.45f * item.Flash);
                 }
             }
         }

@@ -109,7 +109,7 @@ public sealed record BackupSummary(string Path, DateTime MadeAt, bool Readable, 
         {
             using var doc = JsonDocument.Parse(record);
             return doc.RootElement.ValueKind == JsonValueKind.Object
-                && doc.RootElement.TryGetProperty("Money", out var v) && v.TryGetInt32(out var money) ? money : 0;
+                && doc.RootElement.TryGetProperty(nameof(_GAME_.Scripts.Entities.MoneyData.Money), out var v) && v.TryGetInt32(out var money) ? money : 0;
         }
         catch (JsonException)
         {

@@ -7,7 +7,7 @@ namespace _VESKORA_.EventSystem;
 /// </summary>
 public abstract class Tavo : Behaviour
 {
-    public TavoManager? Manager => TavoManager.Instance;
+    public static TavoManager? Manager => TavoManager.Instance;
 
     protected override void OnEnable() => CheckRoarings(true);
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 
 namespace _VESKORA_.Scripts.Helpers;
 
@@ -6,6 +7,8 @@ namespace _VESKORA_.Scripts.Helpers;
 public class FPS : Behaviour
 {
     public const string Format = "{0:0.0} ms ({1:0.} fps)";
+
+    private static readonly CompositeFormat ParsedFormat = CompositeFormat.Parse(Format);
 
     private static readonly Color TextColor = new(0f, 0f, 0.5f, 1f);
 
@@ -46,7 +49,7 @@ public class FPS : Behaviour
             {
                 _shownDeltaTime = _deltaTime;
                 // A developer's readout: the same digits on every machine, whatever its culture.
-                _text = string.Format(CultureInfo.InvariantCulture, Format, _deltaTime * 1000f, 1f / _deltaTime);
+                _text = string.Format(CultureInfo.InvariantCulture, ParsedFormat, _deltaTime * 1000f, 1f / _deltaTime);
             }
             return _text;
         }

@@ -291,7 +291,7 @@ public sealed class AwayCatchUp
         return true;
     }
 
-    private long Money() => MoneyManager.Instance?.moneyData?.Money ?? 0;
+    private static long Money() => MoneyManager.Instance?.moneyData?.Money ?? 0;
 
     private void OnMoneyEarned(object[] args)
     {

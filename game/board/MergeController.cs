@@ -180,13 +180,10 @@ public class MergeController : Tavo
     }
 
     /// <summary>Whether three pipes of <paramref name="level"/> merge into a higher one (every level of the sequence but the top).</summary>
-    public static bool MakesABetterPipe(int level) => NextLevel(level) > level;
+    public static bool MakesABetterPipe(int level) => GetNextSlotLevel(level) > level;
 
     /// <summary>The level after <paramref name="level"/>; the last level, and anything outside the sequence, starts again at 1.</summary>
-    public int GetNextSlotLevel(int level) => NextLevel(level);
-
-    /// <summary>The level after <paramref name="level"/>; the last level, and anything outside the sequence, starts again at 1.</summary>
-    public static int NextLevel(int level) => level switch
+    public static int GetNextSlotLevel(int level) => level switch
     {
         1 => 4,
         4 => 16,

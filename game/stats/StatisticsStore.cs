@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -11,6 +12,7 @@ namespace _GAME_.Scripts.Stats;
 /// the key + ".corrupt" and the figures start from zero; a figure that is not a count (negative, fractional,
 /// not a number, past the limits) is logged and read as 0 or as its limit. Either way the game goes on.
 /// </summary>
+[SuppressMessage("Design", "CA1001:Types that own disposable fields should be disposable", Justification = "The JSON writer writes only into our own buffer and is reset onto it for each save: it holds nothing to release, and keeping it spares a writer every save.")]
 public sealed class StatisticsStore
 {
     public const string Key = "Statistics";

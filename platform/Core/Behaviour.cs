@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using DripGarden.Platform.Physics;
 using DripGarden.Platform.Timing;
 using DripGarden.Platform.UI;
@@ -120,6 +121,7 @@ public abstract class Behaviour
     /// <summary>Starts a routine: it runs at once up to its first wait. It ends when the object is deactivated or destroyed.</summary>
     public Routine StartRoutine(System.Collections.IEnumerator body) => Scene.Routines.Start(this, body);
 
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "The behaviour's routine API: stopped where it was started, through the behaviour.")]
     public void StopRoutine(Routine routine) => routine.Stop();
 
     public void StopAllRoutines() => Scene.Routines.StopAll(this);

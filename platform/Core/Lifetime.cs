@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace DripGarden.Platform.Core;
 
 /// <summary>
@@ -32,6 +34,7 @@ internal sealed class Lifetime
 
     // Roots -------------------------------------------------------------------------------------------
 
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Reads the flag this lifetime's AddRoot and RemoveRoot keep for its own roots.")]
     internal bool IsRoot(SceneObject obj) => obj.Node.Parent == null && obj.InRoots;
 
     internal void AddRoot(SceneObject obj)

@@ -215,7 +215,7 @@ public sealed class Scene
     // Dispatch from physics ---------------------------------------------------------------------------
 
     /// <summary>Hands a physics callback to every live component of <paramref name="target"/>; <paramref name="other"/> is the collider it touched.</summary>
-    internal void Dispatch(SceneObject target, PhysicsCallback callback, Collider? other = null)
+    internal static void Dispatch(SceneObject target, PhysicsCallback callback, Collider? other = null)
     {
         var components = target.Components;
         for (var i = 0; i < components.Count; i++)

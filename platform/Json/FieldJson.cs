@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Text;
 using System.Text.Encodings.Web;
@@ -18,6 +19,7 @@ namespace DripGarden.Platform.Json;
 /// The per-type field lists are cached in the instance, not in a static, so each scene's serializer has its
 /// own; the instance is not thread-safe and serves the one game thread.
 /// </remarks>
+[SuppressMessage("Design", "CA1001:Types that own disposable fields should be disposable", Justification = "The JSON writer writes only into our own buffer and is reset onto it for each record: it holds nothing to release, and keeping it spares a writer every record.")]
 public sealed class FieldJson
 {
     public const int DefaultMaxDepth = 32;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using DripGarden.Platform.Core;
@@ -177,6 +178,7 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>A node changed parent: the bodies its colliders and those below move with are looked up again.</summary>
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "The scene tells its own world, as it tells its lifetime, that a node moved.")]
     internal void OnHierarchyChanged(SceneObject obj) => MarkBodiesStale(obj);
 
     // Only colliders at or below a changed node can have another body now; pooled drops come and go every frame,
@@ -394,10 +396,10 @@ public sealed class PhysicsWorld
                 _touchedIn[PairKey(a, b)] = 0;
                 continue;
             }
-            _scene.Dispatch(first.Owner, PhysicsCallback.TriggerContact, second);
+            Scene.Dispatch(first.Owner, PhysicsCallback.TriggerContact, second);
             if (first.IsActiveInWorld && second.IsActiveInWorld)
             {
-                _scene.Dispatch(second.Owner, PhysicsCallback.TriggerContact, first);
+                Scene.Dispatch(second.Owner, PhysicsCallback.TriggerContact, first);
             }
         }
         _entered.Clear();
@@ -532,12 +534,12 @@ public sealed class PhysicsWorld
         {
             var left = _hovered;
             _hovered = null;
-            _scene.Dispatch(left, PhysicsCallback.PointerLeave);
+            Scene.Dispatch(left, PhysicsCallback.PointerLeave);
         }
         _hovered = current;
         if (current != null)
         {
-            _scene.Dispatch(current, PhysicsCallback.PointerOver);
+            Scene.Dispatch(current, PhysicsCallback.PointerOver);
         }
     }
 }

@@ -6,7 +6,7 @@ namespace DripGarden.Platform.Storage;
 /// Makes a rename inside a directory durable on Unix: until the directory itself is synced, a power cut may
 /// bring back the old directory entry. Windows commits the rename with the file, so nothing is done there.
 /// </summary>
-public static class DirectorySync
+public static partial class DirectorySync
 {
     private const int ReadOnlyFlag = 0;
 
@@ -25,7 +25,8 @@ public static class DirectorySync
                 return false;
             }
             var ok = Fsync(fd) == 0;
-            Close(fd);
+            // A read-only descriptor has nothing left to write: whether it closes cleanly changes nothing.
+            _ = Close(fd);
             return ok;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -34,12 +35,12 @@ public static class DirectorySync
         }
     }
 
-    [DllImport("libc", EntryPoint = "open", SetLastError = true)]
-    private static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+    [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int Open(string path, int flags);
 
-    [DllImport("libc", EntryPoint = "fsync", SetLastError = true)]
-    private static extern int Fsync(int fd);
+    [LibraryImport("libc", EntryPoint = "fsync", SetLastError = true)]
+    private static partial int Fsync(int fd);
 
-    [DllImport("libc", EntryPoint = "close")]
-    private static extern int Close(int fd);
+    [LibraryImport("libc", EntryPoint = "close")]
+    private static partial int Close(int fd);
 }

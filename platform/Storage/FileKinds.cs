@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace DripGarden.Platform.Storage;
 
 /// <summary>Asks the system what a path is; .NET tells files from folders only, and a device reads as a file.</summary>
-public static class FileKinds
+public static partial class FileKinds
 {
     // The type bits of a Unix file mode: the same values on Linux and macOS.
     private const int TypeMask = 0xF000;
@@ -66,12 +66,12 @@ public static class FileKinds
         };
     }
 
-    [DllImport("libc", EntryPoint = "statx")]
-    private static extern int Statx(int dirFd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, [Out] byte[] buffer);
+    [LibraryImport("libc", EntryPoint = "statx", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int Statx(int dirFd, string path, int flags, uint mask, [Out] byte[] buffer);
 
-    [DllImport("libc", EntryPoint = "stat")]
-    private static extern int MacStat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, [Out] byte[] buffer);
+    [LibraryImport("libc", EntryPoint = "stat", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int MacStat(string path, [Out] byte[] buffer);
 
-    [DllImport("libc", EntryPoint = "stat$INODE64")]
-    private static extern int MacStatX64([MarshalAs(UnmanagedType.LPUTF8Str)] string path, [Out] byte[] buffer);
+    [LibraryImport("libc", EntryPoint = "stat$INODE64", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int MacStatX64(string path, [Out] byte[] buffer);
 }

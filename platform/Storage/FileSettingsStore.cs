@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Diagnostics.CodeAnalysis;
 using System.Text;
 using System.Text.Json;
 using System.Text.Unicode;
@@ -14,6 +15,7 @@ namespace DripGarden.Platform.Storage;
 /// empty rather than overwrite it; a file with some unreadable or oversized entries is kept aside whole and the
 /// rest is read. Other top-level sections of a reasonable size are kept and written back as they were.
 /// </summary>
+[SuppressMessage("Design", "CA1001:Types that own disposable fields should be disposable", Justification = "The JSON writer writes only into our own buffer and is reset onto it for each write: it holds nothing to release, and keeping it spares a writer every write.")]
 public sealed class FileSettingsStore : ISettingsStore
 {
     /// <summary>Longest stored string kept; the game's own records are a few kilobytes, so a longer one is junk.</summary>

@@ -30,7 +30,7 @@ public class AwayPlanTests
         {
             store.SetString(SaveTimeStore.Key, int.TryParse(stamp, out var ago) ? SaveTimeStore.Write(Now.AddSeconds(-ago)) : stamp);
         }
-        var plan = AwayPlan.Make(store, Now, new AwaySettings { Enabled = on, Cap = TimeSpan.FromHours(int.Parse(capHours)) });
+        var plan = AwayPlan.Make(store, Now, new AwaySettings { Enabled = on, Cap = TimeSpan.FromHours(int.Parse(capHours, System.Globalization.CultureInfo.InvariantCulture)) });
 
         Assert.Equal(reason, plan.Reason);
         Assert.Equal(TimeSpan.FromSeconds(seconds), plan.CatchUp);

@@ -44,7 +44,7 @@ public sealed class GiftCadenceTests : IDisposable
         var minutes = double.TryParse(Environment.GetEnvironmentVariable("DRIPGARDEN_GIFT_MINUTES"), out var m) ? m : 40;
         var times = GiftMinutes(PlayerKind.Active, seed, minutes);
         var gaps = times.Zip(times.Skip(1), (a, b) => b - a).Prepend(times.FirstOrDefault()).ToList();
-        _output.WriteLine($"{times.Count} gifts in {minutes} min; gaps {string.Join(" ", gaps.Select(g => g.ToString("F2")))}");
+        _output.WriteLine($"{times.Count} gifts in {minutes} min; gaps {string.Join(" ", gaps.Select(g => g.ToString("F2", System.Globalization.CultureInfo.InvariantCulture)))}");
 
         Assert.NotEmpty(times);
         Assert.All(gaps, gap => Assert.InRange(gap, 1.5, 4));
@@ -58,7 +58,7 @@ public sealed class GiftCadenceTests : IDisposable
         var minutes = double.TryParse(Environment.GetEnvironmentVariable("DRIPGARDEN_GIFT_MINUTES"), out var m) ? m : 40;
         var times = GiftMinutes(PlayerKind.Idle, 1, minutes);
         var gaps = times.Zip(times.Skip(1), (a, b) => b - a).Prepend(times.FirstOrDefault()).ToList();
-        _output.WriteLine($"{times.Count} gifts in {minutes} min; gaps {string.Join(" ", gaps.Select(g => g.ToString("F2")))}");
+        _output.WriteLine($"{times.Count} gifts in {minutes} min; gaps {string.Join(" ", gaps.Select(g => g.ToString("F2", System.Globalization.CultureInfo.InvariantCulture)))}");
 
         Assert.True(times.Count >= 3, $"{times.Count} gifts");
         Assert.All(gaps, gap => Assert.True(gap >= 1.5, $"a gap of {gap:F2} min"));

@@ -39,7 +39,7 @@ public sealed class ButtonHookTests
     [MemberData(nameof(Messages))]
     public void A_window_message_is_a_press_a_release_or_nothing_at_its_place(uint message, long lParam, bool? down, float x, float y)
     {
-        var edge = WindowMessageHook.Edge(message, (IntPtr)lParam);
+        var edge = WindowMessageHook.Edge(message, checked((IntPtr)lParam));
         Assert.Equal(down, edge?.Down);
         if (down != null)
         {

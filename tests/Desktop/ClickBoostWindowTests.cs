@@ -66,6 +66,6 @@ public sealed partial class ClickBoostWindowTests : IDisposable
     {
         var match = Regex.Match(output, $"^{kind} (-?[0-9]+)$", RegexOptions.Multiline);
         Assert.True(match.Success, $"no count for {kind}\n{output}");
-        return int.Parse(match.Groups[1].Value);
+        return int.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
     }
 }

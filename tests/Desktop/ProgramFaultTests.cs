@@ -327,7 +327,7 @@ public sealed class ProgramFaultTests : IDisposable
         var log = Path.Combine(Data, DataPaths.LogFileName);
         // The plan for the time away and the local SDKs' start are the last lines a start writes, in either order:
         // after both the session is up and quiet.
-        game.WaitUntil(() => ReadShared(lockFile).Trim() == game.Id.ToString() && ReadShared(log) is var text
+        game.WaitUntil(() => ReadShared(lockFile).Trim() == game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) && ReadShared(log) is var text
             && text.Contains("Away: ", StringComparison.Ordinal) && text.Contains("Analytics: started", StringComparison.Ordinal), "the folder lock and the session");
     }
 

@@ -48,8 +48,11 @@ public class MoneySuffixTests
         try
         {
             CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
+            // The calls without a culture are what this test is about.
+#pragma warning disable CA1304
             Assert.Equal("12,3 K", 12345.WithSuffix());
             Assert.Equal("12,35 K", 12345.WithDoubleSuffix());
+#pragma warning restore CA1304
         }
         finally
         {

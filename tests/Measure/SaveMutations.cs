@@ -86,7 +86,7 @@ internal static class SaveMutations
         return files.ReadAllBytes("/save/settings.json");
     }
 
-    private static IReadOnlyList<MutationCase> Enumerate(byte[][] saves)
+    private static List<MutationCase> Enumerate(byte[][] saves)
     {
         var cases = new List<MutationCase>();
         for (var s = 0; s < saves.Length; s++)
@@ -106,7 +106,7 @@ internal static class SaveMutations
             AddCases(cases, save, path, null, node, where);
             if (node is Node.Value { Kind: JsonValueKind.String } text && IsRecord(where) && Node.TryParse(text.Decoded(), out var record))
             {
-                foreach (var (inner, innerNode, innerWhere) in Walk(record!, Array.Empty<int>(), where))
+                foreach (var (inner, innerNode, innerWhere) in Walk(record, Array.Empty<int>(), where))
                 {
                     AddCases(cases, save, path, inner, innerNode, innerWhere);
                 }
@@ -200,8 +200,11 @@ internal static class SaveMutations
         else
         {
             var holder = (Node.Value)Find(root, c.Outer);
-            Node.TryParse(holder.Decoded(), out var record);
-            var changed = Mutate(record!, c.Inner, c.Mutation);
+            if (!Node.TryParse(holder.Decoded(), out var record))
+            {
+                throw new InvalidOperationException($"{c}: the record no longer reads as JSON");
+            }
+            var changed = Mutate(record, c.Inner, c.Mutation);
             root = Replace(root, c.Outer, Node.Value.OfString(changed.ToJson()));
         }
         return Encoding.UTF8.GetBytes(root.ToJson());
@@ -300,7 +303,7 @@ internal static class SaveMutations
         _ => throw new ArgumentOutOfRangeException(nameof(m)),
     };
 
-    private static Node Number(string raw) => new Node.Value(raw, JsonValueKind.Number);
+    private static Node.Value Number(string raw) => new Node.Value(raw, JsonValueKind.Number);
 
     /// <summary>Minus the number; a zero becomes -1, so that the case is a negative count or level.</summary>
     private static string Negate(string raw) =>
@@ -328,7 +331,7 @@ internal static class SaveMutations
             return From(doc.RootElement);
         }
 
-        public static bool TryParse(string text, out Node? node)
+        public static bool TryParse(string text, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Node? node)
         {
             try
             {

@@ -23,7 +23,10 @@ public sealed class FieldJsonTests
 
     public class Sample : BaseRecord
     {
+        // A visible static field, as a record may carry one: the writer must leave it out.
+#pragma warning disable CA2211
         public static int staticField = 9;
+#pragma warning restore CA2211
         public int count = 3;
         public bool flag = true;
         public float ratio = 0.1f;

@@ -163,7 +163,7 @@ public sealed class OfferedGiftTests : IDisposable
 
     private static int CountIn(string text, string what) => text.Split(what).Length - 1;
 
-    private static int MoneyOf(ISettingsStore store)
+    private static int MoneyOf(MemorySettingsStore store)
     {
         var text = store.GetString(MoneyKey);
         var digits = new string(text.SkipWhile(c => !char.IsAsciiDigit(c)).TakeWhile(char.IsAsciiDigit).ToArray());

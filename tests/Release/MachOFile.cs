@@ -126,7 +126,10 @@ internal static class MachOFile
                 var expected = cd.Slice(hashOffset + page * hashSize, hashSize);
                 var actual = hashType switch
                 {
+                    // Hash type 1 is SHA-1 in the code signature format; the check must recompute what the signer wrote.
+#pragma warning disable CA5350
                     1 => SHA1.HashData(data),
+#pragma warning restore CA5350
                     2 or 3 => SHA256.HashData(data),
                     4 => SHA384.HashData(data),
                     _ => null,

@@ -88,7 +88,7 @@ public sealed class FileLogSinkTests
         // The newest old file ends where the current one starts.
         var last = Text(LogPath + ".1").TrimEnd('\n').Split('\n')[^1];
         var first = Text(LogPath).Split('\n')[0];
-        Assert.Equal(int.Parse(last[^3..]) + 1, int.Parse(first[^3..]));
+        Assert.Equal(int.Parse(last[^3..], System.Globalization.CultureInfo.InvariantCulture) + 1, int.Parse(first[^3..], System.Globalization.CultureInfo.InvariantCulture));
     }
 
     [Fact]

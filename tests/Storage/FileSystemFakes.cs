@@ -78,7 +78,7 @@ internal sealed class MemoryFileSystem : IFileSystem
         _files[Full(path)] = (byte[])bytes.Clone();
     }
 
-    private IFileWriter Open(string path, bool append)
+    private Writer Open(string path, bool append)
     {
         var full = Full(path);
         if (_dirs.Contains(full))

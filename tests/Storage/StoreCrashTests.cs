@@ -60,7 +60,7 @@ public sealed class StoreCrashTests : IDisposable
                 {
                     continue;
                 }
-                var n = int.Parse(parts[1]);
+                var n = int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture);
                 if (parts[0] == "start")
                 {
                     Assert.True(n == onDisk || n == onDisk + 1, $"{context}: the child started from step {n}, the file held {onDisk}");

@@ -68,7 +68,7 @@ public sealed class CameraControllerTests
             }
             else
             {
-                fixture.Roar(CustomEvents.ChangeCamera, int.Parse(stepList[i]));
+                fixture.Roar(CustomEvents.ChangeCamera, int.Parse(stepList[i], System.Globalization.CultureInfo.InvariantCulture));
             }
             Assert.Equal(expected[i], LivePosition(controller));
         }

@@ -82,7 +82,7 @@ public sealed class MergeTests
                     Assert.False(r.isAvailable);
                     Assert.True(slot.HoldsPlantSystem(), $"slot {r.slotId} claims a system it does not hold");
                     Assert.Equal(slot.slotTransform.WorldPosition, slot.tubeController!.Node.WorldPosition);
-                    cells.Add(r.slotLevel.ToString());
+                    cells.Add(r.slotLevel.ToString(System.Globalization.CultureInfo.InvariantCulture));
                 }
                 else
                 {
@@ -159,7 +159,7 @@ public sealed class MergeTests
         Assert.True(game.Merge.IsMergePending);
         var stored = new _GAME_.Scripts.Entities.SlotDataEntity();
         new FieldJson().PopulateObject(game.Scene.Settings.GetString("__ENTITY(SlotDataEntity)#default"), stored);
-        string Cell(int id) => stored.GetSlotData(id) is { canContains: true } r ? r.slotLevel.ToString() : "_";
+        string Cell(int id) => stored.GetSlotData(id) is { canContains: true } r ? r.slotLevel.ToString(System.Globalization.CultureInfo.InvariantCulture) : "_";
         Assert.Equal("4 _ _ 4 _", string.Join(' ', Enumerable.Range(0, 5).Select(Cell)));
     }
 
@@ -234,7 +234,7 @@ public sealed class MergeTests
         game.Roar(CustomEvents.CheckMerge);
 
         Assert.All(claims, s => Assert.True(s.persistentSlotData.canContains && s.persistentSlotData.slotLevel == 1, "a claim was changed"));
-        var board = game.Board.slotDatas.Where(s => s.persistentSlotData.isActive).Select(s => s.persistentSlotData.canContains ? s.persistentSlotData.slotLevel.ToString() : "_");
+        var board = game.Board.slotDatas.Where(s => s.persistentSlotData.isActive).Select(s => s.persistentSlotData.canContains ? s.persistentSlotData.slotLevel.ToString(System.Globalization.CultureInfo.InvariantCulture) : "_");
         Assert.Equal(active, string.Join(' ', board));
         Assert.Equal(active.Split(' ').Count(c => int.TryParse(c, out _)), game.LivePipes());
         Assert.Equal(buttons.Split(' ').Select(bool.Parse), game.ButtonStates());
