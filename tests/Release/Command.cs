@@ -13,8 +13,16 @@ public static class Command
             process.Kill(entireProcessTree: true);
             throw new TimeoutException($"{file} {string.Join(' ', args)} did not finish within {limit}\n{Partial(stdout)}\n{Partial(stderr)}");
         }
+        // A program that left something behind holding its output (a crash debugger Wine starts, say) would keep
+        // the pipes open for good: what came before the exit is all there is to wait for.
+        if (!Task.WaitAll(new Task[] { stdout, stderr }, OutputGrace))
+        {
+            return new Result(process.ExitCode, Partial(stdout), Partial(stderr) + $"\n(the output stayed open {OutputGrace.TotalSeconds:0} s after {file} ended)");
+        }
         return new Result(process.ExitCode, stdout.Result, stderr.Result);
     }
+
+    private static readonly TimeSpan OutputGrace = TimeSpan.FromSeconds(15);
 
     public static Result Run(string file, params string[] args) => Run(file, args, TimeSpan.FromMinutes(2));
 
