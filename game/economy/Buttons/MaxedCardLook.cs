@@ -27,6 +27,8 @@ public class MaxedCardLook : Tavo
     private Color _caption;
     private Color _price;
     private bool _shown;
+    private string? _reason;
+    private bool _twoLines;
 
     protected override void OnStart()
     {
@@ -43,13 +45,13 @@ public class MaxedCardLook : Tavo
         {
             Apply(maxed);
         }
-        if (maxed && badgeText != null)
+        var twoLines = arrangement is { IsWide: false };
+        // Rewritten only when the reason or the arrangement changes: a frame of a steady garden makes no strings.
+        if (maxed && badgeText != null && (!ReferenceEquals(_reason, button.MaxReason) || twoLines != _twoLines))
         {
-            var words = arrangement is { IsWide: false } ? InTwoLines(button.MaxReason) : button.MaxReason;
-            if (badgeText.Text != words)
-            {
-                badgeText.Text = words;
-            }
+            _reason = button.MaxReason;
+            _twoLines = twoLines;
+            badgeText.Text = twoLines ? InTwoLines(_reason) : _reason;
         }
     }
 
