@@ -17,6 +17,7 @@ public sealed class HudArrangement : Behaviour, IScreenLayout
 
     private readonly List<(UiRect Rect, Vector2 TallOffset, Vector2 TallSize, Vector2 WideOffset, Vector2 WideSize)> _rects = new();
     private readonly List<(UiText Text, float Tall, float Wide)> _fonts = new();
+    private readonly List<(UiText Text, string Tall, string Wide)> _words = new();
     private readonly List<UiRect> _bars = new();
     private bool? _wide;
 
@@ -74,6 +75,13 @@ public sealed class HudArrangement : Behaviour, IScreenLayout
         _wide = null;
     }
 
+    /// <summary>Writes <paramref name="wideWords"/> in <paramref name="text"/> in the wide arrangement; what it says now is its narrow form.</summary>
+    public void Add(UiText text, string wideWords)
+    {
+        _words.Add((text, text.Text, wideWords));
+        _wide = null;
+    }
+
     // Before anything reads a box: the camera's framing and the buttons' keys look at the HUD in their own steps.
     public int LayoutOrder => -1;
 
@@ -99,6 +107,10 @@ public sealed class HudArrangement : Behaviour, IScreenLayout
         foreach (var (text, tall, wideSize) in _fonts)
         {
             text.FontSize = wide ? wideSize : tall;
+        }
+        foreach (var (text, tall, wideWords) in _words)
+        {
+            text.Text = wide ? wideWords : tall;
         }
     }
 }

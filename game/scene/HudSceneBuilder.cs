@@ -65,7 +65,7 @@ public static class HudSceneBuilder
         {
             var design = layout.buttons[i];
             var x = (i - (count - 1) / 2f) * step;
-            var card = BuildButtonCard(game, design, layout, x, row, i);
+            var card = BuildButtonCard(game, design, layout, x, row, i, arrangement);
             var keyIndex = (int)design.kind;
             if (keyIndex < keys.cards.Length)
             {
@@ -98,6 +98,7 @@ public static class HudSceneBuilder
                 look.ring = card.Ring;
                 look.badge = card.Badge;
                 look.badgeText = card.BadgeText;
+                look.arrangement = arrangement;
                 look.caption = card.Caption;
                 look.price = card.Price;
                 look.maxedFace = Color.Lerp(design.color, Color.White, 0.22f);
@@ -107,7 +108,7 @@ public static class HudSceneBuilder
         var pipeButton = AddPipeSystemButton(scene.CreateObject("PipeSystemUpgrade", controllers.Node), pipeCard, data);
 
         // Under the gift panels: a gift that comes while the card is up still asks first.
-        var finished = FinishedGardenBuilder.Build(game, controllers, layout, new Vector2(meterX, layout.metersTop));
+        var finished = FinishedGardenBuilder.Build(game, controllers, layout, new Vector2(meterX, layout.metersTop), new Vector2(besideX, layout.moneyTop), arrangement);
         keys.finishedPanel = finished.panel;
         keys.finishedCloseButton = finished.closeButton;
 
@@ -239,8 +240,11 @@ public static class HudSceneBuilder
 
     private const float MaxedRingWidth = 9f;
 
+    /// <summary>How much higher a two-line badge reaches than a one-line one, in canvas units.</summary>
+    private const float TwoLineBadgeRise = 70f;
+
     /// <summary>One card of the bottom row: title, name picture, level caption and a price strip.</summary>
-    private static ButtonCard BuildButtonCard(SceneObject game, HudButtonDesign design, HudLayout layout, float x, CardRow row, int index)
+    private static ButtonCard BuildButtonCard(SceneObject game, HudButtonDesign design, HudLayout layout, float x, CardRow row, int index, HudArrangement arrangement)
     {
         var size = layout.ButtonSize;
         var offset = new Vector2(x, -layout.buttonBottom);
@@ -270,8 +274,10 @@ public static class HudSceneBuilder
         var price = Stretched(strip.Owner, "Price");
         var priceText = Text(price, "", 42, Color.White, OutlineDark);
 
-        // Over the card's top edge: why a maxed card cannot be clicked, in one short word.
-        var badge = Across(Rect(card, "MaxedBadge", Top, new Vector2(0, -40), new Vector2(size.X - 20, 54)), 20);
+        // Over the card's top edge: why a maxed card cannot be clicked, in a word or two. A narrow canvas's cards are
+        // too narrow for two words side by side at the smallest text, so there the badge stands taller, in two lines.
+        var badge = Across(Rect(card, "MaxedBadge", Top, new Vector2(0, -40 - TwoLineBadgeRise), new Vector2(size.X - 20, 54 + TwoLineBadgeRise)), 20);
+        arrangement.Add(badge, new Vector2(0, -40), badge.Size with { Y = 54 });
         Image(badge, SpriteNames.Rounded, Gold, cornerRadius: 27);
         var badgeText = Stretched(badge.Owner, "Text");
         // The words are the button's reason, set when the badge shows.

@@ -13,6 +13,20 @@ public sealed class GardenSceneryTests : IDisposable
 {
     public void Dispose() => GameStatics.Reset();
 
+    private static T Find<T>(Scene scene, Func<T, bool> which) where T : class
+    {
+        foreach (var root in scene.Roots)
+        {
+            var all = new List<T>();
+            root.GetComponentsInChildren(all);
+            if (all.FirstOrDefault(which) is { } found)
+            {
+                return found;
+            }
+        }
+        throw new InvalidOperationException("No such " + typeof(T).Name);
+    }
+
     private static T Find<T>(Scene scene) where T : class
     {
         foreach (var root in scene.Roots)
@@ -26,9 +40,43 @@ public sealed class GardenSceneryTests : IDisposable
     }
 
     /// <summary>
-    /// The garden saves the README's pictures are taken from, written where DRIPGARDEN_GARDEN_SAVES points
-    /// (garden0/settings.json and so on, for --data-dir), or to a temporary folder; each opens its garden with
-    /// the whole row planted. The sixth is the benchmarks' kind of garden: every system open, the row full.
+    /// Writes a save where DRIPGARDEN_GARDEN_SAVES points (DIR/name/settings.json, for --data-dir), or to a
+    /// temporary folder, and opens it as a start would, five frames in.
+    /// </summary>
+    private static Scene OpenedFromDisk(string name, Action<ISettingsStore> write)
+    {
+        var root = Environment.GetEnvironmentVariable("DRIPGARDEN_GARDEN_SAVES");
+        var temp = string.IsNullOrEmpty(root);
+        var dir = Path.Combine(temp ? Path.Combine(Path.GetTempPath(), "dripgarden-" + Guid.NewGuid().ToString("N")) : root!, name);
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var path = Path.Combine(dir, "settings.json");
+            File.Delete(path);
+            var log = new Log(new MemoryLogSink());
+            var written = new FileSettingsStore(path, log);
+            write(written);
+            written.Flush();
+
+            var scene = GameScene.Create(new SceneServices { Settings = new FileSettingsStore(path, log), Log = log });
+            for (var i = 0; i < 5; i++)
+            {
+                scene.Step(HeadlessGame.FrameTime);
+            }
+            return scene;
+        }
+        finally
+        {
+            if (temp)
+            {
+                Directory.Delete(Path.GetDirectoryName(dir)!, recursive: true);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The garden saves the README's pictures are taken from (garden0 to garden5): each opens its garden with the
+    /// whole row planted, the last two the full row in places that came round again.
     /// </summary>
     [Theory]
     [InlineData(0)]
@@ -39,38 +87,44 @@ public sealed class GardenSceneryTests : IDisposable
     [InlineData(5)]
     public void A_garden_save_on_disk_opens_its_garden_with_the_whole_row_planted(int level)
     {
-        var root = Environment.GetEnvironmentVariable("DRIPGARDEN_GARDEN_SAVES");
-        var temp = string.IsNullOrEmpty(root);
-        var dir = Path.Combine(temp ? Path.Combine(Path.GetTempPath(), "dripgarden-" + Guid.NewGuid().ToString("N")) : root!, "garden" + level);
-        Directory.CreateDirectory(dir);
-        try
-        {
-            var path = Path.Combine(dir, "settings.json");
-            File.Delete(path);
-            var log = new Log(new MemoryLogSink());
-            var written = new FileSettingsStore(path, log);
-            GardenSaves.Write(written, level);
-            written.Flush();
+        var scene = OpenedFromDisk("garden" + level, store => GardenSaves.Write(store, level));
+        var board = Find<SlotController>(scene);
+        Assert.Equal(GardenSaves.RowOf(level), board.ActiveSlotsCount());
+        Assert.All(board.slotDatas.FindAll(s => s.persistentSlotData.isActive), s => Assert.True(s.persistentSlotData.canContains));
+        var background = Find<PipeSystemController>(scene).CurrentBackground;
+        Assert.NotNull(background);
+        Assert.NotNull(background.FindChild("Background" + level % 4));
+    }
 
-            var scene = GameScene.Create(new SceneServices { Settings = new FileSettingsStore(path, log), Log = log });
-            for (var i = 0; i < 5; i++)
-            {
-                scene.Step(HeadlessGame.FrameTime);
-            }
-            var board = Find<SlotController>(scene);
-            Assert.Equal(GardenSaves.RowOf(level), board.ActiveSlotsCount());
-            Assert.All(board.slotDatas.FindAll(s => s.persistentSlotData.isActive), s => Assert.True(s.persistentSlotData.canContains));
-            var background = Find<PipeSystemController>(scene).CurrentBackground;
-            Assert.NotNull(background);
-            Assert.NotNull(background.FindChild("Background" + level % 4));
-        }
-        finally
+    /// <summary>
+    /// The end of the game on disk, for its pictures: garden-end is the whole garden (two pipes of every level in
+    /// the twelve slots), garden-last-pipe the same with its last slot still empty and the money for that pipe, the
+    /// purchase that ends the game, to be made in the window.
+    /// </summary>
+    [Theory]
+    [InlineData("garden-end", true)]
+    [InlineData("garden-last-pipe", false)]
+    public void The_end_board_on_disk_opens_with_its_row_as_written(string name, bool lastPipeBought)
+    {
+        var lastPipe = DesignerData.Load().Upgrade(UpgradeTypes.AddTube)!.upgradeDatas[^2].upgradePrice;
+        var scene = OpenedFromDisk(name, store =>
         {
-            if (temp)
+            GardenSave.WriteFullGarden(store, lastPipeBought: lastPipeBought);
+            if (!lastPipeBought)
             {
-                Directory.Delete(Path.GetDirectoryName(dir)!, recursive: true);
+                store.SetString(GardenSave.MoneyKey, new FieldJson().Serialize(new _GAME_.Scripts.Entities.MoneyData { Money = (int)(lastPipe * 1.2) }));
             }
+        });
+        if (!lastPipeBought)
+        {
+            Assert.True(Find<UpgradeButton>(scene, b => b.upgradeType == UpgradeTypes.AddTube).CanBuy(), "the last pipe cannot be bought");
         }
+        var board = Find<SlotController>(scene);
+        Assert.Equal(GardenSave.FullSlotCount, board.ActiveSlotsCount());
+        var planted = board.slotDatas.FindAll(s => s.persistentSlotData.isActive && s.persistentSlotData.canContains)
+            .OrderBy(s => s.persistentSlotData.slotId).Select(s => s.persistentSlotData.slotLevel).ToArray();
+        Assert.Equal(GardenSave.EndBoard.Take(lastPipeBought ? GardenSave.FullSlotCount : GardenSave.FullSlotCount - 1), planted);
+        Assert.NotNull(Find<PipeSystemController>(scene).CurrentBackground);
     }
 
     /// <summary>

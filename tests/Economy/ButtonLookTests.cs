@@ -94,7 +94,8 @@ public sealed class ButtonLookTests
             Assert.False(look.button.upgradeButton.Interactable);
             Assert.False(look.button.upgradeButton.DimmedWhenNotInteractable);
             Assert.True(look.badge.ActiveSelf && look.ring.ActiveSelf);
-            Assert.Equal(badge, BadgeText(look));
+            // A narrow window breaks the words in two lines; they are the same words.
+            Assert.Equal(badge, BadgeText(look).Replace('\n', ' '));
         }
         var merge = d.Find<MergeButton>();
         Assert.Equal("", merge.priceText.Text);

@@ -85,6 +85,60 @@ public sealed class ReadabilityTests : IDisposable
         AssertTexts(font!, canvas, "opened gift");
     }
 
+    public static TheoryData<int> AllWindows()
+    {
+        var data = new TheoryData<int>();
+        for (var w = 0; w < Windows.Length; w++)
+        {
+            data.Add(w);
+        }
+        return data;
+    }
+
+    /// <summary>
+    /// The end of the game: the last pipe bought brings up the finished-garden card, and once it is closed the
+    /// cards wear their badges and the bars' place the garden-complete badge. Every one of those texts reads and
+    /// stays on its panel, however narrow the window.
+    /// </summary>
+    [SkippableTheory]
+    [MemberData(nameof(AllWindows))]
+    public void The_finished_garden_s_card_and_badges_read_in_every_window(int windowIndex)
+    {
+        var font = Font.Value;
+        Skip.If(font == null, "no font file on this machine: the game draws with Raylib's own font, whose glyphs are not measured here");
+        var game = new GameSceneDriver(GardenSave.FullGarden(lastPipeBought: false));
+        game.Scene.Input.ScreenSize = Windows[windowIndex];
+        game.Step(90);
+        var canvas = game.Ui.Owner.GetComponent<Canvas>()!;
+        game.Click(Button(game, "StartButton"));
+        game.Step(30);
+        _GAME_.Scripts.Manager.MoneyManager.Instance!.AddMoney(int.MaxValue, false);
+        game.Step(2);
+        game.Click(Button(game, "AddTubeButtonCard"));
+        game.Step(2);
+        var card = game.Find<FinishedGardenCard>();
+        Assert.True(card.IsShowing, "the last pipe did not finish the garden");
+        AssertTexts(font!, canvas, "finished-garden card");
+
+        game.Click(card.closeButton);
+        game.Step(2);
+        Assert.False(card.IsShowing);
+        Assert.True(card.reopenBadge.ActiveSelf);
+        AssertTexts(font!, canvas, "whole garden");
+
+        // The badge stands in the bars' band, as the NEW GARDEN bar did, clear of the money and the gift bar.
+        var badge = card.reopenBadge.GetComponent<UiRect>()!.Box;
+        var bandBottom = 0f;
+        foreach (var name in new[] { "MoneyHolder", "GiftMeter" })
+        {
+            var bar = game.Ui.gamePanel.FindChild(name)!.GetComponent<UiRect>()!.Box;
+            bandBottom = MathF.Max(bandBottom, bar.Y + bar.Height);
+            var apart = badge.X >= bar.X + bar.Width || badge.X + badge.Width <= bar.X || badge.Y >= bar.Y + bar.Height || badge.Y + badge.Height <= bar.Y;
+            Assert.True(apart, $"the garden-complete badge {badge} covers {name} {bar}");
+        }
+        Assert.True(badge.Y + badge.Height <= bandBottom + 0.5f, $"the garden-complete badge {badge} hangs below the bars (to {bandBottom})");
+    }
+
     [SkippableTheory]
     [InlineData(540, 960)]
     [InlineData(1280, 720)]
@@ -247,7 +301,10 @@ public sealed class ReadabilityTests : IDisposable
 
     private static InkBox Pixels(UiBox b, float scale) => new(b.X * scale, b.Y * scale, (b.X + b.Width) * scale, (b.Y + b.Height) * scale);
 
-    /// <summary>The glyphs' ink of a text as the renderer lays it out in its box: a line as tall as the size and as wide as its advances, placed by the alignment.</summary>
+    /// <summary>
+    /// The glyphs' ink of a text as the renderer lays it out in its box: its lines as one block, each line as tall as
+    /// the size and as wide as its advances, the block and each line placed by the alignment.
+    /// </summary>
     private static InkBox Ink(LabelFont font, UiText text, InkBox box, float size)
     {
         var (hx, vy) = text.Align switch
@@ -262,9 +319,16 @@ public sealed class ReadabilityTests : IDisposable
             TextAlign.BottomRight => (1f, 1f),
             _ => (0.5f, 0.5f),
         };
-        var width = font.Advance(text.Text, size);
-        var centre = new Vector2(box.Left + (box.Width - width) * hx + width / 2, box.Top + (box.Height - size) * vy + size / 2);
-        return font.Ink(text.Text, centre, size, outline: false);
+        var lines = text.Text.Split('\n');
+        var top = box.Top + (box.Height - lines.Length * size) * vy;
+        var ink = new InkBox(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var width = font.Advance(lines[i], size);
+            var centre = new Vector2(box.Left + (box.Width - width) * hx + width / 2, top + i * size + size / 2);
+            ink = ink.Union(font.Ink(lines[i], centre, size, outline: false));
+        }
+        return ink;
     }
 
     /// <summary>

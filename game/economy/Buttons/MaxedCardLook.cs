@@ -1,4 +1,5 @@
 using _VESKORA_.EventSystem;
+using DripGarden.Composition;
 
 namespace _GAME_.Scripts.Tavos;
 
@@ -15,6 +16,8 @@ public class MaxedCardLook : Tavo
     public SceneObject badge = null!;
     /// <summary>The badge's words; set from the button's reason. None: the badge keeps its own.</summary>
     public UiText? badgeText;
+    /// <summary>Where the HUD's arrangement is narrow the badge stands in two lines; none: always one.</summary>
+    public HudArrangement? arrangement;
     public UiText caption = null!;
     public UiText price = null!;
     public Color maxedFace = Color.White;
@@ -24,6 +27,8 @@ public class MaxedCardLook : Tavo
     private Color _caption;
     private Color _price;
     private bool _shown;
+    private string? _reason;
+    private bool _twoLines;
 
     protected override void OnStart()
     {
@@ -40,10 +45,28 @@ public class MaxedCardLook : Tavo
         {
             Apply(maxed);
         }
-        if (maxed && badgeText != null && badgeText.Text != button.MaxReason)
+        var twoLines = arrangement is { IsWide: false };
+        // Rewritten only when the reason or the arrangement changes: a frame of a steady garden makes no strings.
+        if (maxed && badgeText != null && (!ReferenceEquals(_reason, button.MaxReason) || twoLines != _twoLines))
         {
-            badgeText.Text = button.MaxReason;
+            _reason = button.MaxReason;
+            _twoLines = twoLines;
+            badgeText.Text = twoLines ? InTwoLines(_reason) : _reason;
         }
+    }
+
+    /// <summary>The words broken at the space nearest their middle ("NO PIPES LEFT": "NO PIPES", "LEFT").</summary>
+    internal static string InTwoLines(string words)
+    {
+        var best = -1;
+        for (var i = 0; i < words.Length; i++)
+        {
+            if (words[i] == ' ' && (best < 0 || Math.Abs(2 * i - words.Length) < Math.Abs(2 * best - words.Length)))
+            {
+                best = i;
+            }
+        }
+        return best < 0 ? words : words[..best] + "\n" + words[(best + 1)..];
     }
 
     private void Apply(bool maxed)
