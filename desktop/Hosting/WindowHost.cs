@@ -27,7 +27,7 @@ public sealed class WindowHost : GameHost
     public const string Title = "Drip Garden";
 
     /// <summary>Pictures a second out of focus, unless host.json asks for the full rate: the drops still fall.</summary>
-    public const int QuietRate = 5;
+    public const int QuietRate = 4;
 
     /// <summary>Seconds between two turns of the loop while minimised; each steps the frames that fell due meanwhile.</summary>
     public const double MinimizedWake = 0.05;
