@@ -7,6 +7,7 @@ namespace DripGarden.Tests.Desktop;
 /// The built program in a real window under Xvfb, played with X input at ten a second: clicks quicker than a frame
 /// speed the drip as much as Space taps do. The drops are counted from the garden's statistics in the save.
 /// </summary>
+[Collection(TestCollections.WindowRuns)]
 public sealed partial class ClickBoostWindowTests : IDisposable
 {
     private const int Seconds = 10;

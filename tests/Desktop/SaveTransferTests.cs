@@ -7,15 +7,12 @@ using DripGarden.Desktop.Hosting;
 namespace DripGarden.Tests.Desktop;
 
 /// <summary>--export and --import: a garden carried between data folders whole, and every file a start could not read refused.</summary>
+[Collection(TestCollections.SaveTransfers)]
 public sealed class SaveTransferTests : IDisposable
 {
     private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("dripgarden-transfer");
 
-    public void Dispose()
-    {
-        GameStatics.Reset();
-        _dir.Delete(recursive: true);
-    }
+    public void Dispose() => _dir.Delete(recursive: true);
 
     private string Folder(string name) => Path.Combine(_dir.FullName, name);
 
@@ -77,16 +74,21 @@ public sealed class SaveTransferTests : IDisposable
         File.WriteAllBytes(bad, what == "bytes that are no text" ? Encoding.Latin1.GetBytes(content) : Encoding.UTF8.GetBytes(content));
         var before = FolderSnapshot.Of(_dir.FullName);
 
-        var e = Assert.Throws<SaveTransferException>(() => SaveTransfer.Import(work, bad, null, TextWriter.Null));
+        // The program itself, not the import in this process: reading a save touches the game's statics.
+        var refused = GameProcess.Run(new[] { "--import", bad, "--data-dir", work });
 
-        Assert.Contains(bad, e.Message);
-        Assert.Contains(expected, e.Message);
-        Assert.EndsWith("nothing was changed", e.Message);
-        Assert.DoesNotContain('\n', e.Message);
-        Assert.DoesNotContain("JSON token", e.Message);
-        Assert.DoesNotContain("LineNumber", e.Message);
+        Assert.True(refused.ExitCode == 1, refused.ToString());
+        var line = Assert.Single(refused.ErrorLines);
+        Assert.Contains(bad, line);
+        Assert.Contains(expected, line);
+        Assert.Contains("nothing was changed", line);
+        Assert.DoesNotContain("JSON token", line);
+        Assert.DoesNotContain("LineNumber", line);
         Assert.Equal(WithoutLog(before), WithoutLog(FolderSnapshot.Of(_dir.FullName)));
-        Assert.Contains($"ERROR Import refused: {e.Message}.", LogOf(work));
+        var logged = LogOf(work).Split('\n').Single(l => l.Contains("ERROR Import refused: ", StringComparison.Ordinal));
+        Assert.Contains(bad, logged);
+        Assert.Contains(expected, logged);
+        Assert.EndsWith("nothing was changed.", logged.TrimEnd());
     }
 
     /// <summary>The snapshot of a folder but for the log, which a refused move writes to, and the lock each run holds.</summary>

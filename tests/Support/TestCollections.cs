@@ -22,6 +22,9 @@ public static class TestCollections
     /// <summary>The built program in a real window under an Xvfb of its own, driven with xdotool.</summary>
     public const string WindowRuns = "the built program in a window";
 
+    /// <summary>The built program's --export and --import between data folders, from files, pipes and devices.</summary>
+    public const string SaveTransfers = "transfers of the built program's saves";
+
     /// <summary>The player's Linux archive, made by the release script (a minute when its sources changed) and played.</summary>
     public const string PlayerArchive = "the player's archive";
 }
@@ -37,6 +40,9 @@ public sealed class ProgramRunsCollection;
 
 [CollectionDefinition(TestCollections.WindowRuns)]
 public sealed class WindowRunsCollection;
+
+[CollectionDefinition(TestCollections.SaveTransfers)]
+public sealed class SaveTransfersCollection;
 
 [CollectionDefinition(TestCollections.PlayerArchive)]
 public sealed class PlayerArchiveCollection;
