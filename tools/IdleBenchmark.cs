@@ -397,9 +397,9 @@ public static class IdleBenchmark
             int Field(string name) => int.Parse(geometry.Split('\n').First(l => l.StartsWith(name + "=", StringComparison.Ordinal))[(name.Length + 1)..], CultureInfo.InvariantCulture);
             var (x, y, w, h) = (Field("X"), Field("Y"), Field("WIDTH"), Field("HEIGHT"));
             // Covering: a window larger than the game's, over it. Beside: a small one to its right.
-            var spec = cover ? $"{w + 40}x{h + 40}+{Math.Max(0, x - 20)}+{Math.Max(0, y - 20)}" : $"300x200+{x + w + 30}+{y}";
+            var placement = cover ? $"{w + 40}x{h + 40}+{Math.Max(0, x - 20)}+{Math.Max(0, y - 20)}" : $"300x200+{x + w + 30}+{y}";
             var info = new ProcessStartInfo("xmessage") { RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { "-geometry", spec, "-title", "bench-idle", cover ? "covering the game" : "beside the game" })
+            foreach (var a in new[] { "-geometry", placement, "-title", "bench-idle", cover ? "covering the game" : "beside the game" })
             {
                 info.ArgumentList.Add(a);
             }
