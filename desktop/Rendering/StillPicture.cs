@@ -45,13 +45,9 @@ public sealed class StillPicture : IDisposable
     /// <summary>Frames between two pictures taken only to add renderers that came to rest.</summary>
     public const int AddGap = 30;
 
-    /// <summary>Frames a renderer may go unseen before its record is let go.</summary>
-    private const int ForgetAfter = 600;
-
     private static readonly int GrowId = DripGarden.Platform.Rendering.Material.PropertyId(ShaderProperties.Grow);
 
-    private readonly Dictionary<MeshRenderer, Track> _tracks = new(ReferenceEqualityComparer.Instance);
-    private readonly List<MeshRenderer> _forget = new();
+    private readonly StillTracks<MeshRenderer, Track> _tracks = new(ReferenceEqualityComparer.Instance);
     private View _view;
     private View _lastView;
     private View _picturedView;
@@ -157,10 +153,7 @@ public sealed class StillPicture : IDisposable
         {
             changed = true;
         }
-        if (_frame % ForgetAfter == 0)
-        {
-            Forget();
-        }
+        _tracks.ForgetUnseen(_frame);
 
         // A minimised window has no pixels to picture, and a size the GL could not make a picture of is not tried again.
         var size = _view.Size;
@@ -211,28 +204,9 @@ public sealed class StillPicture : IDisposable
         {
             return;
         }
-        foreach (var track in _tracks.Values)
-        {
-            track.Pictured = false;
-        }
+        _tracks.Unpicture();
         _picturedCount = 0;
         _hasPicture = false;
-    }
-
-    private void Forget()
-    {
-        foreach (var (renderer, track) in _tracks)
-        {
-            if (_frame - track.Seen > ForgetAfter)
-            {
-                _forget.Add(renderer);
-            }
-        }
-        foreach (var renderer in _forget)
-        {
-            _tracks.Remove(renderer);
-        }
-        _forget.Clear();
     }
 
     /// <summary>
@@ -378,13 +352,9 @@ public sealed class StillPicture : IDisposable
     /// <summary>Everything about a renderer its pixels in the picture depend on.</summary>
     private readonly record struct Key(int Version, Matrix4x4 World, Color Tint, ShaderKind Shader, float Grow);
 
-    private sealed class Track
+    private sealed class Track : StillTrack
     {
         public Key Key;
-        public int Since;
-        public int Seen;
-        public int Wait;
         public bool Eligible;
-        public bool Pictured;
     }
 }

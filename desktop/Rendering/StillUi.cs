@@ -29,16 +29,13 @@ internal sealed class StillUi : IDisposable
     /// <summary>Frames between two pictures taken only to add items that came to rest.</summary>
     public const int AddGap = 30;
 
-    private const int ForgetAfter = 600;
-
     // Blend factors of the GL, for drawing into the picture with its cover kept premultiplied.
     private const int GlOne = 1;
     private const int GlSrcAlpha = 0x0302;
     private const int GlOneMinusSrcAlpha = 0x0303;
     private const int GlFuncAdd = 0x8006;
 
-    private readonly Dictionary<(SceneObject, bool), Track> _tracks = new();
-    private readonly List<(SceneObject, bool)> _forget = new();
+    private readonly StillTracks<(SceneObject, bool), Track> _tracks = new();
     private readonly List<Rectangle> _live = new();
     private readonly List<Rectangle> _regions = new();
     private bool[] _pictured = new bool[64];
@@ -118,10 +115,7 @@ internal sealed class StillUi : IDisposable
         {
             invalid = true;
         }
-        if (_frame % ForgetAfter == 0)
-        {
-            Forget();
-        }
+        _tracks.ForgetUnseen(_frame);
 
         if (screen != _size || screen.X < 1 || screen.Y < 1 || screen == _refusedSize || eligible == 0)
         {
@@ -247,28 +241,9 @@ internal sealed class StillUi : IDisposable
         {
             return;
         }
-        foreach (var track in _tracks.Values)
-        {
-            track.Pictured = false;
-        }
+        _tracks.Unpicture();
         _picturedCount = 0;
         _hasPicture = false;
-    }
-
-    private void Forget()
-    {
-        foreach (var (id, track) in _tracks)
-        {
-            if (_frame - track.Seen > ForgetAfter)
-            {
-                _forget.Add(id);
-            }
-        }
-        foreach (var id in _forget)
-        {
-            _tracks.Remove(id);
-        }
-        _forget.Clear();
     }
 
     /// <summary>Starts drawing the pictured items into the picture; false, with nothing pictured, when the GL cannot make one.</summary>
@@ -335,12 +310,8 @@ internal sealed class StillUi : IDisposable
 
     public void Dispose() => Unload();
 
-    private sealed class Track
+    private sealed class Track : StillTrack
     {
         public UiItem Item;
-        public int Since;
-        public int Seen;
-        public int Wait;
-        public bool Pictured;
     }
 }
