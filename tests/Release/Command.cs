@@ -40,17 +40,7 @@ public static class Command
         {
             info.ArgumentList.Add(a);
         }
-        foreach (var (name, value) in env ?? new Dictionary<string, string?>())
-        {
-            if (value == null)
-            {
-                info.Environment.Remove(name);
-            }
-            else
-            {
-                info.Environment[name] = value;
-            }
-        }
+        GameProcess.SetEnvironment(info, env);
         var process = Process.Start(info)!;
         process.StandardInput.Close();
         stdout = process.StandardOutput.ReadToEndAsync();

@@ -59,6 +59,13 @@ internal sealed partial class GameProcess : IDisposable
         {
             info.ArgumentList.Add(arg);
         }
+        SetEnvironment(info, env);
+        return new GameProcess(Process.Start(info)!);
+    }
+
+    /// <summary>Sets <paramref name="env"/> for a child about to start, a null value removing a variable.</summary>
+    public static void SetEnvironment(ProcessStartInfo info, IReadOnlyDictionary<string, string?>? env)
+    {
         foreach (var (name, value) in env ?? new Dictionary<string, string?>())
         {
             if (value == null)
@@ -70,7 +77,6 @@ internal sealed partial class GameProcess : IDisposable
                 info.Environment[name] = value;
             }
         }
-        return new GameProcess(Process.Start(info)!);
     }
 
     /// <summary>Runs the program to its end and hands back what it did.</summary>
